@@ -1,0 +1,37 @@
+namespace Siegeline.Engine;
+
+/// <summary>
+/// An ordered list of operations bound to targets, invoked in order. Each entry remembers its target,
+/// so that a copy made by Instantiate calls the copied target, not the original.
+/// </summary>
+public class BoundActions : IRemappable
+{
+    private readonly List<(object? target, Action<object?> call)> entries = new();
+
+    public int Count => entries.Count;
+
+    /// <summary>Binds an operation of <paramref name="target"/>, e.g. <c>Add(tower, t => t.SetRadius())</c>.</summary>
+    public void Add<T>(T target, Action<T> call) where T : class => entries.Add((target, o => call((T)o!)));
+
+    /// <summary>Binds an operation with no target to remap (assets, statics).</summary>
+    public void Add(Action call) => entries.Add((null, _ => call()));
+
+    public void Clear() => entries.Clear();
+
+    public void Invoke()
+    {
+        // Index loop: a call may add entries; those run too, as they stand after this one.
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var (target, call) = entries[i];
+            call(target);
+        }
+    }
+
+    public object CopyRemapped(Func<object?, object?> remap)
+    {
+        var copy = (BoundActions)Activator.CreateInstance(GetType())!;
+        foreach (var (target, call) in entries) copy.entries.Add((remap(target), call));
+        return copy;
+    }
+}

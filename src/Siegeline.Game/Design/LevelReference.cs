@@ -1,0 +1,64 @@
+using Siegeline.Game.Core;
+
+namespace Siegeline.Game.Design;
+
+/// <summary>One level: its battlefield template and what it starts with.</summary>
+public sealed class LevelReference : SharedAsset
+{
+    public SceneObject? environment;
+    public StartingUnit[] startingUnits = [];
+    public bool isRandomizeUnits;
+    public StartingTowers[] startingTowers = [];
+    public GateArchers[] gateArchers = [];
+    public int rewardCoins;
+
+    public struct StartingUnit
+    {
+        public UnitType type;
+        public int level;
+
+        public StartingUnit(UnitType type, int level)
+        {
+            this.type = type;
+            this.level = level;
+        }
+    }
+
+    public struct StartingTowers
+    {
+        public UnitType type;
+        public int level;
+
+        public StartingTowers(UnitType type, int level)
+        {
+            this.type = type;
+            this.level = level;
+        }
+    }
+
+    public struct GateArchers
+    {
+        public UnitReference? unit;
+
+        public GateArchers(UnitReference? unit) => this.unit = unit;
+    }
+}
+
+/// <summary>All levels in play order; a level's index here is the level index everywhere.</summary>
+public sealed class LevelMapReference : SharedAsset
+{
+    public LevelReference[] levels = [];
+}
+
+/// <summary>The root of the design data.</summary>
+public sealed class FinalMapReference : SharedAsset
+{
+    public LevelMapReference? value;
+    public UnitReference[] level1Units = [];
+    public TowerDetails[] level1Towers = [];
+    public UnitReference? emptyUnit;
+    /// <summary>The level being played; written by the level controller.</summary>
+    public LevelReference? currentLevel;
+    /// <summary>Plays tower hit and death animations (a component of the battle scene).</summary>
+    public Component? towerAnimationController;
+}
