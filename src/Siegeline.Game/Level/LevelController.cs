@@ -1,0 +1,123 @@
+using Siegeline.Game.Core;
+using Siegeline.Game.Design;
+
+namespace Siegeline.Game.Level;
+
+/// <summary>
+/// Chooses the level, points the design root at it and announces the set-up through seven raises;
+/// the set-up components answer through authored listeners.
+/// </summary>
+public sealed class LevelController : Component
+{
+    public int index;
+    public FinalMapReference? map;
+    public GameObjectReference? currentLevel;
+    public GameEvent? changeLevelEvent;
+    public GameEvent? setStartingUnits;
+    public GameEvent? randomizeUnits;
+    public GameEvent? setStartingTowers;
+    public GameEvent? SetStartingTowerPrefabs;
+    public GameEvent? SetRestOfLevelEvents;
+    public GameEvent? ResetLevel;
+    public IntReference? selectedLevel;
+    public bool isLoadedLevel;
+
+    public void Set() => Set(index);
+
+    public void Set(int i)
+    {
+        var level = map!.value!.levels[i];
+        ResetLevel?.Raise();
+        currentLevel!.value = level.environment;
+        map.currentLevel = level;
+        changeLevelEvent?.Raise();
+        if (level.isRandomizeUnits) randomizeUnits?.Raise();
+        else setStartingUnits?.Raise();
+        setStartingTowers?.Raise();
+        SetStartingTowerPrefabs?.Raise();
+        SetRestOfLevelEvents?.Raise();
+        ResetLevel?.Raise();
+    }
+
+    /// <summary>Takes the selected level (clamped to the last one) and sets it up on the next frame tick.</summary>
+    public void LoadLevelFromMemory()
+    {
+        Log.Info($"Loading level from {selectedLevel?.name} = {selectedLevel?.value}");
+        isLoadedLevel = false;
+        index = Math.Min(selectedLevel!.value, map!.value!.levels.Length - 1);
+    }
+
+    protected override void Update()
+    {
+        if (isLoadedLevel) return;
+        Set(index);
+        isLoadedLevel = true;
+    }
+}
+
+/// <summary>Marks the root of an environment template, so the previous battlefield can be found and removed.</summary>
+public sealed class EnvironmentTag : Component;
+
+/// <summary>Swaps the battlefield: removes the old environment and instantiates the current one.</summary>
+public sealed class ReplaceEnvironment : Component
+{
+    public GameObjectReference? currentLevel;
+    public SceneObject? gateHealth;
+    public SceneObject? enemyGateHealth;
+
+    public void SetLevel()
+    {
+        for (var i = Owner.ChildCount - 1; i >= 0; i--)
+        {
+            var child = Owner.GetChild(i);
+            if (child.GetComponent<EnvironmentTag>() is not null) Destroy(child);
+        }
+        if (currentLevel?.value is not { } template) return;
+        var copy = Instantiate(template, Owner);
+        copy.Name = "Environment";
+    }
+}
+
+/// <summary>The map screen's level picker: steps through the unlocked levels and shows three numbers.</summary>
+public sealed class LevelSelectorLogic : Component
+{
+    public IntReference? CurLevel;
+
+    public int curLevel
+    {
+        get => CurLevel!.value;
+        set => CurLevel!.value = value;
+    }
+
+    private int Unlocked => World.Prefs.GetInt(MemoryController.LevelKey);
+
+    protected override void OnEnable()
+    {
+        curLevel = Unlocked;
+        SetLevel();
+    }
+
+    public void SetLevel()
+    {
+        var labels = Owner.GetChild(5);
+        for (var k = 0; k < 3; k++)
+        {
+            var n = curLevel + k;
+            var label = labels.GetChild(k).GetComponent<Engine.UI.TextLabel>();
+            if (label is not null) label.text = n <= 0 ? "" : n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+    }
+
+    public void Increment()
+    {
+        curLevel++;
+        if (curLevel > Unlocked) curLevel = Unlocked;
+        SetLevel();
+    }
+
+    public void Decrement()
+    {
+        curLevel = Math.Max(curLevel - 1, 0);
+        SetLevel();
+    }
+}
