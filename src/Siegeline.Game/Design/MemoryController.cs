@@ -1,3 +1,4 @@
+using Siegeline.Engine.Storage;
 using Siegeline.Game.Core;
 
 namespace Siegeline.Game.Design;
@@ -25,7 +26,8 @@ public sealed class MemoryController : Component
         set => World.Current.SetInstance(value);
     }
 
-    private static Engine.Storage.IPrefsStore Store => World.Current.Prefs;
+    private static IPrefsStore CurrentStore => World.Current.Prefs;
+    private IPrefsStore Store => World.Prefs;
 
     protected override void Awake() => instance = this;
 
@@ -46,12 +48,12 @@ public sealed class MemoryController : Component
 
     public void AddCoins(int amount)
     {
-        Store.SetInt(CoinsKey, GetCoins() + amount);
-        if (addedCoinsMidGame is not null) addedCoinsMidGame.value += amount;
+        SetCoins(Saturate((long)GetCoins() + amount));
+        if (addedCoinsMidGame is not null) addedCoinsMidGame.value = Saturate((long)addedCoinsMidGame.value + amount);
     }
 
     /// <summary>Takes the absolute amount; the balance may go negative (callers check affordability).</summary>
-    public void PayCoinsSO(IntReference amount) => Store.SetInt(CoinsKey, GetCoins() - Math.Abs(amount.value));
+    public void PayCoinsSO(IntReference amount) => SetCoins(Saturate(GetCoins() - Math.Abs((long)amount.value)));
 
     public void SetCoins(int amount) => Store.SetInt(CoinsKey, amount);
 
@@ -59,10 +61,13 @@ public sealed class MemoryController : Component
     public void SetAvailableUnit(int i) => Store.SetInt(AvailableUnitKeyPrefix + i, 1);
     public void RemoveAvailableUnit(int i) => Store.SetInt(AvailableUnitKeyPrefix + i, 0);
 
-    public static void SetPlayerPrefInt1(string s) => Store.SetInt(s, 1);
-    public static void SetPlayerPrefInt0(string s) => Store.SetInt(s, 0);
-    public static void SetSRPlayerPrefInt1(StringReference s) => Store.SetInt(s.value, 1);
-    public static void SetSRPlayerPrefInt0(StringReference s) => Store.SetInt(s.value, 0);
-    public static bool IsPlayerPrefInt1(string s) => Store.GetInt(s) == 1;
-    public static bool IsPlayerPrefInt0(string s) => Store.GetInt(s) == 0;
+    public static void SetPlayerPrefInt1(string s) => CurrentStore.SetInt(s, 1);
+    public static void SetPlayerPrefInt0(string s) => CurrentStore.SetInt(s, 0);
+    public static void SetSRPlayerPrefInt1(StringReference s) => CurrentStore.SetInt(s.value, 1);
+    public static void SetSRPlayerPrefInt0(StringReference s) => CurrentStore.SetInt(s.value, 0);
+    public static bool IsPlayerPrefInt1(string s) => CurrentStore.GetInt(s) == 1;
+    public static bool IsPlayerPrefInt0(string s) => CurrentStore.GetInt(s) == 0;
+
+    // The balance is a 32-bit value: a sum past its ends stops there instead of wrapping to the other sign.
+    private static int Saturate(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
 }

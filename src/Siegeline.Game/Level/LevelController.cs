@@ -26,12 +26,18 @@ public sealed class LevelController : Component
 
     public void Set(int i)
     {
-        var level = map!.value!.levels[i];
+        var levels = map!.value!.levels;
+        if (i < 0 || i >= levels.Length)
+        {
+            // Only broken wiring gets here (content rejects an empty map); set up nothing rather than crash every frame.
+            Log.Error($"Level index {i} is outside the level map of {levels.Length} levels.");
+            return;
+        }
         ResetLevel?.Raise();
-        currentLevel!.value = level.environment;
-        map.currentLevel = level;
+        currentLevel!.value = levels[i].environment;
+        map.currentLevel = levels[i];
         changeLevelEvent?.Raise();
-        if (level.isRandomizeUnits) randomizeUnits?.Raise();
+        if (map.currentLevel?.isRandomizeUnits == true) randomizeUnits?.Raise();
         else setStartingUnits?.Raise();
         setStartingTowers?.Raise();
         SetStartingTowerPrefabs?.Raise();
