@@ -1,0 +1,128 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
+using System.Text.RegularExpressions;
+
+namespace Siegeline.Game.Content;
+
+/// <summary>
+/// Loads the content folder: reads every file, checks everything, and builds the design assets only
+/// when no fault was found. Bad data never throws; every fault found is reported together.
+/// </summary>
+public static partial class ContentLoader
+{
+    public const string FolderName = "content";
+
+    public static ContentLoadResult Load(string directory)
+    {
+        var findings = new Findings();
+        if (!Directory.Exists(directory))
+        {
+            findings.Add(directory, "$", "content folder not found");
+            return new ContentLoadResult(null, findings.Errors);
+        }
+        var context = ContentJsonContext.Default;
+        var parsed = new ParsedContent(
+            Read(directory, ContentFiles.Units, context.DictionaryStringUnitLevelDtoArray, findings),
+            Read(directory, ContentFiles.Towers, context.DictionaryStringTowerLevelDtoArray, findings),
+            Read(directory, ContentFiles.Gates, context.GatesDto, findings),
+            Read(directory, ContentFiles.Levels, context.LevelsFileDto, findings),
+            Read(directory, ContentFiles.Map, context.MapDto, findings),
+            Read(directory, ContentFiles.Plans, context.PlansFileDto, findings),
+            Read(directory, ContentFiles.Services, context.ServicesDto, findings, optional: true));
+        try
+        {
+            ContentChecks.Run(parsed, findings);
+            if (findings.Errors.Count > 0) return new ContentLoadResult(null, findings.Errors);
+            return new ContentLoadResult(ContentBuilder.Build(parsed), findings.Errors);
+        }
+        catch (Exception e) when (e is NullReferenceException or IndexOutOfRangeException or KeyNotFoundException or InvalidOperationException or ArgumentException or OverflowException)
+        {
+            // A shape the checks did not foresee: still a message, never a stack trace.
+            findings.Add(directory, "$", $"could not be checked ({e.GetType().Name}: {e.Message}); please report this content");
+            return new ContentLoadResult(null, findings.Errors);
+        }
+    }
+
+    /// <summary>
+    /// The "content" folder next to the executable, or in the nearest parent folder that has one
+    /// (so tests and runs from the source tree find the repository's content). Null when none is found.
+    /// </summary>
+    public static string? FindDefaultDirectory()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, FolderName);
+            // The marker file tells the content folder from same-named source folders on case-blind file systems.
+            if (File.Exists(Path.Combine(candidate, ContentFiles.Map))) return candidate;
+        }
+        return null;
+    }
+
+    private static T? Read<T>(string directory, string file, JsonTypeInfo<T> type, Findings findings, bool optional = false) where T : class
+    {
+        var path = Path.Combine(directory, file);
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(path))
+            {
+                if (!optional) findings.Add(file, "$", $"file is missing from the content folder {directory}");
+                return null;
+            }
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            findings.Add(file, "$", $"could not be read: {e.Message}");
+            return null;
+        }
+        try
+        {
+            var value = JsonSerializer.Deserialize(bytes, type);
+            if (value is null) findings.Add(file, "$", "must be a JSON object, not null");
+            return value;
+        }
+        catch (JsonException e)
+        {
+            findings.Add(file, e.Path ?? "$", Describe(e));
+            return null;
+        }
+    }
+
+    /// <summary>The reader's message in a maintainer's words, with a 1-based line and column.</summary>
+    private static string Describe(JsonException e)
+    {
+        var message = e.Message;
+        var cut = message.IndexOf(" Path: ", StringComparison.Ordinal);
+        if (cut >= 0) message = message[..cut];
+        if (UnknownProperty().Match(message) is { Success: true } unknown)
+            message = $"unknown property '{unknown.Groups[1].Value}'";
+        else if (MissingProperties().Match(message) is { Success: true } missing)
+            message = $"missing required properties: {missing.Groups[1].Value}";
+        else if (WrongType().Match(message) is { Success: true } wrong)
+            message = $"has the wrong type: expected {Expected(wrong.Groups[1].Value)}";
+        if (e.LineNumber is { } line)
+            message = string.Create(CultureInfo.InvariantCulture, $"malformed JSON at line {line + 1}, column {(e.BytePositionInLine ?? 0) + 1}: {message}");
+        return message;
+    }
+
+    private static string Expected(string type) => type switch
+    {
+        "System.Int32" or "System.Nullable`1[System.Int32]" => "a whole number",
+        "System.Single" or "System.Double" or "System.Nullable`1[System.Single]" => "a number",
+        "System.String" => "a text in double quotes",
+        "System.Boolean" => "true or false",
+        _ when type.EndsWith("[]", StringComparison.Ordinal) => "a list in [ ]",
+        _ => "an object in { }",
+    };
+
+    [GeneratedRegex("The JSON property '(.+?)' could not be mapped")]
+    private static partial Regex UnknownProperty();
+
+    [GeneratedRegex("missing required properties including: (.+?)\\.?$")]
+    private static partial Regex MissingProperties();
+
+    [GeneratedRegex("could not be converted to (\\S+?)\\.?$")]
+    private static partial Regex WrongType();
+}

@@ -1,0 +1,92 @@
+namespace Siegeline.Game.Content;
+
+/// <summary>Rules for units.json: kinds, statistics, looks and merge chains.</summary>
+internal static class UnitChecks
+{
+    public static void Run(Dictionary<string, UnitLevelDto[]> chains, Findings findings)
+    {
+        var f = findings.In(ContentFiles.Units);
+        if (!chains.ContainsKey(UnitKinds.Name(Design.UnitType.Swordsman)))
+            f.Add("$", "needs a swordsman chain: every squad starts with swordsmen");
+        foreach (var (name, entries) in chains)
+        {
+            var path = $"$.{name}";
+            if (!f.Kind(path, name, out _)) continue;
+            if (entries is null || entries.Length == 0)
+            {
+                f.Add(path, "a chain needs at least its level-1 entry");
+                continue;
+            }
+            foreach (var (unit, unitPath, index) in f.Items(path, entries))
+                CheckUnit(f, unitPath, unit, name, index, entries.Length);
+        }
+    }
+
+    private static void CheckUnit(FileFindings f, string path, UnitLevelDto unit, string kind, int index, int chainLength)
+    {
+        var level = index + 1;
+        if (unit.level is { } written && written != level)
+            f.Add(path + ".level", $"is {written} but the entry stands at level {level} of the {kind} chain");
+        CheckStatistics(f, path, unit);
+        if (unit.isProjectile && unit.projectileSpeed == 0)
+            f.Add(path + ".projectileSpeed", "must be greater than 0 for a ranged unit");
+        if (unit.isProjectile && unit.look.projectile is null)
+            f.Add(path + ".look.projectile", "a ranged unit needs a projectile look");
+        foreach (var (modifier, modifierPath, _) in f.Items(path + ".attackModifiers", unit.attackModifiers))
+        {
+            f.Kind(modifierPath + ".unitType", modifier.unitType, out _);
+            f.NotNegative(modifierPath + ".attackMultiplier", modifier.attackMultiplier);
+        }
+        CheckLook(f, path, unit);
+        CheckMerge(f, path, unit, kind, level, chainLength);
+    }
+
+    private static void CheckStatistics(FileFindings f, string path, UnitLevelDto unit)
+    {
+        f.Positive(path + ".maxHealth", unit.maxHealth);
+        f.NotNegative(path + ".movementSpeed", unit.movementSpeed);
+        f.NotNegative(path + ".attackPower", unit.attackPower);
+        f.NotNegative(path + ".delayBetweenAttacks", unit.delayBetweenAttacks);
+        f.NotNegative(path + ".AttackRange", unit.AttackRange);
+        f.NotNegative(path + ".RunTowardsRange", unit.RunTowardsRange);
+        f.NotNegative(path + ".socialDistancing", unit.socialDistancing);
+        f.NotNegative(path + ".projectileSpeed", unit.projectileSpeed);
+        f.NotNegative(path + ".projectileSize", unit.projectileSize);
+        f.Vector(path + ".addedProjectilePosition", unit.addedProjectilePosition);
+        f.Vector(path + ".projectileRotation", unit.projectileRotation);
+    }
+
+    private static void CheckLook(FileFindings f, string path, UnitLevelDto unit)
+    {
+        f.Colour(path + ".healthBarColor", unit.healthBarColor);
+        var look = unit.look;
+        f.NotBlank(path + ".look.silhouette", look.silhouette);
+        f.Colour(path + ".look.primaryColour", look.primaryColour);
+        f.Colour(path + ".look.secondaryColour", look.secondaryColour);
+        f.Positive(path + ".look.scale", look.scale);
+        if (look.projectile is not { } projectile) return;
+        f.NotBlank(path + ".look.projectile.shape", projectile.shape);
+        f.Colour(path + ".look.projectile.colour", projectile.colour);
+    }
+
+    /// <summary>
+    /// Two equal units merge into the next level: a unit merges with itself and results in the next
+    /// entry of its chain; the top level has nothing to merge into.
+    /// </summary>
+    private static void CheckMerge(FileFindings f, string path, UnitLevelDto unit, string kind, int level, int chainLength)
+    {
+        var isTop = level == chainLength;
+        if (unit.mergeWith is { } with)
+        {
+            if (isTop) f.Add(path + ".mergeWith", $"the top level of the {kind} chain has no next level to merge into; leave mergeWith out");
+            else if (with.type != kind || with.level != level)
+                f.Add(path + ".mergeWith", $"must be the unit itself ({kind} level {level}), is {with.type} level {with.level}");
+        }
+        if (unit.mergeResult is { } result)
+        {
+            if (isTop) f.Add(path + ".mergeResult", $"the top level of the {kind} chain has no next level; leave mergeResult out");
+            else if (result.type != kind || result.level != level + 1)
+                f.Add(path + ".mergeResult", $"must be the next level of the chain ({kind} level {level + 1}), is {result.type} level {result.level}");
+        }
+    }
+}
