@@ -100,29 +100,18 @@ public static partial class ContentLoader
             message = $"unknown property '{unknown.Groups[1].Value}'";
         else if (MissingProperties().Match(message) is { Success: true } missing)
             message = $"missing required properties: {missing.Groups[1].Value}";
-        else if (WrongType().Match(message) is { Success: true } wrong)
-            message = $"has the wrong type: expected {Expected(wrong.Groups[1].Value)}";
+        else if (message.Contains("doesn't allow setting null values", StringComparison.Ordinal))
+            message = "must not be null";
+        else if (message.StartsWith("The JSON value could not be converted", StringComparison.Ordinal))
+            message = "has a value of the wrong type (a number, text, true/false, list or object as the field needs)";
         if (e.LineNumber is { } line)
             message = string.Create(CultureInfo.InvariantCulture, $"malformed JSON at line {line + 1}, column {(e.BytePositionInLine ?? 0) + 1}: {message}");
         return message;
     }
-
-    private static string Expected(string type) => type switch
-    {
-        "System.Int32" or "System.Nullable`1[System.Int32]" => "a whole number",
-        "System.Single" or "System.Double" or "System.Nullable`1[System.Single]" => "a number",
-        "System.String" => "a text in double quotes",
-        "System.Boolean" => "true or false",
-        _ when type.EndsWith("[]", StringComparison.Ordinal) => "a list in [ ]",
-        _ => "an object in { }",
-    };
 
     [GeneratedRegex("The JSON property '(.+?)' could not be mapped")]
     private static partial Regex UnknownProperty();
 
     [GeneratedRegex("missing required properties including: (.+?)\\.?$")]
     private static partial Regex MissingProperties();
-
-    [GeneratedRegex("could not be converted to (\\S+?)\\.?$")]
-    private static partial Regex WrongType();
 }

@@ -1,0 +1,150 @@
+using Siegeline.Game.Content;
+
+namespace Siegeline.Game.Tests.Content;
+
+public class BrokenContentTests
+{
+    // Each case breaks the valid fixture in one place: file, text to replace, replacement, and the message expected.
+    public static TheoryData<string, string, string, string> Cases => new()
+    {
+        // Chains a level runs off
+        { "levels.json", "\"startingTowers\": [ { \"type\": \"swordsman\", \"level\": 2 }", "\"startingTowers\": [ { \"type\": \"swordsman\", \"level\": 3 }",
+            "levels.json: $.levels[0].startingTowers[0].level: level 3 runs off the swordsman tower chain, which has 2 levels in towers.json" },
+        { "levels.json", "{ \"type\": \"archer\", \"level\": 2 } ],", "{ \"type\": \"archer\", \"level\": 6 } ],",
+            "levels.json: $.levels[0].startingUnits[1].level: level 6 runs off the archer unit chain, which has 2 levels in units.json" },
+        { "levels.json", "\"gateArchers\": [ { \"type\": \"archer\", \"level\": 1 } ]", "\"gateArchers\": [ { \"type\": \"archer\", \"level\": 3 } ]",
+            "levels.json: $.levels[0].gateArchers[0].level: level 3 runs off the archer unit chain" },
+        { "levels.json", "{ \"type\": \"swordsman\", \"level\": 1 }, { \"type\": \"archer\", \"level\": 2 }", "{ \"type\": \"swordsman\", \"level\": 0 }, { \"type\": \"archer\", \"level\": 2 }",
+            "levels.json: $.levels[0].startingUnits[0].level: must be 1 or more (is 0)" },
+        { "towers.json", "\"unit\": { \"type\": \"swordsman\", \"level\": 2 }", "\"unit\": { \"type\": \"swordsman\", \"level\": 4 }",
+            "towers.json: $.swordsman[1].unit.level: level 4 runs off the swordsman unit chain" },
+        // Counts the layout needs
+        { "levels.json", "{ \"type\": \"swordsman\", \"level\": 2 }, { \"type\": \"archer\", \"level\": 1 } ]", "{ \"type\": \"swordsman\", \"level\": 2 } ]",
+            "levels.json: $.levels[0].startingTowers: has 1 entries but the layout has 2 tower slots: every slot needs a starting tower" },
+        { "levels.json", "\"gateArchers\": [ [1.5, 9.8, -0.4] ]", "\"gateArchers\": [ [1.5, 9.8], [-1.5, 9.8] ]",
+            "levels.json: $.levels[0].gateArchers: has 1 entries but the layout has 2 gate archers: every archer needs a unit" },
+        // Kinds
+        { "units.json", "\"archer\": [", "\"knight\": [",
+            "units.json: $.knight: unknown unit kind 'knight' (known kinds: swordsman, archer, mage)" },
+        { "levels.json", "\"gateArchers\": [ { \"type\": \"archer\"", "\"gateArchers\": [ { \"type\": \"Archer\"",
+            "levels.json: $.levels[0].gateArchers[0].type: unknown unit kind 'Archer'" },
+        { "levels.json", "\"startingUnits\": [ { \"type\": \"swordsman\"", "\"startingUnits\": [ { \"type\": \"mage\"",
+            "levels.json: $.levels[0].startingUnits[0]: needs a level-1 mage unit, but units.json has no mage chain" },
+        { "levels.json", "\"startingTowers\": [ { \"type\": \"swordsman\", \"level\": 2 }, { \"type\": \"archer\"", "\"startingTowers\": [ { \"type\": \"swordsman\", \"level\": 2 }, { \"type\": \"mage\"",
+            "levels.json: $.levels[0].startingTowers[1]: needs a level-1 mage tower, but towers.json has no mage chain" },
+        { "units.json", "\"swordsman\": [", "\"mage\": [",
+            "units.json: $: needs a swordsman chain: every squad starts with swordsmen" },
+        { "towers.json", "\"unit\": { \"type\": \"archer\", \"level\": 1 }", "\"unit\": { \"type\": \"swordsman\", \"level\": 1 }",
+            "towers.json: $.archer[0].unit.type: a archer tower must spawn archer soldiers, not swordsman" },
+        // Statistics
+        { "units.json", "\"attackPower\": 12", "\"attackPower\": -12",
+            "units.json: $.archer[0].attackPower: must not be negative (is -12)" },
+        { "units.json", "\"movementSpeed\": 4.5", "\"movementSpeed\": 1e39",
+            "units.json: $.archer[0].movementSpeed: must be a finite number" },
+        { "units.json", "\"attackMultiplier\": 1.5", "\"attackMultiplier\": -1.5",
+            "units.json: $.swordsman[0].attackModifiers[0].attackMultiplier: must not be negative (is -1.5)" },
+        { "units.json", "\"projectileSpeed\": 2.4", "\"projectileSpeed\": 0",
+            "units.json: $.archer[1].projectileSpeed: must be greater than 0 for a ranged unit" },
+        { "towers.json", "\"respawnTime\": 5.5", "\"respawnTime\": 0",
+            "towers.json: $.archer[0].respawnTime: must be greater than 0 (is 0)" },
+        { "levels.json", "\"CustomRespawnTime\": 2", "\"CustomRespawnTime\": -2",
+            "levels.json: $.levels[0].layout.towerSlots[1].CustomRespawnTime: must be greater than 0 (is -2)" },
+        { "levels.json", "\"rewardCoins\": 100", "\"rewardCoins\": -100",
+            "levels.json: $.levels[0].rewardCoins: must not be negative (is -100)" },
+        { "units.json", "\"healthBarColor\": \"#33cc33\"", "\"healthBarColor\": \"green\"",
+            "units.json: $.archer[0].healthBarColor: must be a colour written \"#rrggbb\" (is \"green\")" },
+        { "units.json", "\"addedProjectilePosition\": [0, 0, -0.6]", "\"addedProjectilePosition\": [0]",
+            "units.json: $.archer[0].addedProjectilePosition: must be a list of 2 or 3 numbers" },
+        // Merge chain
+        { "units.json", "\"mergeResult\": { \"type\": \"archer\", \"level\": 2 }", "\"mergeResult\": { \"type\": \"swordsman\", \"level\": 2 }",
+            "units.json: $.archer[0].mergeResult: must be the next level of the chain (archer level 2), is swordsman level 2" },
+        { "units.json", "\"mergeWith\": { \"type\": \"archer\", \"level\": 1 }", "\"mergeWith\": { \"type\": \"archer\", \"level\": 2 }",
+            "units.json: $.archer[0].mergeWith: must be the unit itself (archer level 1), is archer level 2" },
+        { "units.json", "{ \"level\": 2, \"maxHealth\": 180", "{ \"level\": 3, \"maxHealth\": 180",
+            "units.json: $.swordsman[1].level: is 3 but the entry stands at level 2 of the swordsman chain" },
+        { "units.json", "\"attackPower\": 22,", "\"attackPower\": 22, \"mergeWith\": { \"type\": \"archer\", \"level\": 2 },",
+            "units.json: $.archer[1].mergeWith: the top level of the archer chain has no next level to merge into" },
+        { "units.json", "\"projectile\": { \"shape\": \"arrow\", \"colour\": \"#d8c8a0\" } } },", "\"scale\": 1 } },",
+            "units.json: $.archer[0].look.projectile: a ranged unit needs a projectile look" },
+        // Map and levels
+        { "map.json", "\"vale-1\"", "",
+            "map.json: $.levels: the level map has no levels; the game needs at least one to play" },
+        { "map.json", "\"vale-1\"", "\"vale-2\"",
+            "map.json: $.levels[0]: no level with id 'vale-2' in levels.json" },
+        { "levels.json", "\"drawingArea\": { \"left\": -4.3, \"right\": 4.3", "\"drawingArea\": { \"left\": 4.3, \"right\": -4.3",
+            "levels.json: $.levels[0].layout.drawingArea: left (4.3) must be less than right (-4.3)" },
+        { "levels.json", "\"secondPoint\": [0, -0.3]", "\"secondPoint\": [0, -3]",
+            "levels.json: $.levels[0].layout.path.secondPoint: must lie strictly inside the drawing area or the gate area" },
+        { "levels.json", "\"end\": [0, 9.4]", "\"end\": [0, 12]",
+            "levels.json: $.levels[0].layout.path.end: must lie strictly inside the drawing area" },
+        // Plans
+        { "plans.json", "\"UpgradeArcherLuck\"", "\"UpgradeSwordsmanUnits\"",
+            "plans.json: $.plans[1].startingIndexPP: store key 'UpgradeSwordsmanUnits' is also used by $.plans[0]; mark both \"shared\": true" },
+        { "plans.json", "\"UpgradeArcherLuck\"", "\"coins0\"",
+            "plans.json: $.plans[1].startingIndexPP: 'coins0' is a key the game keeps for its own progress" },
+        { "plans.json", "\"prices\": [60, 120]", "\"prices\": [60]",
+            "plans.json: $.plans[0].prices: has 1 prices for 3 levels: a plan needs one price per step after step 0 (2)" },
+        { "plans.json", "\"levels\": [3, 4, 5]", "\"levels\": [3, 4.5, 5]",
+            "plans.json: $.plans[0].levels[1]: must be a whole number for an int plan (is 4.5)" },
+        { "plans.json", "\"levels\": [0.05, 0.1]", "\"levels\": [0.05, 1.5]",
+            "plans.json: $.plans[1].levels[1]: must be a chance between 0 and 1 (is 1.5)" },
+        { "plans.json", "\"type\": \"float\"", "\"type\": \"int\"",
+            "plans.json: $.plans[1].type: a luckyChance plan must be of type \"float\"" },
+        { "plans.json", "\"unitType\": \"archer\"", "\"unitType\": \"swordsman\", \"x\": 1",
+            "plans.json: $.plans[1].x: malformed JSON at line 5, column 97: unknown property 'x'" },
+        // Services
+        { "services.json", "\"hour\": 18", "\"hour\": 24",
+            "services.json: $.notifications.fireTimes[0].hour: must be an hour from 0 to 23 (is 24)" },
+        { "services.json", "\"Level_{level}\"", "\"Level_\"",
+            "services.json: $.analytics.levelProgression.eventName: must contain {level} (is \"Level_\")" },
+        // Malformed files
+        { "gates.json", "1200", "12 00",
+            "gates.json: $.player: malformed JSON at line 1, column 28: '0' is invalid after a value" },
+        { "units.json", "\"maxHealth\": 70,", "\"maxHelth\": 70,",
+            "units.json: $.archer[0].maxHelth: malformed JSON at line 12, column 18: unknown property 'maxHelth'" },
+        { "towers.json", "\"range\": 3.2,", "",
+            "towers.json: $.archer[0]: malformed JSON at line 13, column 105: missing required properties: 'range'" },
+        { "units.json", "\"maxHealth\": 100,", "\"maxHealth\": \"a lot\",",
+            "units.json: $.swordsman[0].maxHealth: malformed JSON at line 3, column 27: has a value of the wrong type" },
+        { "levels.json", "\"scenery\": [ { \"kind\": \"tree\", \"position\": [-4, 1], \"scale\": 1.2 } ]", "\"scenery\": null",
+            "levels.json: $.levels[0].layout.scenery: malformed JSON at line 15, column 8: must not be null" },
+        { "levels.json", "\"startingTowers\": [ { \"type\": \"swordsman\", \"level\": 2 },", "\"startingTowers\": [ null,",
+            "levels.json: $.levels[0].startingTowers[0]: must not be null" },
+        { "map.json", "{ \"levels\": [ \"vale-1\" ] }", "null",
+            "map.json: $: must be a JSON object, not null" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void BrokenContentIsRejectedWithAMessageForTheMaintainer(string file, string from, string to, string expected)
+    {
+        using var folder = new ContentFolder();
+        folder.Replace(file, from, to);
+
+        var result = ContentLoader.Load(folder.Path);
+
+        Assert.Null(result.Content);
+        var messages = result.Errors.Select(e => e.ToString()).ToArray();
+        Assert.True(messages.Any(m => m.Contains(expected, StringComparison.Ordinal)),
+            $"expected \"{expected}\" among:\n{string.Join('\n', messages)}");
+        Assert.DoesNotContain(messages, m => m.Contains("could not be checked", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("units.json")]
+    [InlineData("levels.json")]
+    [InlineData("map.json")]
+    public void AMissingFileIsNamedAndTheRestIsStillChecked(string file)
+    {
+        using var folder = new ContentFolder();
+        folder.Delete(file);
+        folder.Replace("gates.json", "\"health\": 1200", "\"health\": -1");
+
+        var result = ContentLoader.Load(folder.Path);
+
+        Assert.Null(result.Content);
+        Assert.Contains(result.Errors, e => e.File == file && e.JsonPath == "$" && e.Message.StartsWith("file is missing from the content folder", StringComparison.Ordinal));
+        Assert.Contains(result.Errors, e => e.ToString() == "gates.json: $.player.health: must be greater than 0 (is -1)");
+        Assert.Equal(2, result.Errors.Count); // no follow-on noise from the missing file
+    }
+}
