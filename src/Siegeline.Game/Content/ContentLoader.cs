@@ -90,12 +90,16 @@ public static partial class ContentLoader
         }
     }
 
-    /// <summary>The reader's message in a maintainer's words, with a 1-based line and column.</summary>
+    /// <summary>
+    /// The reader's message in a maintainer's words, with a 1-based line and column. Syntax errors are
+    /// "malformed JSON"; well-formed JSON of the wrong shape names the property at fault.
+    /// </summary>
     private static string Describe(JsonException e)
     {
         var message = e.Message;
         var cut = message.IndexOf(" Path: ", StringComparison.Ordinal);
         if (cut >= 0) message = message[..cut];
+        var malformed = false;
         if (UnknownProperty().Match(message) is { Success: true } unknown)
             message = $"unknown property '{unknown.Groups[1].Value}'";
         else if (MissingProperties().Match(message) is { Success: true } missing)
@@ -104,9 +108,10 @@ public static partial class ContentLoader
             message = "must not be null";
         else if (message.StartsWith("The JSON value could not be converted", StringComparison.Ordinal))
             message = "has a value of the wrong type (a number, text, true/false, list or object as the field needs)";
-        if (e.LineNumber is { } line)
-            message = string.Create(CultureInfo.InvariantCulture, $"malformed JSON at line {line + 1}, column {(e.BytePositionInLine ?? 0) + 1}: {message}");
-        return message;
+        else malformed = true;
+        if (e.LineNumber is not { } line) return malformed ? $"malformed JSON: {message}" : message;
+        var where = string.Create(CultureInfo.InvariantCulture, $"line {line + 1}, column {(e.BytePositionInLine ?? 0) + 1}");
+        return malformed ? $"malformed JSON at {where}: {message}" : $"{message} ({where})";
     }
 
     [GeneratedRegex("The JSON property '(.+?)' could not be mapped")]
