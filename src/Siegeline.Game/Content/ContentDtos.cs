@@ -214,7 +214,8 @@ internal sealed record ServicesDto
     UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
     RespectNullableAnnotations = true,
     ReadCommentHandling = System.Text.Json.JsonCommentHandling.Skip,
-    AllowTrailingCommas = true)]
+    AllowTrailingCommas = true,
+    AllowDuplicateProperties = false)]
 [JsonSerializable(typeof(Dictionary<string, UnitLevelDto[]>))]
 [JsonSerializable(typeof(Dictionary<string, TowerLevelDto[]>))]
 [JsonSerializable(typeof(GatesDto))]

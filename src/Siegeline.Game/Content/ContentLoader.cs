@@ -104,6 +104,8 @@ public static partial class ContentLoader
             message = $"unknown property '{unknown.Groups[1].Value}'";
         else if (MissingProperties().Match(message) is { Success: true } missing)
             message = $"missing required properties: {missing.Groups[1].Value}";
+        else if (message.StartsWith("Duplicate propert", StringComparison.Ordinal))
+            message = "is written twice in the same object";
         else if (message.Contains("doesn't allow setting null values", StringComparison.Ordinal))
             message = "must not be null";
         else if (message.StartsWith("The JSON value could not be converted", StringComparison.Ordinal))

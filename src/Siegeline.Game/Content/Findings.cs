@@ -18,8 +18,6 @@ internal sealed class Findings
 
 internal readonly struct FileFindings(Findings findings, string file)
 {
-    public string File => file;
-
     public void Add(string path, string message) => findings.Add(file, path, message);
 
     public bool Finite(string path, float value)

@@ -13,8 +13,6 @@ public static class ContentFiles
     public const string Plans = "plans.json";
     /// <summary>Optional: notification fire times and analytics event names.</summary>
     public const string Services = "services.json";
-
-    public static IReadOnlyList<string> Required => [Units, Towers, Gates, Levels, Map, Plans];
 }
 
 /// <summary>What the files held, as read; a file that could not be read is null and its cross-checks are skipped.</summary>

@@ -100,6 +100,10 @@ public class BrokenContentTests
         // Malformed files and JSON of the wrong shape
         { "gates.json", "1200", "12 00",
             "gates.json: $.player: malformed JSON at line 1, column 28: '0' is invalid after a value" },
+        { "units.json", "\"maxHealth\": 180,", "\"maxHealth\": 180, \"maxHealth\": 18,",
+            "units.json: $.swordsman[1].maxHealth: is written twice in the same object (line 7, column 49)" },
+        { "units.json", "\"archer\": [", "\"swordsman\": [",
+            "units.json: $.swordsman: is written twice in the same object" },
         { "units.json", "\"maxHealth\": 70,", "\"maxHelth\": 70,",
             "units.json: $.archer[0].maxHelth: unknown property 'maxHelth' (line 12, column 18)" },
         { "towers.json", "\"range\": 3.2,", "",
