@@ -14,7 +14,8 @@ public sealed class TestWorld
 
     public TestWorld(ulong seed = 1, IPrefsStore? prefs = null, ulong? shuffleSeed = null, Vec2? screen = null)
     {
-        Pointer = new ScriptedInput(screen ?? new Vec2(540, 960));
+        var screenSize = screen ?? new Vec2(540, 960);
+        Pointer = new ScriptedInput(screenSize);
         Audio = new RecordingAudioBackend();
         Clock = new FixedClock(new DateTime(2026, 12, 22, 10, 0, 0));
         World = new World(new WorldOptions
@@ -25,6 +26,7 @@ public sealed class TestWorld
             Clock = Clock,
             AudioBackend = Audio,
             ShuffleTickOrderSeed = shuffleSeed,
+            ScreenSize = screenSize,
         });
     }
 
