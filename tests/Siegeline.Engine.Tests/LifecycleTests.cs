@@ -50,6 +50,27 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void PlacingAHierarchyBuiltInCodeWakesItAfterEverythingIsAttached()
+    {
+        var root = new SceneObject("Root");
+        var child = new SceneObject("Child", root);
+        var off = new SceneObject("Off", root);
+        off.SetActive(false);
+        AddProbe(off, "off");
+        TestWorld.Add<Probe>(root, p => { p.journal = journal; p.tag = "root"; });
+        // Built in any order; nothing wakes until the whole tree is placed.
+        AddProbe(child, "child");
+        Assert.Empty(journal.Entries);
+
+        tw.World.Place(root);
+        Assert.Equal(["root.Awake", "root.OnEnable", "child.Awake", "child.OnEnable"], journal.Entries);
+        Assert.Contains(root, tw.World.Roots);
+        Frame();
+        Assert.Equal(["root.Start", "child.Start"], journal.Hooks().Skip(4));
+        Assert.Throws<InvalidOperationException>(() => tw.World.Place(root));
+    }
+
+    [Fact]
     public void DeactivationReachesOnlyActiveChildrenAndReactivationSkipsAwakeAndStart()
     {
         var parent = tw.Create("P");
