@@ -14,7 +14,7 @@ public sealed class TempFolder : IDisposable
     public void Dispose()
     {
         try { Directory.Delete(Path, recursive: true); }
-        catch (IOException) { }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }
 
@@ -138,25 +138,33 @@ public class FilePrefsStoreTests : IDisposable
         Assert.Equal(new Dictionary<string, int> { ["a"] = 1 }, Contents(Open()));
     }
 
-    public static TheoryData<string> Obstacles => ["folder is a file", "temp file is a folder"];
+    public static TheoryData<string> Obstacles()
+    {
+        var obstacles = new TheoryData<string> { "folder is a file", "temp file is a folder" };
+        // Permission bits do not stop a privileged process, so there the read-only case cannot be made.
+        if (!OperatingSystem.IsWindows() && !Environment.IsPrivilegedProcess) obstacles.Add("read-only folder");
+        return obstacles;
+    }
 
     [Theory]
     [MemberData(nameof(Obstacles))]
     public void UnwritableDiskIsLoggedOnceAndTheGameGoesOn(string obstacle)
     {
         var path = StorePath;
-        string blocker;
+        var blocker = StorePath + ".tmp";
         if (obstacle == "folder is a file")
         {
             blocker = folder.File("data");
             File.WriteAllText(blocker, "in the way");
             path = Path.Combine(blocker, "prefs.json");
         }
-        else
+        else if (obstacle == "read-only folder")
         {
-            blocker = StorePath + ".tmp";
-            Directory.CreateDirectory(blocker);
+            blocker = Directory.CreateDirectory(folder.File("read-only")).FullName;
+            path = Path.Combine(blocker, "prefs.json");
         }
+        else Directory.CreateDirectory(blocker);
+        SetReadOnly(obstacle, blocker, true);
         var world = new World(new WorldOptions { Prefs = FilePrefsStore.Open(path, log) });
         for (var i = 1; i <= 5; i++)
         {
@@ -168,13 +176,21 @@ public class FilePrefsStoreTests : IDisposable
         Assert.Equal(LogLevel.Error, world.Log.Lines[0].level);
 
         // Once the disk is usable again, the next change is saved.
-        if (File.Exists(blocker)) File.Delete(blocker);
+        if (obstacle == "folder is a file") File.Delete(blocker);
+        else if (obstacle == "read-only folder") SetReadOnly(obstacle, blocker, false);
         else Directory.Delete(blocker);
         world.Prefs.SetInt("coins0", 6);
         world.Step(0.02f);
         Assert.Equal(6, FilePrefsStore.Open(path, log).GetInt("coins0"));
         Assert.Equal(2, world.Log.Lines.Count);
         Assert.Empty(log.Lines);
+    }
+
+    private static void SetReadOnly(string obstacle, string dir, bool readOnly)
+    {
+        if (obstacle != "read-only folder" || OperatingSystem.IsWindows()) return;
+        var mode = UnixFileMode.UserRead | UnixFileMode.UserExecute;
+        File.SetUnixFileMode(dir, readOnly ? mode : mode | UnixFileMode.UserWrite);
     }
 
     [Fact]
