@@ -35,6 +35,7 @@ public abstract class Component
     internal bool DestroyPending;
     internal bool Awoken;
     internal bool Started;
+    internal bool StartQueued;
     internal bool Enabled;
     internal List<Sequence>? Sequences;
 
@@ -65,7 +66,10 @@ public abstract class Component
     public static void Destroy(SceneObject? obj) => Lifecycle.Destroy(obj);
     public static void Destroy(Component? component) => Lifecycle.Destroy(component);
 
-    /// <summary>Starts a timed sequence; it runs up to its first wait at once and stops when this component is disabled.</summary>
+    /// <summary>
+    /// Starts a timed sequence; it runs up to its first wait at once and stops when this component is disabled.
+    /// On an object outside the active hierarchy nothing runs: the sequence comes back already stopped.
+    /// </summary>
     public Sequence StartSequence(IEnumerator<Wait> routine) => World.Sequencer.Start(this, routine);
 
     public void StopSequence(Sequence? sequence) => sequence?.Stop();

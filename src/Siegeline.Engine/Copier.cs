@@ -12,85 +12,85 @@ public interface IRemappable
 /// <summary>
 /// Instantiate: copies what an author sets (names, layers, active flags, transforms and the public or
 /// [Authored] fields of every component). Run-time state starts at its declared default.
-/// References into the copied hierarchy are remapped to the copy; anything else is shared.
-/// All components are attached before any of them wakes.
+/// References into the copied hierarchy (objects, components, transforms) are remapped to the copy;
+/// anything else is shared. All components are attached before any of them wakes.
 /// </summary>
 internal static class Copier
 {
     private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
     private static readonly object Gate = new();
 
-    public static SceneObject Instantiate(SceneObject original, SceneObject parent)
+    /// <summary>Copies under <paramref name="parent"/>, or as a root of <paramref name="rootWorld"/> when parent is null.</summary>
+    public static SceneObject Instantiate(SceneObject original, SceneObject? parent, World? rootWorld = null)
     {
+        // Snapshot the source tree first: the copy may be placed inside it (a pool copying its own child
+        // under itself), and must not copy itself.
+        var sources = new List<(SceneObject source, int parentIndex)>();
+        Collect(original, -1, sources);
+
+        var world = parent is null ? rootWorld : parent.World;
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var world = parent.World;
+        var components = new List<(Component from, Component to)>();
+        var copies = new SceneObject[sources.Count];
         world?.HoldWake();
-        SceneObject copy;
         try
         {
-            copy = CopyTree(original, parent, map);
-            FillFields(map);
+            for (var i = 0; i < sources.Count; i++)
+            {
+                var (source, parentIndex) = sources[i];
+                copies[i] = parentIndex >= 0 ? new SceneObject(source.Name, copies[parentIndex])
+                    : parent is not null ? new SceneObject(source.Name, parent)
+                    : rootWorld is not null ? new SceneObject(rootWorld, source.Name)
+                    : new SceneObject(source.Name);
+                CopyObjectState(source, copies[i], map, components);
+            }
+            FillFields(map, components);
         }
         finally { world?.ReleaseWake(); }
-        world?.WakeTree(copy);
-        return copy;
+        world?.WakeTree(copies[0]);
+        return copies[0];
     }
 
-    public static SceneObject InstantiateRoot(SceneObject original, World world)
+    private static void Collect(SceneObject obj, int parentIndex, List<(SceneObject, int)> into)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        world.HoldWake();
-        SceneObject copy;
-        try
-        {
-            copy = new SceneObject(world, original.Name);
-            CopyObjectState(original, copy, map);
-            foreach (var child in original.Children) CopyTree(child, copy, map);
-            FillFields(map);
-        }
-        finally { world.ReleaseWake(); }
-        world.WakeTree(copy);
-        return copy;
+        var index = into.Count;
+        into.Add((obj, parentIndex));
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (!children[i].IsDestroyed) Collect(children[i], index, into);
     }
 
-    private static SceneObject CopyTree(SceneObject source, SceneObject parent, Dictionary<object, object> map)
-    {
-        var copy = new SceneObject(source.Name, parent);
-        CopyObjectState(source, copy, map);
-        foreach (var child in source.Children)
-            if (!child.IsDestroyed) CopyTree(child, copy, map);
-        return copy;
-    }
-
-    private static void CopyObjectState(SceneObject source, SceneObject copy, Dictionary<object, object> map)
+    private static void CopyObjectState(SceneObject source, SceneObject copy, Dictionary<object, object> map,
+        List<(Component, Component)> components)
     {
         map[source] = copy;
+        map[source.Transform] = copy.Transform;
         copy.Layer = source.Layer;
         copy.Transform.LocalPosition = source.Transform.LocalPosition;
         copy.Transform.LocalRotation = source.Transform.LocalRotation;
         copy.Transform.LocalScale = source.Transform.LocalScale;
         // Set the flag before components attach, so an inactive copy wakes nothing.
         if (!source.ActiveSelf) copy.SetActive(false);
-        foreach (var c in source.Components)
+        var sourceComponents = source.Components;
+        for (var i = 0; i < sourceComponents.Count; i++)
         {
+            var c = sourceComponents[i];
             if (c.IsDestroyed) continue;
             var fresh = (Component)Activator.CreateInstance(c.GetType())!;
             map[c] = fresh;
+            components.Add((c, fresh));
             copy.AddComponent(fresh);
         }
     }
 
-    private static void FillFields(Dictionary<object, object> map)
+    private static void FillFields(Dictionary<object, object> map, List<(Component from, Component to)> components)
     {
         object? Remap(object? value) =>
-            value is not null && (value is SceneObject || value is Component) && map.TryGetValue(value, out var mapped) ? mapped : value;
+            value is SceneObject or Component or Transform && map.TryGetValue(value, out var mapped) ? mapped : value;
 
-        foreach (var (source, target) in map.ToArray())
-        {
-            if (source is not Component from) continue;
+        foreach (var (from, to) in components)
             foreach (var field in FieldsOf(from.GetType()))
-                field.SetValue(target, CopyValue(field.GetValue(from), Remap));
-        }
+                field.SetValue(to, CopyValue(field.GetValue(from), Remap));
     }
 
     private static object? CopyValue(object? value, Func<object?, object?> remap)
@@ -98,13 +98,15 @@ internal static class Copier
         switch (value)
         {
             case null: return null;
-            case SceneObject or Component: return remap(value);
+            case SceneObject or Component or Transform: return remap(value);
             case IRemappable r: return r.CopyRemapped(remap);
             case string: return value;
             case Array array:
             {
                 var copy = (Array)array.Clone();
-                for (var i = 0; i < copy.Length; i++) copy.SetValue(CopyValue(copy.GetValue(i), remap), i);
+                // Values are copied by the clone; only one-dimensional arrays of references need remapping.
+                if (array.Rank == 1 && !array.GetType().GetElementType()!.IsValueType)
+                    for (var i = 0; i < copy.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), remap), i);
                 return copy;
             }
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):

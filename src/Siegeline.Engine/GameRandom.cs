@@ -39,7 +39,14 @@ public sealed class GameRandom
     }
 
     /// <summary>A float in [min, max], both ends included.</summary>
-    public float Range(float min, float max) => min + (max - min) * Value;
+    public float Range(float min, float max) => Between(min, max, Value);
+
+    /// <summary>The point at <paramref name="t"/> (0..1) of [min, max], kept inside: rounding may otherwise pass max.</summary>
+    internal static float Between(float min, float max, float t)
+    {
+        var v = min + (max - min) * t;
+        return min <= max ? Math.Clamp(v, min, max) : Math.Clamp(v, max, min);
+    }
 
     /// <summary>A float in [0, 1], both ends included.</summary>
     public float Value => (NextULong() >> 40) / (float)((1 << 24) - 1);

@@ -30,7 +30,12 @@ public sealed class Input
     private readonly IInputSource source;
     private bool pressed, held, released;
 
-    internal Input(IInputSource source) => this.source = source;
+    /// <param name="screenSize">What <see cref="ScreenSize"/> reads before the first frame (Awake of a scene built at start-up).</param>
+    internal Input(IInputSource source, Vec2 screenSize)
+    {
+        this.source = source;
+        ScreenSize = screenSize;
+    }
 
     public IInputSource Source => source;
     public Vec3 mousePosition { get; private set; }

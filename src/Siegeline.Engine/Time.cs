@@ -16,6 +16,8 @@ public sealed class Time
     public float fixedDeltaTime { get; internal set; } = 0.02f;
     /// <summary>Scaled seconds since the world started.</summary>
     public float time { get; internal set; }
+    /// <summary>The same in double precision, so long waits measured against it do not drift.</summary>
+    public double timeAsDouble { get; internal set; }
     public float unscaledTime { get; internal set; }
     public long frameCount { get; internal set; }
 }

@@ -13,6 +13,7 @@ public sealed record WorldOptions
     public IClock? Clock { get; init; }
     public IAudioBackend? AudioBackend { get; init; }
     public ulong Seed { get; init; } = 1;
+    /// <summary>The screen size until the input source reports one (the first frame).</summary>
     public Vec2 ScreenSize { get; init; } = new(540, 960);
     /// <summary>Test switch: shuffle the order of every tick list each frame with this seed.</summary>
     public ulong? ShuffleTickOrderSeed { get; init; }
@@ -51,7 +52,7 @@ public sealed class World
         options ??= new WorldOptions();
         Log = new GameLog();
         Time = new Time();
-        Input = new Input(options.InputSource ?? new ScriptedInput(options.ScreenSize));
+        Input = new Input(options.InputSource ?? new ScriptedInput(options.ScreenSize), options.ScreenSize);
         Prefs = options.Prefs ?? new MemoryPrefsStore();
         Random = new GameRandom(options.Seed);
         Clock = options.Clock ?? new FixedClock(new DateTime(2026, 1, 1, 9, 0, 0));
@@ -110,8 +111,8 @@ public sealed class World
     /// </summary>
     public SceneObject Instantiate(SceneObject original, SceneObject? parent = null)
     {
-        if (parent is not null) return Copier.Instantiate(original, parent);
-        return Copier.InstantiateRoot(original, this);
+        if (parent?.World is { } other && other != this) throw new InvalidOperationException("Parent belongs to another world.");
+        return Copier.Instantiate(original, parent, this);
     }
 
     /// <summary>Makes an inert hierarchy built in code live in place, as a root, waking it in two phases.</summary>
@@ -133,8 +134,10 @@ public sealed class World
     private void AdoptTree(SceneObject obj)
     {
         obj.World = this;
-        foreach (var c in obj.Components) RegisterTicks(c);
-        foreach (var child in obj.Children) AdoptTree(child);
+        var comps = obj.Components;
+        for (var i = 0; i < comps.Count; i++) RegisterTicks(comps[i]);
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++) AdoptTree(children[i]);
     }
 
     public void DontDestroyOnLoad(SceneObject obj)
@@ -188,16 +191,21 @@ public sealed class World
     internal void OnHierarchyActiveChanged(SceneObject obj, bool isActive)
     {
         if (isActive) WakeTree(obj);
-        else DisableTree(obj);
+        else DisableTree(obj, destroying: false);
     }
 
-    private void DisableTree(SceneObject obj)
+    /// <summary>
+    /// Disables the enabled components of a subtree that has left the active hierarchy (or is being
+    /// destroyed). It walks every child, not only active ones: an OnDisable may deactivate a child before
+    /// the walk reaches it, and that child's components must still be disabled.
+    /// </summary>
+    private static void DisableTree(SceneObject obj, bool destroying)
     {
         var comps = obj.Components;
-        for (var i = 0; i < comps.Count; i++) Disable(comps[i]);
+        for (var i = 0; i < comps.Count; i++)
+            if (destroying || !obj.ActiveInHierarchy) Disable(comps[i]);
         var children = obj.Children;
-        for (var i = 0; i < children.Count; i++)
-            if (children[i].ActiveSelf) DisableTree(children[i]);
+        for (var i = 0; i < children.Count; i++) DisableTree(children[i], destroying);
     }
 
     private void Enable(Component c)
@@ -210,8 +218,12 @@ public sealed class World
             if (!c.Owner.ActiveInHierarchy || c.IsDestroyed) return;
         }
         c.Enabled = true;
+        if (!c.Started && !c.StartQueued)
+        {
+            c.StartQueued = true;
+            pendingStarts.Add(c);
+        }
         c.OnEnable();
-        if (!c.Started && !pendingStarts.Contains(c)) pendingStarts.Add(c);
     }
 
     private static void Disable(Component c)
@@ -239,7 +251,7 @@ public sealed class World
     private void DestroyNow(SceneObject obj)
     {
         if (obj.IsDestroyed) return;
-        if (obj.ActiveInHierarchy) DisableTree(obj);
+        DisableTree(obj, destroying: true);
         CallOnDestroy(obj);
         obj.DetachFromParentNow();
         keptAcrossLoads.Remove(obj);
@@ -249,13 +261,16 @@ public sealed class World
     private static void CallOnDestroy(SceneObject obj)
     {
         obj.IsDestroyed = true;
-        foreach (var c in obj.Components)
+        var comps = obj.Components;
+        for (var i = 0; i < comps.Count; i++)
         {
+            var c = comps[i];
             if (c.IsDestroyed) continue;
             c.IsDestroyed = true;
             if (c.Awoken) c.OnDestroy();
         }
-        foreach (var child in obj.Children) CallOnDestroy(child);
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++) CallOnDestroy(children[i]);
     }
 
     private void DestroyNow(Component c)
@@ -312,6 +327,7 @@ public sealed class World
         Time.deltaTime = unscaled * Time.timeScale;
         Time.unscaledTime += unscaled;
         Time.time += Time.deltaTime;
+        Time.timeAsDouble += Time.deltaTime;
         Time.frameCount++;
 
         Input.BeginFrame();
@@ -335,17 +351,23 @@ public sealed class World
         EndFrame();
     }
 
+    /// <summary>
+    /// Starts every enabled pending component, including those that earlier Starts enable. Components
+    /// disabled before their first frame stay pending; the list is compacted in one pass.
+    /// </summary>
     private void RunPendingStarts()
     {
+        var kept = 0;
         for (var i = 0; i < pendingStarts.Count; i++)
         {
             var c = pendingStarts[i];
-            if (c.IsDestroyed || c.Started) { pendingStarts.RemoveAt(i--); continue; }
-            if (!c.Enabled) continue;
+            if (c.IsDestroyed || c.Started) { c.StartQueued = false; continue; }
+            if (!c.Enabled) { pendingStarts[kept++] = c; continue; }
             c.Started = true;
-            pendingStarts.RemoveAt(i--);
+            c.StartQueued = false;
             c.Start();
         }
+        pendingStarts.RemoveRange(kept, pendingStarts.Count - kept);
     }
 
     private enum TickKind { Fixed, Frame, Late }

@@ -14,7 +14,8 @@ public sealed class TestWorld
 
     public TestWorld(ulong seed = 1, IPrefsStore? prefs = null, ulong? shuffleSeed = null, Vec2? screen = null)
     {
-        Pointer = new ScriptedInput(screen ?? new Vec2(540, 960));
+        var screenSize = screen ?? new Vec2(540, 960);
+        Pointer = new ScriptedInput(screenSize);
         Audio = new RecordingAudioBackend();
         Clock = new FixedClock(new DateTime(2026, 12, 22, 10, 0, 0));
         World = new World(new WorldOptions
@@ -25,6 +26,7 @@ public sealed class TestWorld
             Clock = Clock,
             AudioBackend = Audio,
             ShuffleTickOrderSeed = shuffleSeed,
+            ScreenSize = screenSize,
         });
     }
 
@@ -43,6 +45,7 @@ public sealed class TestWorld
     public static T Add<T>(SceneObject obj, Action<T>? init = null) where T : Component, new() =>
         obj.AddComponent<T>(init ?? (_ => { }));
 
+    /// <summary>Steps frames of <paramref name="dt"/> real seconds; a frame longer than <see cref="Time.MaxFrameSeconds"/> counts as that long.</summary>
     public void Step(int frames = 1, float dt = Frame)
     {
         for (var i = 0; i < frames; i++) World.Step(dt);
@@ -69,6 +72,7 @@ public sealed class TestWorld
     public void Press(float x, float y) => Pointer.Press(x, y);
     public void MoveTo(float x, float y) => Pointer.MoveTo(x, y);
     public void Release() => Pointer.Release();
+    public void Release(float x, float y) => Pointer.Release(x, y);
 
     /// <summary>Press at one point, move over <paramref name="frames"/> frames to another, release there; one frame per step.</summary>
     public void Drag(Vec2 from, Vec2 to, int frames = 10)

@@ -18,6 +18,8 @@ public sealed class FilePrefsStore : MemoryPrefsStore
     private readonly string backupPath;
     private readonly string tempPath;
     private bool lastFlushFailed;
+    // Whether the main file on disk holds a good state; a bad one must not replace the backup.
+    private bool mainFileIsGood;
 
     private FilePrefsStore(string path)
     {
@@ -41,6 +43,7 @@ public sealed class FilePrefsStore : MemoryPrefsStore
         if (TryRead(path, out var values, out var mainError))
         {
             Replace(values);
+            mainFileIsGood = true;
             return;
         }
         if (TryRead(backupPath, out values, out var backupError))
@@ -87,9 +90,14 @@ public sealed class FilePrefsStore : MemoryPrefsStore
                 error = "not a progress file";
                 return false;
             }
-            if (version.GetInt32() > FormatVersion)
+            if (!version.TryGetInt32(out var formatVersion) || formatVersion < 1)
             {
-                error = $"written by a newer version ({version.GetInt32()})";
+                error = "its version is not a format number";
+                return false;
+            }
+            if (formatVersion > FormatVersion)
+            {
+                error = $"written by a newer version ({formatVersion})";
                 return false;
             }
             foreach (var item in items.EnumerateObject())
@@ -145,8 +153,9 @@ public sealed class FilePrefsStore : MemoryPrefsStore
             }
             stream.Flush(flushToDisk: true);
         }
-        if (File.Exists(path)) RefreshBackup();
+        if (mainFileIsGood && File.Exists(path)) RefreshBackup();
         File.Move(tempPath, path, overwrite: true);
+        mainFileIsGood = true;
         SyncFolder(folder);
     }
 
@@ -163,14 +172,21 @@ public sealed class FilePrefsStore : MemoryPrefsStore
         File.Move(backupTemp, backupPath, overwrite: true);
     }
 
-    /// <summary>Makes the renames durable. .NET cannot open a folder, so this asks libc directly (Linux and macOS).</summary>
+    /// <summary>
+    /// Makes the renames durable. .NET cannot open a folder, so this asks libc directly (Linux and macOS);
+    /// where libc cannot be reached the renames are still atomic, only their durability waits for the OS.
+    /// </summary>
     private static void SyncFolder(string folder)
     {
         if (OperatingSystem.IsWindows()) return;
-        var fd = Native.open(folder, 0);
-        if (fd < 0) return;
-        Native.fsync(fd);
-        Native.close(fd);
+        try
+        {
+            var fd = Native.open(folder, 0);
+            if (fd < 0) return;
+            Native.fsync(fd);
+            Native.close(fd);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
     private static class Native

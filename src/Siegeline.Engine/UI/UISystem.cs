@@ -7,7 +7,8 @@ namespace Siegeline.Engine.UI;
 public sealed class UISystem
 {
     private readonly World world;
-    private readonly List<Component> hits = new();
+    private SceneObject? top;
+    private int topOrder;
     private Button? pressedButton;
     private Slider? draggedSlider;
 
@@ -22,15 +23,11 @@ public sealed class UISystem
     {
         var input = world.Input;
         var pointer = new Vec2(input.mousePosition.X, input.mousePosition.Y);
-        hits.Clear();
-        for (var i = 0; i < world.Roots.Count; i++) Collect(world.Roots[i], pointer);
-        // The last hit is drawn last, so it is on top.
-        Component? top = null;
-        for (var i = hits.Count - 1; i >= 0 && top is null; i--)
-            if (hits[i] is Button or Slider || hits[i] is Image { raycastTarget: true }) top = hits[i];
+        top = null;
+        topOrder = int.MinValue;
+        for (var i = 0; i < world.Roots.Count; i++) Collect(world.Roots[i], pointer, 0, insideUI: false);
         PointerOverUI = top is not null;
-        var hoveredButton = top?.Owner.GetComponent<Button>();
-        var hoveredSlider = top?.Owner.GetComponent<Slider>();
+        FindHandler(top, out var hoveredButton, out var hoveredSlider);
 
         if (input.GetButtonDown(Input.Fire1))
         {
@@ -50,23 +47,52 @@ public sealed class UISystem
         UpdateVisuals(hoveredButton);
     }
 
-    private void Collect(SceneObject obj, Vec2 pointer)
+    /// <summary>
+    /// Finds the topmost pointer target under the pointer: the outermost UI rect of a tree sets its layer
+    /// (sortOrder, as drawn), and within a layer what comes later in the hierarchy is drawn later, so on top.
+    /// </summary>
+    private void Collect(SceneObject obj, Vec2 pointer, int order, bool insideUI)
     {
         if (!obj.ActiveSelf || obj.IsDestroyed) return;
         var rect = obj.GetComponent<UIRect>();
         if (rect is not null && rect.Enabled)
         {
-            for (var i = 0; i < obj.Components.Count; i++)
+            if (!insideUI) order = rect.sortOrder;
+            insideUI = true;
+            if (order >= topOrder && IsPointerTarget(obj) && rect.Contains(pointer))
             {
-                var c = obj.Components[i];
-                if (c is Button or Slider || c is Image { enabled: true })
-                {
-                    if (rect.Contains(pointer)) hits.Add(c);
-                    break;
-                }
+                top = obj;
+                topOrder = order;
             }
         }
-        for (var i = 0; i < obj.Children.Count; i++) Collect(obj.Children[i], pointer);
+        for (var i = 0; i < obj.Children.Count; i++) Collect(obj.Children[i], pointer, order, insideUI);
+    }
+
+    /// <summary>Buttons and sliders take the pointer, and so do visible images that are raycast targets.</summary>
+    private static bool IsPointerTarget(SceneObject obj)
+    {
+        var comps = obj.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed) continue;
+            if (c is Button or Slider || c is Image { enabled: true, raycastTarget: true }) return true;
+        }
+        return false;
+    }
+
+    /// <summary>A press on a button's icon or label belongs to the button: the nearest handler up the parents.</summary>
+    private static void FindHandler(SceneObject? hit, out Button? button, out Slider? slider)
+    {
+        button = null;
+        slider = null;
+        for (var o = hit; o is not null; o = o.Parent)
+        {
+            button = o.GetComponent<Button>();
+            if (button is not null) return;
+            slider = o.GetComponent<Slider>();
+            if (slider is not null) return;
+        }
     }
 
     private void UpdateVisuals(Button? hovered)
