@@ -80,7 +80,7 @@ public sealed class MergeFieldFixture
     public SceneObject? ModelOf(int cell)
     {
         foreach (var child in Cell(cell).Children)
-            if (!child.IsDestroyed && child.GetComponent<Combat.CharacterAnimationController>() is not null) return child;
+            if (!child.IsDestroyed && child.GetComponent<Siegeline.Game.Combat.CharacterAnimationController>() is not null) return child;
         return null;
     }
 
