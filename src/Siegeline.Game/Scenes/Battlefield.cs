@@ -119,8 +119,9 @@ public static class Battlefield
         var health = root.AddComponent<CurrentHealth>();
         root.AddComponent<CallThisOnZeroCurrentHealth>(c => c.callThisEvent = fallen);
 
+        // On the ground just in front of the wall, towards the middle of the view, so the bar never leaves it.
         var holder = new SceneObject("BarHolder", root);
-        holder.Transform.LocalPosition = new Vec3(0, enemy ? 1.1f : -1.1f, -1.3f);
+        holder.Transform.LocalPosition = new Vec3(0, enemy ? -1f : -0.75f, 0f);
         var anchor = new SceneObject("BarAnchor", holder);
         anchor.AddComponent<UIRect>(r =>
         {

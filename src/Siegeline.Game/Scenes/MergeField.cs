@@ -52,7 +52,7 @@ public static class MergeField
         {
             h.allUnitsInMergeField = assets.Cells;
             h.highlight = Markers.Highlight(Palette.Highlight);
-            h.roationAngle = Parts.StandUp;
+            h.roationAngle = Parts.PresentToCamera;
             h.finalLevelMap = assets.Map;
             h.randomizeUnitsEvent = assets.RandomizeUnits;
             h.squad = assets.Squad;

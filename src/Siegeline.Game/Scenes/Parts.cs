@@ -12,6 +12,12 @@ internal static class Parts
     /// <summary>Turns a y-up model so that it stands on the x-y ground: local +y to world −z, local +z to world +y.</summary>
     public static readonly Vec3 StandUp = new(-90f, 0f, 0f);
 
+    /// <summary>
+    /// Leans a y-up model back towards a camera above the ground: its head points up the screen and 50° towards
+    /// the camera, its front faces the camera, so the camera sees its outline rather than only its top.
+    /// </summary>
+    public static readonly Vec3 PresentToCamera = new(130f, 0f, 180f);
+
     public static SceneObject Mesh(SceneObject parent, string name, PrimitiveShape shape, Colour colour,
         Vec3 position, Vec3 scale, Vec3 rotation = default)
     {

@@ -12,8 +12,8 @@ namespace Siegeline.Game.Scenes;
 /// </summary>
 public static class UnitModels
 {
-    /// <summary>Uniform scale of a level: 0.6 at level 1, growing by 12 % a level, capped at level 6.</summary>
-    public static float ScaleForLevel(int level) => 0.6f * (1f + 0.12f * (Math.Clamp(level, 1, 6) - 1));
+    /// <summary>Uniform scale of a level: 0.75 at level 1, growing by 12 % a level, capped at level 6.</summary>
+    public static float ScaleForLevel(int level) => 0.75f * (1f + 0.12f * (Math.Clamp(level, 1, 6) - 1));
 
     public static SceneObject Build(UnitType kind, int level, bool enemy, Colour body, Colour trim)
     {
@@ -41,9 +41,9 @@ public static class UnitModels
         Parts.Mesh(root, "Body", PrimitiveShape.Box, body, new Vec3(0, 0.4f, 0), new Vec3(0.6f, 0.8f, 0.55f));
         Parts.Mesh(root, "Head", PrimitiveShape.Sphere, Palette.Skin, new Vec3(0, 0.98f, 0), new Vec3(0.36f));
         Parts.Mesh(root, "Shield", PrimitiveShape.Box, trim, new Vec3(-0.36f, 0.45f, 0.1f), new Vec3(0.08f, 0.5f, 0.45f));
-        // The blade lies forward and flat, so it reads from above as a long stroke beside the body.
-        Parts.Mesh(root, "Blade", PrimitiveShape.Box, Palette.Steel, new Vec3(0.38f, 0.5f, 0.55f), new Vec3(0.12f, 0.04f, 0.95f));
-        Parts.Mesh(root, "Guard", PrimitiveShape.Box, Palette.Wood, new Vec3(0.38f, 0.5f, 0.06f), new Vec3(0.34f, 0.07f, 0.07f));
+        // The blade is raised halfway between up and forward, so it reads as a long stroke from above and from the front.
+        Parts.Mesh(root, "Blade", PrimitiveShape.Box, Palette.Steel, new Vec3(0.42f, 0.85f, 0.35f), new Vec3(0.14f, 1f, 0.05f), new Vec3(45, 0, 0));
+        Parts.Mesh(root, "Guard", PrimitiveShape.Box, Palette.Wood, new Vec3(0.42f, 0.5f, 0.02f), new Vec3(0.36f, 0.08f, 0.08f), new Vec3(45, 0, 0));
     }
 
     private static void Archer(SceneObject root, Colour body, Colour trim)

@@ -10,10 +10,13 @@ namespace Siegeline.Game.Tests.Army;
 
 public class MergeMechanicTests
 {
-    [Fact]
-    public void Dragging_a_swordsman_onto_an_equal_one_through_the_pointer_merges_them_where_it_was_dropped()
+    [Theory]
+    [InlineData(null)]
+    [InlineData(11UL)]
+    [InlineData(12UL)]
+    public void Dragging_a_swordsman_onto_an_equal_one_through_the_pointer_merges_them_where_it_was_dropped(ulong? shuffleTickOrder)
     {
-        var f = new MergeFieldFixture();
+        var f = new MergeFieldFixture(shuffleTickOrder: shuffleTickOrder);
         var sword1 = f.Design.Unit(UnitType.Swordsman, 1);
         f.Fill((0, sword1), (7, sword1));
         var dragged = f.Cell(0);

@@ -17,9 +17,9 @@ namespace Siegeline.Game.Tests.Scenes;
 /// </summary>
 public sealed class MergeFieldFixture
 {
-    public MergeFieldFixture(ulong seed = 1)
+    public MergeFieldFixture(ulong seed = 1, ulong? shuffleTickOrder = null)
     {
-        T = new TestWorld(seed);
+        T = new TestWorld(seed, shuffleSeed: shuffleTickOrder);
         Design = new DesignFixture();
         Sounds = new SoundBank();
         Assets = new MergeFieldAssets { Map = Design.Map, DropSound = Sounds.Drop };
