@@ -65,6 +65,7 @@ public class UnitsHolderTests
         Assert.Equal(UnitAnimation.Idle, model.GetComponent<CharacterAnimationController>()!.currentAnimation);
         Assert.Equal(f.Cell(0).Transform.Position + f.Holder.addedPadding, model.Transform.Position);
         AssertSameRotation(Rotations.Euler(f.Holder.roationAngle), model.Transform.Rotation);
+        Assert.Equal(0.017453292f, Rotations.Deg2Rad);
         Assert.False(HasMarker(f, 0));
         Assert.Null(f.ModelOf(4));
     }
