@@ -12,6 +12,20 @@ public sealed class LevelReference : SharedAsset
     public GateArchers[] gateArchers = [];
     public int rewardCoins;
 
+    /// <summary>Authoring aid: one default entry (swordsman, level 0) per tower slot of the environment.</summary>
+    public void GetAllTowers()
+    {
+        foreach (var child in environment?.Children ?? [])
+            if (child.GetComponent<Level.TowerTracker>() is not null) startingTowers = new StartingTowers[child.ChildCount];
+    }
+
+    /// <summary>Authoring aid: one entry with no unit per gate archer of the environment.</summary>
+    public void GetAllGateArchers()
+    {
+        foreach (var child in environment?.Children ?? [])
+            if (child.GetComponent<Level.InitializeGateArchers>() is not null) gateArchers = new GateArchers[child.ChildCount];
+    }
+
     public struct StartingUnit
     {
         public UnitType type;

@@ -4,8 +4,6 @@ namespace Siegeline.Game.Tests.Core;
 using Siegeline.Engine;
 using Siegeline.Game.Core;
 using Siegeline.TestKit;
-using Vec2 = System.Numerics.Vector2;
-using Vec3 = System.Numerics.Vector3;
 
 public class MathControllerTests
 {

@@ -1,0 +1,75 @@
+using Siegeline.Engine.UI;
+using Siegeline.Game.Combat;
+using Siegeline.Game.Core;
+using Siegeline.Game.Design;
+
+namespace Siegeline.Game.Level;
+
+/// <summary>
+/// Publishes the two gates and replaces the placeholder under each gate's bar anchor (child 0 of child 0
+/// of the gate) with the level's health bar. Child 0 of this object is the player's gate, child 1 the enemy's.
+/// </summary>
+public sealed class InitializeGates : Component
+{
+    public SceneObject? goodGate;
+    public SceneObject? badGate;
+    public GameObjectReference? goodGateRef;
+    public GameObjectReference? badGateRef;
+
+    public void Set()
+    {
+        goodGateRef!.value = goodGate;
+        badGateRef!.value = badGate;
+        var good = BarAnchor(0);
+        var bad = BarAnchor(1);
+        ClearChildren(good);
+        ClearChildren(bad);
+        var replace = Owner.Parent!.Parent!.GetComponent<ReplaceEnvironment>()!;
+        Instantiate(replace.gateHealth!, good);
+        Instantiate(replace.enemyGateHealth!, bad);
+        HidePlaceholder(good);
+        HidePlaceholder(bad);
+    }
+
+    private SceneObject BarAnchor(int gate) => Owner.GetChild(gate).GetChild(0).GetChild(0);
+
+    private static void ClearChildren(SceneObject obj)
+    {
+        for (var i = obj.ChildCount - 1; i >= 0; i--) Destroy(obj.GetChild(i));
+    }
+
+    private static void HidePlaceholder(SceneObject anchor)
+    {
+        var image = anchor.GetComponent<Image>();
+        if (image is not null) image.enabled = false;
+    }
+}
+
+/// <summary>Fills both gates for a battle, or empties them.</summary>
+public sealed class SetGateHealth : Component
+{
+    public GameObjectReference? goodGate;
+    public GameObjectReference? badGate;
+
+    public void Set()
+    {
+        var good = Health(goodGate);
+        var bad = Health(badGate);
+        good.health = good.GetComponent<GateDetails>()!.gate!.health;
+        bad.health = bad.GetComponent<GateDetails>()!.gate!.health;
+        good.isActive = true;
+        bad.isActive = true;
+    }
+
+    public void Clear()
+    {
+        var good = Health(goodGate);
+        var bad = Health(badGate);
+        good.health = 0;
+        bad.health = 0;
+        good.isActive = false;
+        bad.isActive = false;
+    }
+
+    private static CurrentHealth Health(GameObjectReference? gate) => gate!.value!.GetComponent<CurrentHealth>()!;
+}

@@ -1,0 +1,70 @@
+using Siegeline.Engine.Rendering;
+using Siegeline.Game.Design;
+
+namespace Siegeline.Game.Scenes;
+
+/// <summary>
+/// Gate and tower model templates. Their roots stand on the x-y ground at identity rotation (height along −z);
+/// inside, the y-up model is turned by <see cref="Parts.StandUp"/>. A tower's authored rotation should therefore
+/// turn it about z only.
+/// </summary>
+public static class Structures
+{
+    /// <summary>A gatehouse: a crenellated wall between two round towers with roofs in the side's colour.</summary>
+    public static SceneObject GateModel(bool enemy, Colour side)
+    {
+        var root = new SceneObject(enemy ? "EnemyGateModel" : "PlayerGateModel");
+        var model = new SceneObject("Model", root);
+        model.Transform.LocalRotation = Rotations.Euler(Parts.StandUp);
+        Parts.Mesh(model, "Wall", PrimitiveShape.Box, Palette.Stone, new Vec3(0, 0.55f, 0), new Vec3(3.4f, 1.1f, 0.6f));
+        Parts.Mesh(model, "Door", PrimitiveShape.Box, Palette.DarkStone, new Vec3(0, 0.4f, 0.31f), new Vec3(0.9f, 0.8f, 0.05f));
+        Parts.Mesh(model, "Banner", PrimitiveShape.Box, side, new Vec3(0, 0.95f, 0.32f), new Vec3(0.5f, 0.25f, 0.03f));
+        for (var i = 0; i < 5; i++)
+            Parts.Mesh(model, $"Merlon{i}", PrimitiveShape.Box, Palette.Stone,
+                new Vec3(-1.2f + i * 0.6f, 1.2f, 0), new Vec3(0.3f, 0.2f, 0.6f));
+        foreach (var x in (ReadOnlySpan<float>)[-1.9f, 1.9f])
+        {
+            var name = x < 0 ? "Left" : "Right";
+            Parts.Mesh(model, name + "Tower", PrimitiveShape.Cylinder, Palette.Stone, new Vec3(x, 0.8f, 0), new Vec3(0.9f, 1.6f, 0.9f));
+            Parts.Mesh(model, name + "Roof", PrimitiveShape.Cone, side, new Vec3(x, 1.9f, 0), new Vec3(1.05f, 0.6f, 1.05f));
+        }
+        return root;
+    }
+
+    /// <summary>
+    /// An enemy tower of a kind: a square keep with merlons (swordsmen), a tall slim spire (archers) or a round
+    /// tower under a floating orb (mages). Each level adds a coloured band round its foot.
+    /// </summary>
+    public static SceneObject TowerModel(UnitType kind, int level, Colour side)
+    {
+        var root = new SceneObject($"{kind}TowerL{level}");
+        var model = new SceneObject("Model", root);
+        model.Transform.LocalRotation = Rotations.Euler(Parts.StandUp);
+        Parts.Mesh(model, "Base", PrimitiveShape.Cylinder, Palette.DarkStone, new Vec3(0, 0.1f, 0), new Vec3(1.3f, 0.2f, 1.3f));
+        switch (kind)
+        {
+            case UnitType.Swordsman:
+                Parts.Mesh(model, "Keep", PrimitiveShape.Box, Palette.Stone, new Vec3(0, 0.7f, 0), new Vec3(1f, 1.1f, 1f));
+                for (var i = 0; i < 4; i++)
+                {
+                    var corner = new Vec3(i % 2 == 0 ? -0.38f : 0.38f, 1.37f, i < 2 ? -0.38f : 0.38f);
+                    Parts.Mesh(model, $"Merlon{i}", PrimitiveShape.Box, side, corner, new Vec3(0.26f, 0.24f, 0.26f));
+                }
+                break;
+            case UnitType.Archer:
+                Parts.Mesh(model, "Spire", PrimitiveShape.Cylinder, Palette.Stone, new Vec3(0, 0.95f, 0), new Vec3(0.6f, 1.6f, 0.6f));
+                Parts.Mesh(model, "Roof", PrimitiveShape.Cone, side, new Vec3(0, 2.05f, 0), new Vec3(0.85f, 0.6f, 0.85f));
+                break;
+            default:
+                Parts.Mesh(model, "Tower", PrimitiveShape.Cylinder, Palette.Stone, new Vec3(0, 0.7f, 0), new Vec3(0.85f, 1.1f, 0.85f));
+                Parts.Mesh(model, "Cap", PrimitiveShape.Cylinder, side, new Vec3(0, 1.3f, 0), new Vec3(1f, 0.12f, 1f));
+                Parts.Mesh(model, "Orb", PrimitiveShape.Sphere, Palette.Magic, new Vec3(0, 1.75f, 0), new Vec3(0.55f));
+                break;
+        }
+        for (var i = 0; i < Math.Max(level, 1); i++)
+            Parts.Mesh(model, $"Band{i}", PrimitiveShape.Cylinder, side,
+                new Vec3(0, 0.3f + i * 0.16f, 0), new Vec3(1.08f, 0.08f, 1.08f));
+        Parts.Mesh(model, "Door", PrimitiveShape.Box, Palette.DarkStone, new Vec3(0, 0.35f, 0.5f), new Vec3(0.3f, 0.5f, 0.05f));
+        return root;
+    }
+}

@@ -1,0 +1,53 @@
+using System.Globalization;
+using Siegeline.Engine.UI;
+
+namespace Siegeline.Game.UI;
+
+/// <summary>Pins the object to its parent's origin every frame.</summary>
+public sealed class SetPositionZero : Component
+{
+    protected override void Update() => Transform.LocalPosition = Vec3.Zero;
+}
+
+/// <summary>
+/// A counter that gains one point every <see cref="duration"/> seconds up to <see cref="maxMana"/>, with a
+/// radial fill showing the progress. The label's text is the counter's only storage, so other code spends
+/// points by rewriting the label.
+/// </summary>
+public sealed class RadialIndicator : Component
+{
+    public float indicatorTimer;
+    public float duration = 1f;
+    public int manaNumber;
+    public int maxMana;
+    public Image? radialIndicatorUI;
+    public TextLabel? radialIndicatorNumber;
+
+    protected override void Start() => radialIndicatorNumber!.text = manaNumber.ToString(CultureInfo.InvariantCulture);
+
+    protected override void Update()
+    {
+        if (!int.TryParse(radialIndicatorNumber!.text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)) return;
+        if (n == maxMana) return;
+        indicatorTimer += Time.deltaTime / duration;
+        var dial = radialIndicatorUI!;
+        dial.enabled = true;
+        // The image keeps its fill within 0..1.
+        dial.fillAmount = Math.Clamp(indicatorTimer, 0f, 1f);
+        if (dial.fillAmount < 1f) return;
+        indicatorTimer = 0;
+        dial.fillAmount = 0;
+        dial.enabled = false;
+        radialIndicatorNumber.text = (n + 1).ToString(CultureInfo.InvariantCulture);
+        var pulse = GetComponent<ScaleHijacker>();
+        if (pulse is not null) pulse.lerp = 1f;
+    }
+}
+
+/// <summary>Empties the refilling counter.</summary>
+public sealed class SetManaToNull : Component
+{
+    public TextLabel? radialIndicatorNumber;
+
+    public void manaToNull() => radialIndicatorNumber!.text = "0";
+}

@@ -1,0 +1,145 @@
+using Siegeline.Game.Core;
+
+namespace Siegeline.Game.UI;
+
+/// <summary>
+/// Base of the tweens: a progress <see cref="lerp"/> from A (0) to B (1) that advances at <see cref="speed"/>
+/// per second in the chosen direction, eased, through optional keyframes. Each member owns one property of
+/// its object and rewrites it on every frame tick while active, also when the progress stands still.
+/// </summary>
+public abstract class TransformHijacker : Component
+{
+    public enum ScaleHijackingState
+    {
+        None = 0,
+        AToB = 1,
+        BToA = 2,
+        ABCycle = 3,
+        Repeat = 4,
+    }
+
+    public enum AnimationSpacingType
+    {
+        EaseInOut = 0,
+        EaseIn = 1,
+        EaseOut = 2,
+        Linear = 3,
+    }
+
+    public ScaleHijackingState state;
+    public AnimationSpacingType animationSpacingtype;
+    /// <summary>Progress per second: 1 / the duration of a full A-to-B run.</summary>
+    public float speed;
+    public float lerp;
+    public bool resetLerpOnEnable;
+
+    private bool isEnabled;
+    private float customTargetLerp;
+
+    protected override void OnEnable()
+    {
+        if (isEnabled) return;
+        isEnabled = true;
+        Initialize();
+    }
+
+    protected override void Update() => Step();
+
+    /// <summary>Runs on the first activation; puts the progress at its start when asked to.</summary>
+    public virtual void Initialize()
+    {
+        if (!resetLerpOnEnable) return;
+        lerp = state == ScaleHijackingState.BToA ? 1f : 0f;
+        Step();
+    }
+
+    /// <summary>One frame: advance the progress, then apply the value.</summary>
+    protected abstract void Step();
+
+    public void SetAToB() => state = ScaleHijackingState.AToB;
+    public void SetBToA() => state = ScaleHijackingState.BToA;
+    public void SetABCycle() => state = ScaleHijackingState.ABCycle;
+    public void SetNone() => state = ScaleHijackingState.None;
+    public void SetLerp(float f) => lerp = f;
+
+    public void UpdateLerp()
+    {
+        var step = speed * Time.deltaTime;
+        switch (state)
+        {
+            case ScaleHijackingState.AToB:
+                lerp = Toward(lerp, 1f, step);
+                break;
+            case ScaleHijackingState.BToA:
+                lerp = Toward(lerp, 0f, step);
+                break;
+            case ScaleHijackingState.ABCycle:
+                if (customTargetLerp != 0f && customTargetLerp != 1f) customTargetLerp = 0f;
+                if (lerp == customTargetLerp) customTargetLerp = (customTargetLerp + 1f) % 2f;
+                lerp = Toward(lerp, customTargetLerp, step);
+                break;
+            case ScaleHijackingState.Repeat:
+                if (lerp == 1f) lerp = 0f;
+                lerp = Toward(lerp, 1f, step);
+                break;
+        }
+    }
+
+    private static float Toward(float value, float target, float step) =>
+        value < target ? MathF.Min(target, value + step) : MathF.Max(target, value - step);
+
+    public float SetSpacing(float f) => animationSpacingtype switch
+    {
+        AnimationSpacingType.EaseInOut => MathController.EaseInOutSpacing(f),
+        AnimationSpacingType.EaseIn => 2f * MathController.EaseInOutSpacing(f / 2f),
+        AnimationSpacingType.EaseOut => 1f - 2f * MathController.EaseInOutSpacing((1f - f) / 2f),
+        _ => f,
+    };
+
+    /// <summary>The eased fraction, limited to 0..1.</summary>
+    protected float Eased(float f) => Math.Clamp(SetSpacing(f), 0f, 1f);
+
+    /// <summary>
+    /// The keyframes around the progress: <c>before</c> has the greatest point not above it (A at 0 to start
+    /// with), <c>after</c> the smallest point not below it (B at 1 to start with); later keyframes win ties.
+    /// Indices: -1 is A, -2 is B.
+    /// </summary>
+    protected static (int before, int after) Around<TKey>(TKey[] keys, float progress) where TKey : struct, IBreakDown
+    {
+        int before = -1, after = -2;
+        float beforePoint = 0f, afterPoint = 1f;
+        for (var i = 0; i < keys.Length; i++)
+        {
+            var p = keys[i].Point;
+            if (p <= progress && p >= beforePoint)
+            {
+                before = i;
+                beforePoint = p;
+            }
+            if (p >= progress && p <= afterPoint)
+            {
+                after = i;
+                afterPoint = p;
+            }
+        }
+        return (before, after);
+    }
+
+    /// <summary>Point of a keyframe chosen by <see cref="Around"/>.</summary>
+    protected static float PointOf<TKey>(TKey[] keys, int index) where TKey : struct, IBreakDown =>
+        index == -1 ? 0f : index == -2 ? 1f : keys[index].Point;
+
+    /// <summary>The progress between two chosen keyframes; divided with <paramref name="pad"/> added.</summary>
+    protected float SegmentFraction<TKey>(TKey[] keys, int before, int after, float pad = 0f) where TKey : struct, IBreakDown
+    {
+        var p0 = PointOf(keys, before);
+        var p1 = PointOf(keys, after);
+        return (lerp - p0) / (p1 - p0 + pad);
+    }
+}
+
+/// <summary>A keyframe: the progress at which its value is reached.</summary>
+public interface IBreakDown
+{
+    float Point { get; }
+}
