@@ -76,7 +76,11 @@ public sealed class ReplaceEnvironment : Component
         for (var i = Owner.ChildCount - 1; i >= 0; i--)
         {
             var child = Owner.GetChild(i);
-            if (child.GetComponent<EnvironmentTag>() is not null) Destroy(child);
+            if (child.GetComponent<EnvironmentTag>() is null) continue;
+            // Switch the old battlefield off at once: its listeners must not answer the set-up raises
+            // that follow in this frame and point the shared tower list at objects about to vanish.
+            child.SetActive(false);
+            Destroy(child);
         }
         if (currentLevel?.value is not { } template) return;
         var copy = Instantiate(template, Owner);

@@ -175,6 +175,28 @@ public class LevelControllerTests
         Assert.NotNull(now.GetComponent<EnvironmentTag>());
         Assert.Null(second.World); // the template stays a template
     }
+
+    [Fact]
+    public void TheReplacedEnvironmentNoLongerAnswersEventsRaisedLaterInTheSameFrame()
+    {
+        var holder = world.Create("Battlefield");
+        var setUp = new GameEvent();
+        var answers = new List<string>();
+        var template = new SceneObject("Template");
+        template.AddComponent<EnvironmentTag>();
+        var listener = template.AddComponent<GameEventListener>();
+        listener.Event = setUp;
+        listener.Response.Add(listener, l => answers.Add(l.Owner.Parent!.Name + "#" + l.Owner.GetSiblingIndex()));
+        var replace = TestWorld.Add<ReplaceEnvironment>(holder, r => r.currentLevel = currentEnvironment);
+        currentEnvironment.value = template;
+        replace.SetLevel();
+        world.Step();
+
+        replace.SetLevel();
+        setUp.Raise();
+
+        Assert.Equal(["Battlefield#1"], answers); // only the new environment, the second child until the frame ends
+    }
 }
 
 public class LevelSelectorLogicTests
