@@ -5,7 +5,7 @@ using Siegeline.Game.Design;
 namespace Siegeline.Game.Level;
 
 /// <summary>
-/// Equips the archers on the player's gate (its children): one shared unit when the environment appears,
+/// Equips the gate archers (its children): one shared unit when the environment appears,
 /// then the current level's archer of each slot.
 /// </summary>
 public sealed class InitializeGateArchers : Component

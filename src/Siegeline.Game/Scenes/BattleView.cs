@@ -5,12 +5,13 @@ namespace Siegeline.Game.Scenes;
 /// <summary>
 /// The battle camera and the screen regions that follow from it. The camera looks straight along +z from
 /// 16.5 units above the ground, which is the picking depth of the merge field, over a 9:16 view that holds
-/// the battlefield (x −4.5..4.5, y −1.5..10.5) and the merge field below it.
+/// the battlefield (x −4.5..4.5, y −1.5..10.5) and the merge field below it, with a strip above for the
+/// level's title and one below for the add buttons.
 /// </summary>
 public static class BattleView
 {
-    public static readonly Vec3 CameraPosition = new(0f, 1.6f, -16.5f);
-    public const float FieldOfView = 60f;
+    public static readonly Vec3 CameraPosition = new(0f, 1.5f, -16.5f);
+    public const float FieldOfView = 68f;
     public const float Aspect = 9f / 16f;
 
     /// <summary>The dragged unit floats this far in front of the camera, well above the cells it passes.</summary>

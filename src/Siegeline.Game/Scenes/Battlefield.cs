@@ -13,14 +13,30 @@ namespace Siegeline.Game.Scenes;
 /// <summary>A tower slot's place and its optional per-slot overrides.</summary>
 public readonly record struct TowerSlotPlan(Vec3 Position, float? CustomRange = null, float? CustomRespawnTime = null);
 
-/// <summary>Where a level puts its gates, tower slots and gate archers, in world units.</summary>
+/// <summary>A piece of scenery: its kind (see <see cref="Structures.SceneryKinds"/>), place and size.</summary>
+public readonly record struct SceneryPlan(string Kind, Vec3 Position, float Scale);
+
+/// <summary>Where a level puts its gates, tower slots, gate archers and scenery, in world units.</summary>
 public sealed class BattlefieldLayout
 {
     public Vec3 PlayerGate { get; init; } = new(0f, -1.2f, 0f);
     public Vec3 EnemyGate { get; init; } = new(0f, 10f, 0f);
     public IReadOnlyList<TowerSlotPlan> Towers { get; init; } = [];
-    /// <summary>Archer places relative to the player's gate (they stand on its wall).</summary>
+    /// <summary>Archer places on the battlefield; their height is counted from the top of the gate walls they man.</summary>
     public IReadOnlyList<Vec3> GateArchers { get; init; } = [];
+    public IReadOnlyList<SceneryPlan> Scenery { get; init; } = [];
+}
+
+/// <summary>The seven raises of a level set-up, in the order the level controller makes them.</summary>
+public sealed class LevelEvents
+{
+    public GameEvent ResetLevel { get; } = new() { name = "ResetLevel" };
+    public GameEvent ChangeLevel { get; } = new() { name = "ChangeLevel" };
+    public GameEvent SetStartingUnits { get; } = new() { name = "SetStartingUnits" };
+    public GameEvent RandomizeUnits { get; } = new() { name = "RandomizeUnits" };
+    public GameEvent SetStartingTowers { get; } = new() { name = "SetStartingTowers" };
+    public GameEvent SetStartingTowerPrefabs { get; } = new() { name = "SetStartingTowerPrefabs" };
+    public GameEvent SetRestOfLevel { get; } = new() { name = "SetRestOfLevelEvents" };
 }
 
 /// <summary>The shared assets the level set-up components publish to and read from; one set per run.</summary>
@@ -42,11 +58,13 @@ public sealed class LevelSetupAssets
     public ColorReference RingColour { get; init; } = new() { name = "RadiusColor", value = Palette.Ring };
     public FloatReference RingThickness { get; init; } = new() { name = "RadiusThickness", value = 0.08f };
     public AudioEvent? TowerFall { get; init; }
+    public LevelEvents Events { get; init; } = new();
 }
 
 /// <summary>
 /// The environment template of a level: gates (player's first), tower slots, the container for the built
-/// tower models and the gate archers, with the set-up components on its root.
+/// tower models, the gate archers and the scenery, with the set-up components on its root. Its listeners
+/// answer the set-up raises that follow its own arrival, in the order their data needs.
 /// </summary>
 public static class Battlefield
 {
@@ -81,28 +99,55 @@ public static class Battlefield
 
         var models = new SceneObject("TowerModels", root);
 
+        // The archers man the wall walk.
         var archers = new SceneObject("GateArchers", root);
-        archers.Transform.LocalPosition = layout.PlayerGate;
+        archers.Transform.LocalPosition = new Vec3(0, 0, -Structures.GateWallHeight);
         foreach (var place in layout.GateArchers) GateArcher(archers, place, assets.Map.emptyUnit);
-        archers.AddComponent<InitializeGateArchers>(a =>
+        var archerSetup = archers.AddComponent<InitializeGateArchers>(a =>
         {
             a.archerUnitDetails = assets.ArcherUnit;
             a.archerObjects = assets.ArcherObjects;
             a.finalMap = assets.Map;
         });
 
-        root.AddComponent<InitializeTowerPrefabs>(p =>
+        var scenery = new SceneObject("Scenery", root);
+        foreach (var piece in layout.Scenery)
+        {
+            var model = Structures.Scenery(piece.Kind, piece.Scale)
+                ?? throw new ArgumentException($"Unknown scenery kind '{piece.Kind}'.", nameof(layout));
+            model.SetParent(scenery);
+            model.Transform.LocalPosition = piece.Position;
+        }
+
+        var prefabs = root.AddComponent<InitializeTowerPrefabs>(p =>
         {
             p.towers = assets.Towers;
             p.parent = models;
         });
-        root.AddComponent<SetTowerHealth>(s => s.towers = assets.Towers);
+        var towerHealth = root.AddComponent<SetTowerHealth>(s => s.towers = assets.Towers);
         root.AddComponent<SetTowerActivation>(s => s.towers = assets.Towers);
-        root.AddComponent<SetTowerRadii>(s => s.towers = assets.Towers);
-        root.AddComponent<SetGateHealth>(s =>
+        var rings = root.AddComponent<SetTowerRadii>(s => s.towers = assets.Towers);
+        var gateHealth = root.AddComponent<SetGateHealth>(s =>
         {
             s.goodGate = assets.GoodGate;
             s.badGate = assets.BadGate;
+        });
+
+        // Slots get kinds before models, and models before health, bars, archers, rings and the enemy list.
+        var events = assets.Events;
+        var tracker = towers.GetComponent<TowerTracker>()!;
+        Parts.Listen(root, events.SetStartingTowers, r => r.Add(tracker, t => t.SetStartingTowers()));
+        Parts.Listen(root, events.SetStartingTowerPrefabs, r => r.Add(prefabs, p => p.Set()));
+        var gateSetup = gates.GetComponent<InitializeGates>()!;
+        var enemies = towers.GetComponent<EnemyTracker>()!;
+        Parts.Listen(root, events.SetRestOfLevel, r =>
+        {
+            r.Add(towerHealth, h => h.Set());
+            r.Add(gateSetup, g => g.Set());
+            r.Add(gateHealth, g => g.Set());
+            r.Add(archerSetup, a => a.InitializeArchers());
+            r.Add(rings, x => x.Set());
+            r.Add(enemies, e => e.SetEnemies());
         });
         return root;
     }

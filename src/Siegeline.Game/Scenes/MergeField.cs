@@ -25,6 +25,8 @@ public sealed class MergeFieldAssets
     public IntReference[] StartingUnits { get; init; } = KindSlots<IntReference>("StartingUnits");
     public FloatReference[] LuckyChance { get; init; } = KindSlots<FloatReference>("LuckyChance");
     public AudioEvent? DropSound { get; init; }
+    /// <summary>Played when a merge succeeds; sound 1 of the merge field.</summary>
+    public AudioEvent? MergeSound { get; init; }
 
     private static T[] KindSlots<T>(string name) where T : SharedAsset, new() =>
         [new T { name = name + "Archer" }, new T { name = name + "Mage" }, new T { name = name + "Swordsman" }];
@@ -68,7 +70,9 @@ public static class MergeField
             u.mergePoolRefreshEvent = assets.RefreshMergePool;
             u.finalMap = assets.Map;
         });
-        root.AddComponent<AudioEventInterface>(a => a.audioEvents = assets.DropSound is null ? [] : [assets.DropSound]);
+        // Sound 0 is the drop the merge mechanic plays; sound 1 the merge, for the scene's merge listener.
+        root.AddComponent<AudioEventInterface>(a => a.audioEvents = assets.DropSound is null ? []
+            : assets.MergeSound is null ? [assets.DropSound] : [assets.DropSound, assets.MergeSound]);
         root.AddComponent<MergeMechanic>(m =>
         {
             m.objectsInMergePool = assets.Cells;

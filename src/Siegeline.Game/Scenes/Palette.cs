@@ -15,6 +15,8 @@ public static class Palette
     public static readonly Colour Stone = new(0.62f, 0.6f, 0.56f);
     public static readonly Colour DarkStone = new(0.4f, 0.38f, 0.36f);
     public static readonly Colour Grass = new(0.38f, 0.62f, 0.3f);
+    public static readonly Colour Leaves = new(0.2f, 0.45f, 0.2f);
+    public static readonly Colour Earth = new(0.36f, 0.3f, 0.24f);
     public static readonly Colour Tile = new(0.85f, 0.78f, 0.6f);
 
     public static readonly Colour Highlight = new(1f, 0.9f, 0.25f, 0.85f);

@@ -1,5 +1,6 @@
 using Siegeline.Engine.Rendering;
 using Siegeline.Engine.UI;
+using Siegeline.Game.Core;
 
 namespace Siegeline.Game.Scenes;
 
@@ -76,4 +77,12 @@ internal static class Parts
         });
         return badge;
     }
+
+    /// <summary>A listener on <paramref name="obj"/> whose response <paramref name="bind"/> fills, in order.</summary>
+    public static GameEventListener Listen(SceneObject obj, GameEvent gameEvent, Action<ResponseList> bind) =>
+        obj.AddComponent<GameEventListener>(l =>
+        {
+            l.Event = gameEvent;
+            bind(l.Response);
+        });
 }

@@ -4,19 +4,23 @@ using Siegeline.Game.Design;
 namespace Siegeline.Game.Scenes;
 
 /// <summary>
-/// Gate and tower model templates. Their roots stand on the x-y ground at identity rotation (height along −z);
-/// inside, the y-up model is turned by <see cref="Parts.StandUp"/>. A tower's authored rotation should therefore
-/// turn it about z only.
+/// Gate, tower and scenery model templates. Most roots stand on the x-y ground at identity rotation (height
+/// along −z); inside, the y-up model is turned by <see cref="Parts.StandUp"/>, so their authored rotation turns
+/// them about z only. <see cref="UprightTowerModel"/> is the y-up tower itself, for details whose rotation
+/// stands it up (content towers say (0, 90, −90)).
 /// </summary>
 public static class Structures
 {
+    /// <summary>Height of a gate's wall walk above the ground.</summary>
+    public const float GateWallHeight = 1.1f;
+
     /// <summary>A gatehouse: a crenellated wall between two round towers with roofs in the side's colour.</summary>
     public static SceneObject GateModel(bool enemy, Colour side)
     {
         var root = new SceneObject(enemy ? "EnemyGateModel" : "PlayerGateModel");
         var model = new SceneObject("Model", root);
         model.Transform.LocalRotation = Rotations.Euler(Parts.StandUp);
-        Parts.Mesh(model, "Wall", PrimitiveShape.Box, Palette.Stone, new Vec3(0, 0.55f, 0), new Vec3(3.4f, 1.1f, 0.6f));
+        Parts.Mesh(model, "Wall", PrimitiveShape.Box, Palette.Stone, new Vec3(0, GateWallHeight / 2, 0), new Vec3(3.4f, GateWallHeight, 0.6f));
         Parts.Mesh(model, "Door", PrimitiveShape.Box, Palette.DarkStone, new Vec3(0, 0.4f, 0.31f), new Vec3(0.9f, 0.8f, 0.05f));
         Parts.Mesh(model, "Banner", PrimitiveShape.Box, side, new Vec3(0, 0.95f, 0.32f), new Vec3(0.5f, 0.25f, 0.03f));
         for (var i = 0; i < 5; i++)
@@ -32,19 +36,31 @@ public static class Structures
     }
 
     /// <summary>
-    /// An enemy tower of a kind: a square keep with merlons (swordsmen), a tall slim spire (archers) or a round
-    /// tower under a floating orb (mages). Each level adds a coloured band round its foot.
+    /// An enemy tower of a kind standing on the ground: the upright model turned by <see cref="Parts.StandUp"/>.
     /// </summary>
     public static SceneObject TowerModel(UnitType kind, int level, Colour side)
     {
         var root = new SceneObject($"{kind}TowerL{level}");
-        var model = new SceneObject("Model", root);
+        var model = UprightTowerModel(kind, level, Palette.Stone, side);
+        model.Name = "Model";
+        model.SetParent(root);
         model.Transform.LocalRotation = Rotations.Euler(Parts.StandUp);
+        return root;
+    }
+
+    /// <summary>
+    /// An enemy tower of a kind, y-up, for details whose rotation stands it up: a square keep with merlons
+    /// (swordsmen), a tall slim spire under a roof (archers) or a round tower under a floating orb (mages).
+    /// Each level adds a band in the side's colour round its foot.
+    /// </summary>
+    public static SceneObject UprightTowerModel(UnitType kind, int level, Colour stone, Colour side)
+    {
+        var model = new SceneObject($"{kind}TowerL{level}");
         Parts.Mesh(model, "Base", PrimitiveShape.Cylinder, Palette.DarkStone, new Vec3(0, 0.1f, 0), new Vec3(1.3f, 0.2f, 1.3f));
         switch (kind)
         {
             case UnitType.Swordsman:
-                Parts.Mesh(model, "Keep", PrimitiveShape.Box, Palette.Stone, new Vec3(0, 0.7f, 0), new Vec3(1f, 1.1f, 1f));
+                Parts.Mesh(model, "Keep", PrimitiveShape.Box, stone, new Vec3(0, 0.7f, 0), new Vec3(1f, 1.1f, 1f));
                 for (var i = 0; i < 4; i++)
                 {
                     var corner = new Vec3(i % 2 == 0 ? -0.38f : 0.38f, 1.37f, i < 2 ? -0.38f : 0.38f);
@@ -52,11 +68,11 @@ public static class Structures
                 }
                 break;
             case UnitType.Archer:
-                Parts.Mesh(model, "Spire", PrimitiveShape.Cylinder, Palette.Stone, new Vec3(0, 0.95f, 0), new Vec3(0.6f, 1.6f, 0.6f));
+                Parts.Mesh(model, "Spire", PrimitiveShape.Cylinder, stone, new Vec3(0, 0.95f, 0), new Vec3(0.6f, 1.6f, 0.6f));
                 Parts.Mesh(model, "Roof", PrimitiveShape.Cone, side, new Vec3(0, 2.05f, 0), new Vec3(0.85f, 0.6f, 0.85f));
                 break;
             default:
-                Parts.Mesh(model, "Tower", PrimitiveShape.Cylinder, Palette.Stone, new Vec3(0, 0.7f, 0), new Vec3(0.85f, 1.1f, 0.85f));
+                Parts.Mesh(model, "Tower", PrimitiveShape.Cylinder, stone, new Vec3(0, 0.7f, 0), new Vec3(0.85f, 1.1f, 0.85f));
                 Parts.Mesh(model, "Cap", PrimitiveShape.Cylinder, side, new Vec3(0, 1.3f, 0), new Vec3(1f, 0.12f, 1f));
                 Parts.Mesh(model, "Orb", PrimitiveShape.Sphere, Palette.Magic, new Vec3(0, 1.75f, 0), new Vec3(0.55f));
                 break;
@@ -65,6 +81,38 @@ public static class Structures
             Parts.Mesh(model, $"Band{i}", PrimitiveShape.Cylinder, side,
                 new Vec3(0, 0.3f + i * 0.16f, 0), new Vec3(1.08f, 0.08f, 1.08f));
         Parts.Mesh(model, "Door", PrimitiveShape.Box, Palette.DarkStone, new Vec3(0, 0.35f, 0.5f), new Vec3(0.3f, 0.5f, 0.05f));
+        return model;
+    }
+
+    /// <summary>The scenery kinds a level may place.</summary>
+    public static readonly string[] SceneryKinds = ["tree", "rock", "bush"];
+
+    /// <summary>A piece of scenery standing on the ground (height along −z), or null for an unknown kind.</summary>
+    public static SceneObject? Scenery(string kind, float scale)
+    {
+        var root = new SceneObject(kind);
+        root.Transform.LocalScale = new Vec3(scale);
+        var model = new SceneObject("Model", root);
+        model.Transform.LocalRotation = Rotations.Euler(Parts.StandUp);
+        switch (kind)
+        {
+            case "tree":
+                Parts.Mesh(model, "Trunk", PrimitiveShape.Cylinder, Palette.Wood, new Vec3(0, 0.35f, 0), new Vec3(0.22f, 0.7f, 0.22f));
+                Parts.Mesh(model, "Crown", PrimitiveShape.Cone, Palette.Leaves, new Vec3(0, 1.05f, 0), new Vec3(0.95f, 1.1f, 0.95f));
+                Parts.Mesh(model, "Top", PrimitiveShape.Cone, Palette.Leaves, new Vec3(0, 1.55f, 0), new Vec3(0.65f, 0.8f, 0.65f));
+                break;
+            case "rock":
+                Parts.Mesh(model, "Boulder", PrimitiveShape.Sphere, Palette.Stone, new Vec3(0, 0.2f, 0), new Vec3(0.8f, 0.45f, 0.65f));
+                Parts.Mesh(model, "Pebble", PrimitiveShape.Sphere, Palette.DarkStone, new Vec3(0.4f, 0.1f, 0.2f), new Vec3(0.3f, 0.2f, 0.28f));
+                break;
+            case "bush":
+                for (var i = 0; i < 3; i++)
+                    Parts.Mesh(model, $"Leaf{i}", PrimitiveShape.Sphere, Palette.Leaves,
+                        new Vec3(-0.22f + i * 0.22f, 0.2f + (i == 1 ? 0.08f : 0f), 0), new Vec3(0.45f));
+                break;
+            default:
+                return null;
+        }
         return root;
     }
 }

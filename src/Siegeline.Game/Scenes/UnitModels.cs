@@ -83,4 +83,17 @@ public static class UnitModels
         Parts.Mesh(root, "Pole", PrimitiveShape.Cylinder, Palette.Wood, new Vec3(-0.2f, 0.9f, -0.32f), new Vec3(0.04f, 1.0f, 0.04f));
         Parts.Mesh(root, "Flag", PrimitiveShape.Box, trim, new Vec3(-0.2f, 1.25f, -0.52f), new Vec3(0.03f, 0.26f, 0.4f));
     }
+
+    /// <summary>A shot in flight, its length along +z: an arrow (a thin shaft with a head) or a glowing bolt.</summary>
+    public static SceneObject Projectile(string shape, Colour colour)
+    {
+        var root = new SceneObject($"Projectile{shape}");
+        if (shape == "arrow")
+        {
+            Parts.Mesh(root, "Shaft", PrimitiveShape.Box, colour, Vec3.Zero, new Vec3(0.05f, 0.05f, 0.7f));
+            Parts.Mesh(root, "Head", PrimitiveShape.Cone, Palette.Steel, new Vec3(0, 0, 0.4f), new Vec3(0.12f, 0.16f, 0.12f), new Vec3(90, 0, 0));
+        }
+        else Parts.Mesh(root, "Bolt", PrimitiveShape.Sphere, colour, Vec3.Zero, new Vec3(0.3f));
+        return root;
+    }
 }

@@ -51,3 +51,35 @@ public sealed class SetManaToNull : Component
 
     public void manaToNull() => radialIndicatorNumber!.text = "0";
 }
+
+/// <summary>Shows an int variable on the text label of its object, every frame.</summary>
+public sealed class SetLabelOnIntSO : Component
+{
+    public Core.IntReference? target;
+
+    private TextLabel? label;
+    private int shownValue;
+    private string? shownText;
+
+    protected override void Update()
+    {
+        label ??= GetComponent<TextLabel>();
+        if (label is null || target is null) return;
+        // Rewritten only when the value or the label changed, so a steady label costs no text per frame.
+        if (shownText is not null && target.value == shownValue && ReferenceEquals(label.text, shownText)) return;
+        shownValue = target.value;
+        label.text = shownText = shownValue.ToString(CultureInfo.InvariantCulture);
+    }
+}
+
+/// <summary>The button on its object can be pressed exactly while an int variable is above 0.</summary>
+public sealed class SetUninteractableIfIntRefZero : Component
+{
+    public Core.IntReference? IR;
+
+    protected override void Update()
+    {
+        var button = GetComponent<Button>();
+        if (button is not null && IR is not null) button.interactable = IR.value > 0;
+    }
+}

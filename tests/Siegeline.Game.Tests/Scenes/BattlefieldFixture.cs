@@ -35,7 +35,7 @@ public sealed class BattlefieldFixture
         Layout = new BattlefieldLayout
         {
             Towers = towers ?? DefaultTowers,
-            GateArchers = [new(-1f, 0f, -1.2f), new(0f, 0f, -1.2f), new(1f, 0f, -1.2f)],
+            GateArchers = [new(-1f, -1.2f, 0f), new(0f, -1.2f, 0f), new(1f, -1.2f, 0f)],
         };
         Template = Battlefield.Build(Layout, Assets);
         var level = T.Create("Level");

@@ -1,0 +1,62 @@
+using System.Globalization;
+using Siegeline.Engine.UI;
+using Siegeline.Game.Design;
+
+namespace Siegeline.Game.UI;
+
+/// <summary>Shows the player's coins from the progress store on the text label of its object.</summary>
+public sealed class CoinCounterLabel : Component
+{
+    private TextLabel? label;
+    private int shown = int.MinValue;
+
+    protected override void Update()
+    {
+        label ??= GetComponent<TextLabel>();
+        var coins = MemoryController.instance is { } store && store.IsAlive() ? store.GetCoins() : 0;
+        if (label is null || coins == shown) return;
+        shown = coins;
+        label.text = coins.ToString(CultureInfo.InvariantCulture);
+    }
+}
+
+/// <summary>Shows the title of the level being played; <see cref="titles"/> follow the levels of the map.</summary>
+public sealed class LevelTitleLabel : Component
+{
+    public FinalMapReference? map;
+    public string[] titles = [];
+
+    private TextLabel? label;
+    private LevelReference? shown;
+
+    protected override void Update()
+    {
+        label ??= GetComponent<TextLabel>();
+        var current = map?.currentLevel;
+        if (label is null || current is null || current == shown) return;
+        shown = current;
+        var index = Array.IndexOf(map!.value!.levels, current);
+        label.text = index >= 0 && index < titles.Length ? titles[index] : current.name;
+    }
+}
+
+/// <summary>A short line that tells the player what to do next; <see cref="Next"/> moves on to the next hint.</summary>
+public sealed class HintText : Component
+{
+    public string[] hints = [];
+    public int index;
+
+    protected override void OnEnable() => Show();
+
+    public void Next()
+    {
+        index = Math.Min(index + 1, hints.Length - 1);
+        Show();
+    }
+
+    private void Show()
+    {
+        var label = GetComponent<TextLabel>();
+        if (label is not null && index >= 0 && index < hints.Length) label.text = hints[index];
+    }
+}

@@ -1,0 +1,229 @@
+using Siegeline.Engine.Rendering;
+using Siegeline.Engine.UI;
+using Siegeline.Game.Army;
+using Siegeline.Game.Combat;
+using Siegeline.Game.Design;
+using Siegeline.Game.Level;
+using Siegeline.Game.Scenes;
+using Siegeline.Game.Towers;
+using Siegeline.Game.UI;
+
+namespace Siegeline.Game.Tests.Battle;
+
+public class BattleSceneTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Each_shipped_level_is_set_up_in_the_real_scene(int levelNumber)
+    {
+        var f = new BattleFixture(levelNumber);
+        var entry = f.Content.Levels[levelNumber - 1];
+        var level = entry.Level;
+        Assert.Same(level, f.CurrentLevel);
+
+        var environment = f.Environment;
+        Assert.Equal("Environment", environment.Name);
+        Assert.NotNull(environment.GetComponent<EnvironmentTag>());
+
+        // Tower slots: kind and level from the level, the model standing on the slot, full health, a ring of its range.
+        var towers = environment.Find("Towers")!;
+        Assert.Equal(entry.Layout.TowerSlots.Count, towers.ChildCount);
+        Assert.Equal<SceneObject?>(towers.Children, f.Assets.Level.Towers.value);
+        for (var i = 0; i < towers.ChildCount; i++)
+        {
+            var slot = f.Slot(i);
+            var start = level.startingTowers[i];
+            var details = f.Content.Tower(start.type, start.level);
+            Assert.Same(details, slot.GetComponent<TowerUnit>()!.towerDetails);
+            Assert.Same(details, slot.GetComponent<TowerSpawner>()!.towerDetails);
+            Assert.Equal(details.towerHealth, slot.GetComponent<TowerHealth>()!.health);
+            var model = slot.GetComponent<TowerDestroyed>()!.towerPrefab!;
+            Assert.Equal($"{start.type}TowerL{start.level}", model.Name);
+            Assert.NotNull(model.GetComponent<TowerPrefab>());
+            Assert.Equal(slot.Transform.Position + details.localPosition, model.Transform.Position);
+            // Standing: the upright model's height points at the camera.
+            Assert.True(Vec3.Distance(new Vec3(0, 0, -1), model.Transform.Up) < 1e-4f);
+            Assert.False(slot.GetComponent<MeshDisplay>()!.enabled);
+
+            var ring = slot.Children.Select(c => c.GetComponent<TowerRadius>()).Single(r => r is not null)!;
+            var line = ring.GetComponent<Polyline>()!;
+            var range = entry.Layout.TowerSlots[i].CustomTowerRange ?? details.range;
+            Assert.True(line.enabled);
+            Assert.Equal(ring.segments + 1, line.positionCount);
+            var first = line.GetPosition(0) - slot.Transform.Position;
+            Assert.Equal(range, new Vec2(first.X, first.Y).Length(), 3);
+        }
+        Assert.Equal(towers.ChildCount, environment.Find("TowerModels")!.Children.Count(c => !c.IsDestroyed));
+
+        // Gates: full health for the battle, each with its bar in place of the placeholder.
+        var gates = environment.Find("Gates")!;
+        foreach (var (gate, full) in new[] { (gates.GetChild(0), f.Content.PlayerGate.health), (gates.GetChild(1), f.Content.EnemyGate.health) })
+        {
+            var health = gate.GetComponent<CurrentHealth>()!;
+            Assert.Equal(full, health.health);
+            Assert.True(health.isActive);
+            var anchor = gate.GetChild(0).GetChild(0);
+            Assert.False(anchor.GetComponent<Image>()!.enabled);
+            Assert.Single(anchor.Children, c => !c.IsDestroyed);
+        }
+        Assert.Same(gates.GetChild(1), f.Assets.Level.BadGate.value);
+
+        // Gate archers fight for the enemy: enemy units of the level's kinds and levels, standing.
+        var archers = environment.Find("GateArchers")!;
+        Assert.Equal(level.gateArchers.Length, archers.ChildCount);
+        for (var k = 0; k < archers.ChildCount; k++)
+        {
+            var unit = archers.GetChild(k).GetComponent<UnitDetails>()!.unit!;
+            var authored = f.Content.Levels[levelNumber - 1].Level.gateArchers[k].unit!;
+            Assert.Same(f.Assets.EnemyUnits[authored.unitType][authored.level - 1], unit);
+            Assert.Equal($"Enemy{unit.unitType}L{unit.level}", BattleFixture.ModelOf(archers.GetChild(k))!.Name);
+            Assert.True(Vec3.Distance(new Vec3(0, 0, -1), archers.GetChild(k).Transform.Up) < 1e-4f);
+        }
+
+        // The merge field holds the level's starting units in cell order, the rest empty, each with its model.
+        for (var i = 0; i < UnitsHolder.CellCount; i++)
+        {
+            var model = BattleFixture.ModelOf(f.Cell(i));
+            if (i >= level.startingUnits.Length)
+            {
+                Assert.Same(f.Content.EmptyUnit, f.UnitIn(i));
+                Assert.Null(model);
+                continue;
+            }
+            var start = level.startingUnits[i];
+            Assert.Same(f.Content.Unit(start.type, start.level), f.UnitIn(i));
+            Assert.Equal($"Player{start.type}L{start.level}", model!.Name);
+        }
+
+        Assert.Equal(f.Assets.LevelTitle(levelNumber - 1), f.Hud("TopStrip/LevelTitle").GetComponent<TextLabel>()!.text);
+        Assert.Equal(BattleHud.Hints[0], f.Hud("TopStrip/Hint").GetComponent<TextLabel>()!.text);
+    }
+
+    [Theory]
+    [InlineData(null, 0, 0)]
+    [InlineData(null, 1, 1)]
+    [InlineData(null, 9, 2)]
+    [InlineData(2, 0, 1)]
+    [InlineData(3, 1, 2)]
+    public void The_battle_opens_the_chosen_level_or_else_the_highest_unlocked_one(int? levelNumber, int unlocked, int expectedIndex)
+    {
+        var f = new BattleFixture(levelNumber, unlocked);
+
+        Assert.Same(f.Content.Levels[expectedIndex].Level, f.CurrentLevel);
+        Assert.Equal(f.Content.Levels[expectedIndex].Layout.TowerSlots.Count, f.Environment.Find("Towers")!.ChildCount);
+        Assert.Equal(f.Assets.LevelTitle(expectedIndex), f.Hud("TopStrip/LevelTitle").GetComponent<TextLabel>()!.text);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(7UL)]
+    public void Dragging_a_level_1_swordsman_onto_another_merges_them_where_it_was_dropped(ulong? shuffleTickOrder)
+    {
+        var f = new BattleFixture(1, shuffleTickOrder: shuffleTickOrder);
+        var sword1 = f.Content.Unit(UnitType.Swordsman, 1);
+        Assert.Same(sword1, f.UnitIn(0));
+        Assert.Same(sword1, f.UnitIn(1));
+        var dragged = f.Cell(0);
+        var target = f.Cell(1);
+        var start = dragged.Transform.Position;
+        var drop = target.Transform.Position;
+
+        f.T.Press(f.PixelOf(start).X, f.PixelOf(start).Y);
+        f.T.Step();
+        Assert.Same(dragged, f.Assets.Army.DraggedObject.value);
+        for (var i = 1; i <= 12; i++)
+        {
+            var p = Vec2.Lerp(f.PixelOf(start), f.PixelOf(drop), i / 12f);
+            f.T.MoveTo(p.X, p.Y);
+            f.T.Step();
+        }
+        f.T.Release();
+        f.T.Step(2);
+
+        Assert.Null(f.Assets.Army.DraggedObject.value);
+        Assert.Equal(drop, dragged.Transform.Position);
+        Assert.Equal(start, target.Transform.Position);
+        Assert.Same(f.Content.Unit(UnitType.Swordsman, 2), f.UnitIn(0));
+        Assert.Same(f.Content.EmptyUnit, f.UnitIn(1));
+        Assert.Equal("PlayerSwordsmanL2", BattleFixture.ModelOf(dragged)!.Name);
+        Assert.Null(BattleFixture.ModelOf(target));
+        Assert.Equal(1, f.Merges);
+        Assert.Equal(MergeMechanic.MergeParticles, dragged.GetComponent<ParticleEmitter>()!.TotalEmitted);
+        Assert.Equal(1, f.T.Audio.Plays.Count(p => p.clip == "drop"));
+        Assert.Equal(1, f.T.Audio.Plays.Count(p => p.clip == "merge"));
+        Assert.Equal(BattleHud.Hints[1], f.Hud("TopStrip/Hint").GetComponent<TextLabel>()!.text);
+    }
+
+    [Fact]
+    public void An_add_button_spends_a_counter_point_and_an_allowance_and_shows_the_new_unit_at_once()
+    {
+        var f = new BattleFixture(1);
+        var plan = f.Content.Plans.Single(p => p.Feeds == Siegeline.Game.Content.PlanFeed.StartingUnits && p.UnitType == UnitType.Swordsman).IntPlan!;
+        var left = f.Assets.Army.UnitsLeft[InitializeUnits.SwordsmanSlot];
+        Assert.Equal(plan.levels[0], left.value);
+        var counter = f.Hud("BottomStrip/Counter/Number").GetComponent<TextLabel>()!;
+        Assert.Equal(BattleHud.CounterStart.ToString(), counter.text);
+        var badge = f.Hud("BottomStrip/AddSwordsman/Left/Count").GetComponent<TextLabel>()!;
+        Assert.Equal(left.value.ToString(), badge.text);
+        var firstEmpty = f.CurrentLevel.startingUnits.Length;
+
+        // Each press spends one point while the counter lasts, and the new unit shows straight away.
+        for (var press = 1; press <= BattleHud.CounterStart; press++)
+        {
+            f.Click(f.Hud("BottomStrip/AddSwordsman"));
+            var cell = firstEmpty + press - 1;
+            var unit = f.UnitIn(cell)!;
+            Assert.Equal(UnitType.Swordsman, unit.unitType);
+            Assert.Equal($"PlayerSwordsmanL{unit.level}", BattleFixture.ModelOf(f.Cell(cell))!.Name);
+            Assert.Equal((BattleHud.CounterStart - press).ToString(), counter.text);
+            Assert.Equal(plan.levels[0] - press, left.value);
+            Assert.Equal(left.value.ToString(), badge.text);
+        }
+
+        // With the counter spent the press adds nothing.
+        f.Click(f.Hud("BottomStrip/AddSwordsman"));
+        Assert.Equal(plan.levels[0] - BattleHud.CounterStart, left.value);
+        Assert.Same(f.Content.EmptyUnit, f.UnitIn(firstEmpty + BattleHud.CounterStart));
+
+        // The counter refills one point per period, and the next press spends it.
+        f.T.StepSeconds(BattleHud.CounterRefill + 0.1f);
+        Assert.Equal("1", counter.text);
+    }
+
+    [Fact]
+    public void The_mute_button_stores_the_choice_and_silences_the_game()
+    {
+        var f = new BattleFixture(1);
+        var mute = f.Hud("TopStrip/MuteButton");
+
+        f.Click(mute);
+        Assert.Equal(1, f.T.Prefs.GetInt(MemoryController.MuteKey));
+        Assert.Equal(0f, f.T.World.Audio.MasterVolume);
+        Assert.True(mute.GetChild(1).ActiveSelf);
+
+        f.Click(mute);
+        Assert.Equal(0, f.T.Prefs.GetInt(MemoryController.MuteKey));
+        Assert.Equal(1f, f.T.World.Audio.MasterVolume);
+    }
+
+    [Fact]
+    public void Reloading_the_scene_keeps_the_music_playing_and_sets_the_level_up_again()
+    {
+        var f = new BattleFixture(2);
+        var music = MusicController.instance;
+        Assert.NotNull(music);
+        var musicPlays = f.T.Audio.Plays.Count(p => p.clip == SoundBank.MusicClip);
+
+        f.T.World.LoadScene(BattleScene.Index);
+        f.T.Step(3);
+
+        Assert.Same(music, MusicController.instance);
+        Assert.Single(f.T.World.Roots, r => r.GetComponent<MusicController>() is not null && !r.IsDestroyed);
+        Assert.Equal(musicPlays, f.T.Audio.Plays.Count(p => p.clip == SoundBank.MusicClip));
+        Assert.Equal(f.CurrentEntry.Layout.TowerSlots.Count, f.Environment.Find("Towers")!.ChildCount);
+        Assert.Equal<SceneObject?>(f.Environment.Find("Towers")!.Children, f.Assets.Level.Towers.value);
+        Assert.Same(f.Content.Unit(f.CurrentLevel.startingUnits[0].type, f.CurrentLevel.startingUnits[0].level), f.UnitIn(0));
+    }
+}
