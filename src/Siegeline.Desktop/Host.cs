@@ -8,7 +8,7 @@ public static class Host
     public const int NoDisplayExitCode = 2;
 
     public const string NoDisplayMessage =
-        "Siegeline needs a graphical display, and none is available (DISPLAY and WAYLAND_DISPLAY are not set, or the window could not be opened).\n" +
+        "Siegeline needs a graphical display, and none is available (DISPLAY is not set or its X server cannot be reached).\n" +
         "Run it on a desktop session, under a virtual display with  xvfb-run -a dotnet Siegeline.dll ,\n" +
         "or without a window with  --headless .";
 
@@ -26,7 +26,7 @@ public static class Host
         }
         var dataDir = options.ResolveDataDir();
         if (options.Headless) return RunHeadless(options, dataDir, script);
-        if (!HasDisplay())
+        if (!DisplayProbe.CanOpenWindow())
         {
             Console.Error.WriteLine(NoDisplayMessage);
             return NoDisplayExitCode;
@@ -39,10 +39,6 @@ public static class Host
         }
         return window.Run();
     }
-
-    private static bool HasDisplay() =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     /// <summary>No window and no sound: frames of 1/60 s as fast as the machine goes (for bots and checks).</summary>
     private static int RunHeadless(Options options, string dataDir, InputScript? script)

@@ -77,13 +77,16 @@ public sealed record Options
     }
 
     /// <summary>The data folder: the one asked for, else the XDG data folder.</summary>
-    public string ResolveDataDir()
+    public string ResolveDataDir() => DataDir is not null
+        ? Path.GetFullPath(DataDir)
+        : DefaultDataDir(Environment.GetEnvironmentVariable("XDG_DATA_HOME"), Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
+    /// <summary>$XDG_DATA_HOME/siegeline, or ~/.local/share/siegeline when it is unset or not absolute (as the XDG rules say).</summary>
+    internal static string DefaultDataDir(string? xdgDataHome, string home)
     {
-        if (DataDir is not null) return Path.GetFullPath(DataDir);
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var root = string.IsNullOrEmpty(xdg) || !Path.IsPathRooted(xdg)
-            ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share")
-            : xdg;
+        var root = string.IsNullOrEmpty(xdgDataHome) || !Path.IsPathRooted(xdgDataHome)
+            ? Path.Combine(home, ".local", "share")
+            : xdgDataHome;
         return Path.Combine(root, "siegeline");
     }
 

@@ -214,9 +214,11 @@ public static class ClipSynth
             return noiseState / (float)uint.MaxValue * 2 - 1;
         }
 
-        /// <summary>Scales the mix so its loudest sample is <paramref name="peak"/>.</summary>
+        /// <summary>Scales the mix so its loudest sample is <paramref name="peak"/>, fading out voices cut off by the end.</summary>
         public float[] Finish(float peak)
         {
+            var fade = Math.Min(samples.Length, SampleRate / 200);
+            for (var i = 0; i < fade; i++) samples[samples.Length - 1 - i] *= i / (float)fade;
             var max = 0f;
             foreach (var s in samples) max = MathF.Max(max, MathF.Abs(s));
             if (max > 0)

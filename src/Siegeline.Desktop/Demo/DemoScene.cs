@@ -78,7 +78,7 @@ public static class DemoScene
         for (var i = 0; i < 6; i++)
         {
             var unit = world.CreateObject("Unit " + i);
-            unit.Transform.LocalPosition = new Vec3(-2.4f + i * 0.95f, 2.6f + (i % 2) * 0.8f, 0);
+            unit.Transform.LocalPosition = new Vec3(-1.9f + i * 0.8f, 2.4f + (i % 2) * 0.8f, 0);
             unit.AddComponent<DemoMotion>(m => { m.travel = new Vec3(0, 1.6f, 0); m.period = 5f + i * 0.4f; m.phase = i * 0.17f; });
             Part(unit, PrimitiveShape.Capsule, kinds[i % 3], new Vec3(0, 0, -0.42f), new Vec3(0.9f, 0.85f, 0.9f), Standing);
             Part(unit, PrimitiveShape.Sphere, new Colour(0.96f, 0.82f, 0.66f), new Vec3(0, 0, -0.98f), new Vec3(0.32f, 0.32f, 0.32f), Quat.Identity);
@@ -86,7 +86,7 @@ public static class DemoScene
         }
         var box = Model(world, "Crate", PrimitiveShape.Box, new Colour(0.86f, 0.62f, 0.30f), new Vec3(-3.3f, 7.8f, -0.45f), new Vec3(0.8f, 0.8f, 0.8f));
         box.AddComponent<DemoMotion>(m => m.spinDegreesPerSecond = 40);
-        var ball = Model(world, "Ball", PrimitiveShape.Sphere, new Colour(0.95f, 0.85f, 0.35f), new Vec3(3.4f, 3.2f, -0.9f), new Vec3(0.7f, 0.7f, 0.7f));
+        var ball = Model(world, "Ball", PrimitiveShape.Sphere, new Colour(0.95f, 0.45f, 0.55f), new Vec3(3.4f, 3.2f, -0.9f), new Vec3(0.7f, 0.7f, 0.7f));
         ball.AddComponent<DemoMotion>(m => { m.travel = new Vec3(0, 0, -0.5f); m.period = 1.4f; });
         var drum = Model(world, "Drum", PrimitiveShape.Cylinder, new Colour(0.35f, 0.62f, 0.80f), new Vec3(-3.5f, 1f, -0.4f), new Vec3(0.7f, 0.8f, 0.7f), Standing);
         drum.AddComponent<DemoMotion>(m => { m.travel = new Vec3(0.4f, 0, 0); m.period = 2.5f; });
@@ -109,7 +109,7 @@ public static class DemoScene
     {
         var sparks = world.CreateObject("Sparks").AddComponent<ParticleEmitter>(p =>
         {
-            p.startColor = new Colour(1f, 0.78f, 0.3f);
+            p.startColor = new Colour(1f, 0.45f, 0.2f);
             p.startSpeed = 3.5f;
             p.startSize = 0.22f;
             p.startLifetime = 0.8f;
@@ -143,7 +143,7 @@ public static class DemoScene
 
         Text(world, canvas, "Drag over the field to draw a path", new Vec2(0.5f, 1), new Vec2(0, -122), new Vec2(500, 30), 21, Colour.White);
 
-        var icons = Panel(world, canvas, new Vec2(0, 0), new Vec2(14, 140), new Vec2(300, 64), new Colour(0.10f, 0.12f, 0.20f, 0.7f), 14);
+        var icons = Panel(world, canvas, new Vec2(0, 0), new Vec2(14, 172), new Vec2(300, 64), new Colour(0.10f, 0.12f, 0.20f, 0.7f), 14);
         icons.GetComponent<UIRect>()!.pivot = Vec2.Zero;
         string[] names = ["sword", "bow", "staff", "star", "lock"];
         for (var i = 0; i < names.Length; i++)
@@ -156,7 +156,7 @@ public static class DemoScene
 
     private static void Dial(World world, SceneObject canvas)
     {
-        var dial = Panel(world, canvas, new Vec2(1, 0), new Vec2(-60, 172), new Vec2(84, 84), new Colour(0.10f, 0.12f, 0.20f, 0.8f), 0, "circle");
+        var dial = Panel(world, canvas, new Vec2(1, 0), new Vec2(-60, 162), new Vec2(84, 84), new Colour(0.10f, 0.12f, 0.20f, 0.8f), 0, "circle");
         var fill = world.CreateObject("Dial fill", dial);
         fill.AddComponent<UIRect>(r => r.size = new Vec2(72, 72));
         var image = fill.AddComponent<Image>(i => { i.sprite = new Sprite("circle"); i.color = new Colour(0.40f, 0.72f, 1f); i.fillMethod = FillMethod.Radial360; });
@@ -192,11 +192,10 @@ public static class DemoScene
 
     private static void LightSlider(World world, SceneObject canvas, Light light)
     {
-        var row = Panel(world, canvas, new Vec2(0.5f, 0), new Vec2(0, 122), new Vec2(300, 40), new Colour(0.10f, 0.12f, 0.20f, 0.7f), 12);
-        row.GetComponent<UIRect>()!.position = new Vec2(-60, 122);
+        var row = Panel(world, canvas, new Vec2(0.5f, 0), new Vec2(0, 108), new Vec2(320, 44), new Colour(0.10f, 0.12f, 0.20f, 0.7f), 12);
         Text(world, row, "Light", new Vec2(0, 0.5f), new Vec2(40, 0), new Vec2(70, 30), 18, Colour.White);
         var obj = world.CreateObject("Light slider", row);
-        obj.AddComponent<UIRect>(r => { r.anchor = new Vec2(0, 0.5f); r.pivot = new Vec2(0, 0.5f); r.position = new Vec2(86, 0); r.size = new Vec2(196, 26); });
+        obj.AddComponent<UIRect>(r => { r.anchor = new Vec2(0, 0.5f); r.pivot = new Vec2(0, 0.5f); r.position = new Vec2(92, 0); r.size = new Vec2(210, 26); });
         var slider = obj.AddComponent<Slider>(s => { s.minValue = 0.2f; s.maxValue = 1.6f; s.value = 1f; s.interactable = true; s.fillColor = new Colour(1f, 0.8f, 0.3f); });
         slider.onValueChanged.Add(slider, s => light.intensity = s.value);
     }

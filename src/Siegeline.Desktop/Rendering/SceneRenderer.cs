@@ -46,7 +46,7 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.DrawRectangle(vx, vyBottom - vh, vw, vh, cam.backgroundColor.ToRaylib());
 
         Collect(world);
-        Begin3D(cam, vx, Rlgl.GetFramebufferHeight() - vyBottom, vw, vh);
+        Begin3D(cam, vx, Raylib.GetRenderHeight() - vyBottom, vw, vh);
         SetLighting();
         DrawMeshes(opaque);
         DrawShadows();
@@ -129,7 +129,8 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
         Rlgl.EnableDepthMask();
-        Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+        // rlgl's own framebuffer size is not updated on resize; the render size is.
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 
     private void SetLighting()
