@@ -61,8 +61,9 @@ public sealed class GameWindow : IScriptHost, IDisposable
         var saved = WindowPlacement.Load(Path.Combine(dataDir, WindowPlacement.FileName), startLog);
         var size = saved ?? new WindowPlacement(0, 0, DefaultWidth, DefaultHeight);
 
+        NativeHeap.KeepLargeBlocks();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
         // The benchmark measures the frame itself, not the wait for the display.
         if (options.BenchFrames is null) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
@@ -204,8 +205,10 @@ public sealed class GameWindow : IScriptHost, IDisposable
     {
         var times = new double[frames];
         var clock = new Stopwatch();
+        long allocatedBefore = 0;
         for (var frame = 1; frame <= BenchWarmupFrames + frames && !Raylib.WindowShouldClose(); frame++)
         {
+            if (frame == BenchWarmupFrames + 1) allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             clock.Restart();
             input.Area = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             world.Step(1f / Fps);
@@ -214,9 +217,10 @@ public sealed class GameWindow : IScriptHost, IDisposable
             Draw();
             if (frame > BenchWarmupFrames) times[frame - BenchWarmupFrames - 1] = clock.Elapsed.TotalMilliseconds;
         }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         Array.Sort(times);
         var median = frames % 2 == 1 ? times[frames / 2] : (times[frames / 2 - 1] + times[frames / 2]) / 2;
-        Console.WriteLine($"bench: {frames} frames after {BenchWarmupFrames} warm-up, median {median:F2} ms ({1000 / median:F0} fps), worst {times[^1]:F2} ms ({1000 / times[^1]:F0} fps)");
+        Console.WriteLine($"bench: {frames} frames after {BenchWarmupFrames} warm-up, median {median:F2} ms ({1000 / median:F0} fps), worst {times[^1]:F2} ms ({1000 / times[^1]:F0} fps), {allocated / frames} bytes allocated per frame");
         return 0;
     }
 

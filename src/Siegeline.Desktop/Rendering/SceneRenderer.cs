@@ -10,6 +10,7 @@ namespace Siegeline.Desktop.Rendering;
 /// shadows under them, polylines as ribbons facing the camera, and particles.
 /// The world is left-handed (x right, y across the ground, z away from the camera); raylib is
 /// right-handed, so every position and direction has its z flipped on the way in.
+/// All geometry is built on the CPU into two vertex buffers and drawn in a handful of calls.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -18,9 +19,14 @@ internal sealed class SceneRenderer : IDisposable
     private static readonly Matrix4x4 FlipZ = Matrix4x4.CreateScale(1, 1, -1);
     /// <summary>Ribbons and shadows sit this far above what they lie on, so they do not flicker into it.</summary>
     private const float Lift = 0.02f;
+    private const float MaxShadowHeight = 5f;
 
-    private readonly PrimitiveMeshes meshes = new();
-    private readonly LitMaterial material = new();
+    private readonly SceneShaders shaders = new();
+    private readonly MeshBatch solid = new();
+    private readonly MeshBatch seeThrough = new();
+    private readonly MeshBatch shadows = new();
+    private readonly MeshBatch ribbons = new();
+    private readonly MeshBatch particles = new();
     private readonly List<MeshDisplay> opaque = new();
     private readonly List<MeshDisplay> transparent = new();
     private readonly List<Polyline> lines = new();
@@ -30,7 +36,7 @@ internal sealed class SceneRenderer : IDisposable
     private int lightCount;
     private Vector3 eye, camRight, camUp;
 
-    public bool ShaderCompiled => material.Compiled;
+    public bool ShaderCompiled => shaders.Compiled;
 
     /// <summary>Draws the scene into the camera's part of <paramref name="area"/> (window pixels, top-left origin).</summary>
     public void Draw(World world, Letterbox area)
@@ -46,13 +52,34 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.DrawRectangle(vx, vyBottom - vh, vw, vh, cam.backgroundColor.ToRaylib());
 
         Collect(world);
-        Begin3D(cam, vx, Raylib.GetRenderHeight() - vyBottom, vw, vh);
-        SetLighting();
-        DrawMeshes(opaque);
-        DrawShadows();
-        DrawMeshes(transparent);
-        DrawLines();
-        DrawParticles();
+        var mvp = Begin3D(cam, vx, Raylib.GetRenderHeight() - vyBottom, vw, vh);
+        SetLighting(mvp);
+
+        AddMeshes(opaque, solid);
+        AddMeshes(transparent, seeThrough);
+        AddShadows();
+        ribbons.Clear();
+        for (var i = 0; i < lines.Count; i++) AddLine(lines[i]);
+        AddParticles();
+        solid.Upload();
+        seeThrough.Upload();
+        shadows.Upload();
+        ribbons.Upload();
+        particles.Upload();
+
+        shaders.Draw(solid, shaded: true);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        shaders.Draw(shadows, shaded: false);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        shaders.Draw(seeThrough, shaded: true);
+        Rlgl.DisableBackfaceCulling();
+        shaders.Draw(ribbons, shaded: false);
+        Rlgl.DisableDepthMask();
+        shaders.Draw(particles, shaded: false);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
         End3D();
     }
 
@@ -99,25 +126,28 @@ internal sealed class SceneRenderer : IDisposable
 
     private static Vector3 ToRaylib(Vec3 v) => new(v.X, v.Y, -v.Z);
 
-    private void Begin3D(EngineCamera cam, int glX, int glY, int width, int height)
+    /// <summary>Sets up the camera on the view; returns the view-projection matrix in raylib's layout.</summary>
+    private Matrix4x4 Begin3D(EngineCamera cam, int glX, int glY, int width, int height)
     {
         var t = cam.Transform;
         eye = ToRaylib(t.Position);
         var forward = ToRaylib(t.Forward);
-        var up = ToRaylib(t.Up);
+        camUp = ToRaylib(t.Up);
         camRight = ToRaylib(t.Right);
-        camUp = up;
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(glX, glY, width, height);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
         // raylib's own 3D mode takes the aspect of the whole window; the game area is narrower.
-        Rlgl.MultMatrixf(Raymath.MatrixPerspective(cam.fieldOfView * Rotations.Deg2Rad, width / (double)height, cam.nearClipPlane, cam.farClipPlane));
+        var projection = Raymath.MatrixPerspective(cam.fieldOfView * Rotations.Deg2Rad, width / (double)height, cam.nearClipPlane, cam.farClipPlane);
+        Rlgl.MultMatrixf(projection);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Raymath.MatrixLookAt(eye, eye + forward, up));
+        var view = Raymath.MatrixLookAt(eye, eye + forward, camUp);
+        Rlgl.MultMatrixf(view);
         Rlgl.EnableDepthTest();
+        return Raymath.MatrixMultiply(view, projection);
     }
 
     private static void End3D()
@@ -128,12 +158,11 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
-        Rlgl.EnableDepthMask();
         // rlgl's own framebuffer size is not updated on resize; the render size is.
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 
-    private void SetLighting()
+    private void SetLighting(Matrix4x4 mvp)
     {
         // No light in the scene: plain daylight. Otherwise the lights' intensities scale everything.
         var level = lightCount == 0 ? 1f : MathF.Max(lightLevel, 0);
@@ -141,28 +170,31 @@ internal sealed class SceneRenderer : IDisposable
         var key = tint * (0.62f * level);
         var sky = new Vector3(0.55f, 0.58f, 0.66f) * level;
         var ground = new Vector3(0.30f, 0.27f, 0.25f) * level;
-        material.SetLighting(eye, ToRaylib(TowardsKeyLight), new Vector3(0, 0, 1), key, sky, ground);
+        shaders.SetFrame(mvp, eye, ToRaylib(TowardsKeyLight), new Vector3(0, 0, 1), key, sky, ground);
     }
 
-    private void DrawMeshes(List<MeshDisplay> list)
+    private static void AddMeshes(List<MeshDisplay> list, MeshBatch batch)
     {
+        batch.Clear();
         for (var i = 0; i < list.Count; i++)
         {
             var m = list[i];
             var t = m.Transform;
-            var world = Matrix4x4.CreateScale(t.LossyScale) * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
+            var scale = t.LossyScale;
+            var world = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
             // Mirror in and out of the left-handed world: the primitives are symmetric in z, and the
-            // two mirrors together keep the triangles' winding, so culling stays right.
-            var full = meshes.Fit(m.shape) * FlipZ * world * FlipZ;
-            material.Draw(meshes[m.shape], m.color.ToRaylib(), Matrix4x4.Transpose(full));
+            // two mirrors together keep each triangle's winding, so culling stays right.
+            var full = FlipZ * world * FlipZ;
+            // A mirroring scale turns the triangles inside out; swap two corners back.
+            var mirrored = scale.X * scale.Y * scale.Z < 0;
+            batch.Add(PrimitiveGeometry.Vertices(m.shape), PrimitiveGeometry.TriangleIndices(m.shape), full, MeshBatch.Pack(m.color.ToRaylib()), mirrored);
         }
     }
 
     /// <summary>A soft dark ellipse on the ground under every standing primitive, fading with height.</summary>
-    private void DrawShadows()
+    private void AddShadows()
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
+        shadows.Clear();
         for (var i = 0; i < opaque.Count; i++)
         {
             var m = opaque[i];
@@ -170,7 +202,7 @@ internal sealed class SceneRenderer : IDisposable
             var t = m.Transform;
             var p = t.Position;
             var height = -p.Z;
-            if (height < -0.05f || height > 5f) continue;
+            if (height < -0.05f || height > MaxShadowHeight) continue;
             var s = t.LossyScale;
             var q = t.Rotation;
             var ax = Vec3.Transform(new Vec3(s.X, 0, 0), q);
@@ -179,59 +211,44 @@ internal sealed class SceneRenderer : IDisposable
             var rx = 0.45f * (MathF.Abs(ax.X) + MathF.Abs(ay.X) + MathF.Abs(az.X));
             var ry = 0.45f * (MathF.Abs(ax.Y) + MathF.Abs(ay.Y) + MathF.Abs(az.Y));
             if (rx > 3f || ry > 3f) continue;
-            var fade = 1f - height / 5f;
+            var fade = 1f - height / MaxShadowHeight;
             // Cast away from the light, further the higher the object floats.
-            var centre = new Vector3(p.X + 0.25f * MathF.Max(height, 0), p.Y + 0.15f * MathF.Max(height, 0), Lift);
-            Ellipse(centre, rx, ry, new Color((byte)10, (byte)14, (byte)22, (byte)(80 * fade)));
+            var lift = MathF.Max(height, 0);
+            var centre = new Vector3(p.X + 0.25f * lift, p.Y + 0.15f * lift, Lift);
+            Ellipse(centre, rx, ry, MeshBatch.Pack(new Color((byte)10, (byte)14, (byte)22, (byte)(80 * fade))));
         }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
     }
 
-    private static void Ellipse(Vector3 centre, float rx, float ry, Color colour)
+    private void Ellipse(Vector3 centre, float rx, float ry, uint colour)
     {
         const int segments = 16;
-        Rlgl.CheckRenderBatchLimit(segments * 3);
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
         for (var k = 0; k < segments; k++)
         {
             var a0 = MathF.Tau * k / segments;
             var a1 = MathF.Tau * (k + 1) / segments;
-            // Counter-clockwise as seen from the camera (raylib +z).
-            Rlgl.Vertex3f(centre.X, centre.Y, centre.Z);
-            Rlgl.Vertex3f(centre.X + rx * MathF.Cos(a0), centre.Y + ry * MathF.Sin(a0), centre.Z);
-            Rlgl.Vertex3f(centre.X + rx * MathF.Cos(a1), centre.Y + ry * MathF.Sin(a1), centre.Z);
+            shadows.Triangle(centre,
+                centre + new Vector3(rx * MathF.Cos(a0), ry * MathF.Sin(a0), 0),
+                centre + new Vector3(rx * MathF.Cos(a1), ry * MathF.Sin(a1), 0), colour);
         }
-        Rlgl.End();
     }
 
-    /// <summary>Each line as a flat ribbon turned towards the camera, width and colour blended from start to end.</summary>
-    private void DrawLines()
-    {
-        Rlgl.DisableBackfaceCulling();
-        for (var i = 0; i < lines.Count; i++) DrawLine(lines[i]);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-    }
-
-    private void DrawLine(Polyline line)
+    /// <summary>A flat ribbon turned towards the camera, width and colour blended from start to end.</summary>
+    private void AddLine(Polyline line)
     {
         var points = line.Positions;
         var n = points.Count;
         var segments = line.loop ? n : n - 1;
         var prevSide = Vector3.UnitX;
         Vector3 prevLeft = default, prevRight = default;
-        Color prevColour = default;
+        uint prevColour = 0;
         for (var i = 0; i <= segments; i++)
         {
             var index = i % n;
             var p = ToRaylib(points[index]);
             var before = ToRaylib(points[line.loop ? (index - 1 + n) % n : Math.Max(index - 1, 0)]);
             var after = ToRaylib(points[line.loop ? (index + 1) % n : Math.Min(index + 1, n - 1)]);
-            var tangent = after - before;
             var toEye = eye - p;
-            var side = Vector3.Cross(tangent, toEye);
+            var side = Vector3.Cross(after - before, toEye);
             side = side.LengthSquared() < 1e-12f ? prevSide : Vector3.Normalize(side);
             prevSide = side;
             var f = segments == 0 ? 0 : i / (float)segments;
@@ -239,34 +256,22 @@ internal sealed class SceneRenderer : IDisposable
             var lifted = p + Vector3.Normalize(toEye) * Lift;
             var left = lifted + side * half;
             var right = lifted - side * half;
-            var colour = Colour.Lerp(line.startColor, line.endColor, f).ToRaylib();
-            if (i > 0) Quad(prevLeft, prevRight, right, left, prevColour, colour);
+            var colour = MeshBatch.Pack(Colour.Lerp(line.startColor, line.endColor, f).ToRaylib());
+            if (i > 0)
+            {
+                ribbons.Triangle(prevLeft, prevColour, prevRight, prevColour, right, colour);
+                ribbons.Triangle(prevLeft, prevColour, right, colour, left, colour);
+            }
             prevLeft = left;
             prevRight = right;
             prevColour = colour;
         }
     }
 
-    private static void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color from, Color to)
-    {
-        Rlgl.CheckRenderBatchLimit(6);
-        Rlgl.Begin(DrawMode.Triangles);
-        Vertex(a, from); Vertex(b, from); Vertex(c, to);
-        Vertex(a, from); Vertex(c, to); Vertex(d, to);
-        Rlgl.End();
-    }
-
-    private static void Vertex(Vector3 v, Color c)
-    {
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.Vertex3f(v.X, v.Y, v.Z);
-    }
-
     /// <summary>Particles as small hexagons facing the camera, shrinking and fading with age.</summary>
-    private void DrawParticles()
+    private void AddParticles()
     {
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
+        particles.Clear();
         for (var e = 0; e < emitters.Count; e++)
         {
             var alive = emitters[e].Alive;
@@ -275,35 +280,27 @@ internal sealed class SceneRenderer : IDisposable
                 ref readonly var p = ref alive[i];
                 var age = p.life > 0 ? Math.Clamp(p.age / p.life, 0, 1) : 1;
                 var radius = 0.5f * p.size * (1f - 0.5f * age);
-                Hexagon(ToRaylib(p.position), radius, p.color.ToRaylib(1f - age));
+                var centre = ToRaylib(p.position);
+                var colour = MeshBatch.Pack(p.color.ToRaylib(1f - age));
+                for (var k = 0; k < 6; k++)
+                {
+                    var a0 = MathF.Tau * k / 6;
+                    var a1 = MathF.Tau * (k + 1) / 6;
+                    particles.Triangle(centre,
+                        centre + (camRight * MathF.Cos(a0) + camUp * MathF.Sin(a0)) * radius,
+                        centre + (camRight * MathF.Cos(a1) + camUp * MathF.Sin(a1)) * radius, colour);
+                }
             }
         }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
-    }
-
-    private void Hexagon(Vector3 centre, float radius, Color colour)
-    {
-        Rlgl.CheckRenderBatchLimit(18);
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
-        for (var k = 0; k < 6; k++)
-        {
-            var a0 = MathF.Tau * k / 6;
-            var a1 = MathF.Tau * (k + 1) / 6;
-            var v0 = centre + (camRight * MathF.Cos(a0) + camUp * MathF.Sin(a0)) * radius;
-            var v1 = centre + (camRight * MathF.Cos(a1) + camUp * MathF.Sin(a1)) * radius;
-            Rlgl.Vertex3f(centre.X, centre.Y, centre.Z);
-            Rlgl.Vertex3f(v0.X, v0.Y, v0.Z);
-            Rlgl.Vertex3f(v1.X, v1.Y, v1.Z);
-        }
-        Rlgl.End();
     }
 
     public void Dispose()
     {
-        meshes.Dispose();
-        material.Dispose();
+        shaders.Dispose();
+        solid.Dispose();
+        seeThrough.Dispose();
+        shadows.Dispose();
+        ribbons.Dispose();
+        particles.Dispose();
     }
 }
