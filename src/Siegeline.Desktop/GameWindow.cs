@@ -134,7 +134,12 @@ public sealed class GameWindow : IScriptHost, IDisposable
         if (script is not null)
         {
             script.RunFrame(frame, this);
-            if (script.Finished && input.Script is not null && !scriptPointer!.IsDown) input.Script = null;
+            // After the last action the mouse takes over; a button the script left held is let go first.
+            if (script.Finished && input.Script is not null)
+            {
+                if (scriptPointer!.IsDown) scriptPointer.Release();
+                else input.Script = null;
+            }
         }
         SetFps(controls.IsPaused || Raylib.IsWindowMinimized() ? PausedFps : Fps);
         RememberPlacement();
@@ -235,6 +240,8 @@ public sealed class GameWindow : IScriptHost, IDisposable
     private void RememberPlacement()
     {
         if (Raylib.IsWindowMinimized() || Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) return;
+        var p = Raylib.GetWindowPosition();
+        if ((int)p.X == placement.X && (int)p.Y == placement.Y && Raylib.GetScreenWidth() == placement.Width && Raylib.GetScreenHeight() == placement.Height) return;
         if (Current() is { } now) placement = now;
     }
 

@@ -7,27 +7,25 @@ namespace Siegeline.Desktop.Rendering;
 /// Low-poly triangles of every primitive shape, fitted into the unit cube centred on the origin, y up:
 /// box 1x1x1; sphere of diameter 1; cylinder and cone of diameter 1 and height 1 (the cone's tip at
 /// +y); capsule of height 1 and diameter 0.5; plane of 1x1 in x-z facing +y. Triangles are
-/// counter-clockwise seen from outside (right-handed), three corners each.
+/// counter-clockwise seen from outside (right-handed), given as indices into corners shared between them.
 /// </summary>
 internal static class PrimitiveGeometry
 {
     private const int Slices = 12;
-    private static readonly Vector3[][] Shapes = new Vector3[6][];
     private static readonly Vector3[][] Corners = new Vector3[6][];
     private static readonly ushort[][] Indices = new ushort[6][];
 
     static PrimitiveGeometry()
     {
-        Shapes[(int)PrimitiveShape.Box] = Box();
-        Shapes[(int)PrimitiveShape.Plane] = Plane();
-        Shapes[(int)PrimitiveShape.Cylinder] = Lathe([new(0, 0.5f), new(0.5f, 0.5f), new(0.5f, -0.5f), new(0, -0.5f)]);
-        Shapes[(int)PrimitiveShape.Cone] = Lathe([new(0, 0.5f), new(0.5f, -0.5f), new(0, -0.5f)]);
-        Shapes[(int)PrimitiveShape.Sphere] = Lathe(Arc(new Vector2(0, 0), 0.5f, 0, MathF.PI, 8));
-        Shapes[(int)PrimitiveShape.Capsule] = Lathe([.. Arc(new Vector2(0, 0.25f), 0.25f, 0, MathF.PI / 2, 4), .. Arc(new Vector2(0, -0.25f), 0.25f, MathF.PI / 2, MathF.PI, 4)]);
-        for (var i = 0; i < Shapes.Length; i++) (Corners[i], Indices[i]) = Shared(Shapes[i]);
+        Set(PrimitiveShape.Box, Box());
+        Set(PrimitiveShape.Plane, Plane());
+        Set(PrimitiveShape.Cylinder, Lathe([new(0, 0.5f), new(0.5f, 0.5f), new(0.5f, -0.5f), new(0, -0.5f)]));
+        Set(PrimitiveShape.Cone, Lathe([new(0, 0.5f), new(0.5f, -0.5f), new(0, -0.5f)]));
+        Set(PrimitiveShape.Sphere, Lathe(Arc(new Vector2(0, 0), 0.5f, 0, MathF.PI, 6)));
+        Set(PrimitiveShape.Capsule, Lathe([.. Arc(new Vector2(0, 0.25f), 0.25f, 0, MathF.PI / 2, 3), .. Arc(new Vector2(0, -0.25f), 0.25f, MathF.PI / 2, MathF.PI, 3)]));
     }
 
-    public static ReadOnlySpan<Vector3> Triangles(PrimitiveShape shape) => Shapes[(int)shape];
+    private static void Set(PrimitiveShape shape, Vector3[] triangles) => (Corners[(int)shape], Indices[(int)shape]) = Shared(triangles);
 
     /// <summary>The distinct corners of a shape; <see cref="TriangleIndices"/> says which three make each triangle.</summary>
     public static ReadOnlySpan<Vector3> Vertices(PrimitiveShape shape) => Corners[(int)shape];
