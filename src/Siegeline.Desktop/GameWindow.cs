@@ -218,11 +218,16 @@ public sealed class GameWindow : IScriptHost, IDisposable
             input.Area = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             world.Step(1f / Fps);
             audio.Update();
-            if (frame == BenchWarmupFrames + frames && options.Screenshot is { } shot) pendingShots.Add(shot);
             Draw();
             if (frame > BenchWarmupFrames) times[frame - BenchWarmupFrames - 1] = clock.Elapsed.TotalMilliseconds;
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        // The screenshot (PNG encoding) is not part of the measurement.
+        if (options.Screenshot is { } shot)
+        {
+            pendingShots.Add(shot);
+            Draw();
+        }
         Array.Sort(times);
         var median = frames % 2 == 1 ? times[frames / 2] : (times[frames / 2 - 1] + times[frames / 2]) / 2;
         Console.WriteLine($"bench: {frames} frames after {BenchWarmupFrames} warm-up, median {median:F2} ms ({1000 / median:F0} fps), worst {times[^1]:F2} ms ({1000 / times[^1]:F0} fps), {allocated / frames} bytes allocated per frame");

@@ -12,8 +12,6 @@ public static class ClipSynth
     public static readonly IReadOnlyList<string> Recipes =
         ["drop", "merge", "sword", "arrow", "magic", "tower_fall", "coin", "click", "win", "lose", "music"];
 
-    public static bool HasRecipe(string name) => Recipes.Contains(name);
-
     /// <summary>Mono samples in -1..1 at <see cref="SampleRate"/>.</summary>
     public static float[] Synthesize(string name) => name switch
     {

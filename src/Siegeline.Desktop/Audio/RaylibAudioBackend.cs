@@ -26,10 +26,10 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     private readonly List<ClipVoices> all = new();
     private int nextVoice;
 
-    private RaylibAudioBackend(bool silent) => Silent = silent;
+    /// <summary>No audio device: the game runs on without sound.</summary>
+    private readonly bool silent;
 
-    /// <summary>True when there is no audio device: the game runs on without sound.</summary>
-    public bool Silent { get; }
+    private RaylibAudioBackend(bool silent) => this.silent = silent;
 
     public static RaylibAudioBackend Open(GameLog log)
     {
@@ -51,7 +51,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
         var id = ++nextVoice;
-        if (Silent) return id;
+        if (silent) return id;
         var c = Voices(clip.name);
         var slot = FreeSlot(c);
         if (c.VoiceIds[slot] != 0) voices.Remove(c.VoiceIds[slot]);
@@ -81,13 +81,13 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void SetMasterVolume(float volume)
     {
-        if (!Silent) Raylib.SetMasterVolume(volume);
+        if (!silent) Raylib.SetMasterVolume(volume);
     }
 
     /// <summary>Once a frame: restarts looping voices that reached their end and forgets finished ones.</summary>
     public void Update()
     {
-        if (Silent) return;
+        if (silent) return;
         for (var i = 0; i < all.Count; i++)
         {
             var c = all[i];
@@ -148,7 +148,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void Dispose()
     {
-        if (Silent) return;
+        if (silent) return;
         foreach (var c in all)
         {
             foreach (var s in c.Slots) Raylib.UnloadSoundAlias(s);

@@ -19,9 +19,6 @@ internal static class SpritePainter
     private static readonly Color Red = new(232, 64, 76, 255);
     private static readonly Color Ink = new(34, 30, 44, 255);
 
-    /// <summary>Whether <paramref name="name"/> has a drawing (others fall back to a rectangle).</summary>
-    public static bool Knows(string name) => name is "coin" or "lock" or "sword" or "bow" or "staff" or "star" or "circle" or "heart";
-
     public static void Paint(string name, Rectangle r, Color tint, float cornerRadius)
     {
         // Icons keep their proportions: drawn in the largest centred square.
