@@ -1,5 +1,10 @@
 namespace Siegeline.Engine.Rendering;
 
+/// <summary>
+/// Shapes in model space, y up, each within the unit cube centred on the origin: box 1x1x1; sphere of
+/// diameter 1; cylinder and cone of diameter 1 and height 1 (the cone's tip at +y); capsule of height 1
+/// and diameter 0.5; plane of 1x1 in x-z facing +y.
+/// </summary>
 public enum PrimitiveShape { Box, Sphere, Cylinder, Cone, Capsule, Plane }
 
 /// <summary>A primitive model drawn with its owner's world transform (unit size, scaled by the transform).</summary>

@@ -1,0 +1,159 @@
+using Raylib_cs;
+using Siegeline.Engine.Audio;
+
+namespace Siegeline.Desktop.Audio;
+
+/// <summary>
+/// Sound out through raylib. Every clip is synthesised once (the known ones at start-up) and gets a
+/// few aliases, so the same clip can overlap itself; each voice has its own volume and pitch, and
+/// looping voices are restarted when they end. With no audio device it accepts every request silently.
+/// </summary>
+public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
+{
+    private const int VoicesPerClip = 4;
+
+    private sealed class ClipVoices
+    {
+        public Sound Source;
+        public readonly Sound[] Slots = new Sound[VoicesPerClip];
+        public readonly int[] VoiceIds = new int[VoicesPerClip];
+        public readonly double[] StartedAt = new double[VoicesPerClip];
+        public readonly bool[] Looping = new bool[VoicesPerClip];
+    }
+
+    private readonly Dictionary<string, ClipVoices> clips = new();
+    private readonly Dictionary<int, (ClipVoices clip, int slot)> voices = new();
+    private readonly List<ClipVoices> all = new();
+    private int nextVoice;
+
+    /// <summary>No audio device: the game runs on without sound.</summary>
+    private readonly bool silent;
+
+    private RaylibAudioBackend(bool silent) => this.silent = silent;
+
+    public static RaylibAudioBackend Open(GameLog log)
+    {
+        AlsaQuiet.Install();
+        // raylib's own warning would repeat the line below.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            log.Info("No audio device found; the game runs silent.");
+            return new RaylibAudioBackend(silent: true);
+        }
+        var backend = new RaylibAudioBackend(silent: false);
+        foreach (var name in ClipSynth.Recipes) backend.Voices(name);
+        return backend;
+    }
+
+    public int Play(AudioClip clip, float volume, float pitch, bool loop)
+    {
+        var id = ++nextVoice;
+        if (silent) return id;
+        var c = Voices(clip.name);
+        var slot = FreeSlot(c);
+        if (c.VoiceIds[slot] != 0) voices.Remove(c.VoiceIds[slot]);
+        var sound = c.Slots[slot];
+        Raylib.SetSoundVolume(sound, Math.Clamp(volume, 0, 1));
+        Raylib.SetSoundPitch(sound, Math.Clamp(pitch, 0.05f, 8f));
+        Raylib.PlaySound(sound);
+        c.VoiceIds[slot] = id;
+        c.StartedAt[slot] = Raylib.GetTime();
+        c.Looping[slot] = loop;
+        voices[id] = (c, slot);
+        return id;
+    }
+
+    public void Stop(int voice)
+    {
+        if (!voices.Remove(voice, out var v)) return;
+        Raylib.StopSound(v.clip.Slots[v.slot]);
+        v.clip.VoiceIds[v.slot] = 0;
+        v.clip.Looping[v.slot] = false;
+    }
+
+    public void SetVoiceVolume(int voice, float volume)
+    {
+        if (voices.TryGetValue(voice, out var v)) Raylib.SetSoundVolume(v.clip.Slots[v.slot], Math.Clamp(volume, 0, 1));
+    }
+
+    public void SetMasterVolume(float volume)
+    {
+        if (!silent) Raylib.SetMasterVolume(volume);
+    }
+
+    /// <summary>Once a frame: restarts looping voices that reached their end and forgets finished ones.</summary>
+    public void Update()
+    {
+        if (silent) return;
+        for (var i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            for (var s = 0; s < VoicesPerClip; s++)
+            {
+                if (c.VoiceIds[s] == 0 || Raylib.IsSoundPlaying(c.Slots[s])) continue;
+                if (c.Looping[s]) Raylib.PlaySound(c.Slots[s]);
+                else
+                {
+                    voices.Remove(c.VoiceIds[s]);
+                    c.VoiceIds[s] = 0;
+                }
+            }
+        }
+    }
+
+    /// <summary>A slot that is not playing, else the one playing longest (a looping voice only as a last resort).</summary>
+    private static int FreeSlot(ClipVoices c)
+    {
+        var best = -1;
+        for (var s = 0; s < VoicesPerClip; s++)
+        {
+            if (c.VoiceIds[s] == 0 || !Raylib.IsSoundPlaying(c.Slots[s]) && !c.Looping[s]) return s;
+            if (c.Looping[s]) continue;
+            if (best < 0 || c.StartedAt[s] < c.StartedAt[best]) best = s;
+        }
+        return best >= 0 ? best : 0;
+    }
+
+    private ClipVoices Voices(string name)
+    {
+        if (clips.TryGetValue(name, out var c)) return c;
+        c = new ClipVoices { Source = Load(ClipSynth.Synthesize(name)) };
+        for (var s = 0; s < VoicesPerClip; s++) c.Slots[s] = Raylib.LoadSoundAlias(c.Source);
+        clips[name] = c;
+        all.Add(c);
+        return c;
+    }
+
+    private static Sound Load(float[] samples)
+    {
+        var pcm = new short[samples.Length];
+        for (var i = 0; i < samples.Length; i++) pcm[i] = (short)Math.Clamp(samples[i] * short.MaxValue, short.MinValue, short.MaxValue);
+        fixed (short* data = pcm)
+        {
+            var wave = new Wave
+            {
+                SampleCount = (uint)pcm.Length,
+                SampleRate = ClipSynth.SampleRate,
+                SampleSize = 16,
+                Channels = 1,
+                Data = data,
+            };
+            // raylib copies the samples into its own buffer.
+            return Raylib.LoadSoundFromWave(wave);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (silent) return;
+        foreach (var c in all)
+        {
+            foreach (var s in c.Slots) Raylib.UnloadSoundAlias(s);
+            Raylib.UnloadSound(c.Source);
+        }
+        Raylib.CloseAudioDevice();
+    }
+}

@@ -1,0 +1,281 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Siegeline.Desktop.Audio;
+using Siegeline.Desktop.Rendering;
+
+namespace Siegeline.Desktop;
+
+/// <summary>
+/// The desktop window and its loop: input, keys and focus, the script, one world step on the real
+/// frame time, drawing, screenshots. It remembers its placement between runs and idles while the
+/// game is paused or the window is minimised.
+/// </summary>
+public sealed class GameWindow : IScriptHost, IDisposable
+{
+    public const string Title = "Siegeline";
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    private const int Fps = 60;
+    private const int PausedFps = 15;
+    private const int BenchWarmupFrames = 60;
+
+    private readonly Options options;
+    private readonly string placementPath;
+    private readonly World world;
+    private readonly WindowInput input;
+    private readonly RaylibAudioBackend audio;
+    private readonly GameRenderer renderer;
+    private readonly IGameControls controls;
+    private readonly ScriptPlayer? script;
+    private readonly ScriptedInput? scriptPointer;
+    private readonly List<string> pendingShots = new();
+    private WindowPlacement placement;
+    private bool quitRequested;
+    private bool wasFocused;
+    private int targetFps;
+
+    private GameWindow(Options options, string dataDir, InputScript? inputScript, WindowPlacement placement)
+    {
+        this.options = options;
+        this.placement = placement;
+        placementPath = Path.Combine(dataDir, WindowPlacement.FileName);
+        input = new WindowInput { Area = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) };
+        RaylibAudioBackend? opened = null;
+        world = GameSetup.CreateWorld(options, dataDir, input, log => opened = RaylibAudioBackend.Open(log));
+        audio = opened!;
+        renderer = new GameRenderer(world.Log);
+        controls = new EngineControls(world);
+        if (inputScript is not null)
+        {
+            scriptPointer = new ScriptedInput(input.Area.Size);
+            script = new ScriptPlayer(inputScript, scriptPointer);
+            input.Script = scriptPointer;
+        }
+        wasFocused = Raylib.IsWindowFocused();
+    }
+
+    /// <summary>Opens the window; null when no window can be made here.</summary>
+    public static GameWindow? Open(Options options, string dataDir, InputScript? script)
+    {
+        var startLog = new GameLog { Sink = (_, text) => Console.Error.WriteLine("siegeline: warning: " + text) };
+        var saved = WindowPlacement.Load(Path.Combine(dataDir, WindowPlacement.FileName), startLog);
+        var size = saved ?? new WindowPlacement(0, 0, DefaultWidth, DefaultHeight);
+
+        NativeHeap.KeepLargeBlocks();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        // The benchmark measures the frame itself, not the wait for the display.
+        if (options.BenchFrames is null) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(size.Width, size.Height, Title);
+        if (!Raylib.IsWindowReady()) return null;
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        if (saved is not null && saved.IsVisibleOn(Monitors())) Raylib.SetWindowPosition(saved.X, saved.Y);
+        // Esc pauses the game; closing is the window's close button.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        var window = new GameWindow(options, dataDir, script, Current() ?? size);
+        window.SetFps(options.BenchFrames is null ? Fps : 0);
+        return window;
+    }
+
+    public Vec2 GameSize => input.Area.Size;
+
+    /// <summary>Runs until the window closes, the script quits or the frame count is reached.</summary>
+    public int Run()
+    {
+        if (options.BenchFrames is { } benchFrames) return RunBench(benchFrames);
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed;
+        var shotTaken = false;
+        for (var frame = 1; ; frame++)
+        {
+            if (Raylib.WindowShouldClose()) break;
+            BeginFrame(frame);
+            var now = clock.Elapsed;
+            var dt = (float)(now - last).TotalSeconds;
+            last = now;
+            world.Step(frame == 1 ? 1f / Fps : dt);
+            audio.Update();
+
+            var lastFrame = quitRequested
+                || (options.Frames is { } n && frame >= n)
+                || (script is { Finished: true } && options.Screenshot is not null);
+            if (lastFrame && options.Screenshot is { } shot)
+            {
+                pendingShots.Add(shot);
+                shotTaken = true;
+            }
+            if (Raylib.IsWindowMinimized() && pendingShots.Count == 0)
+            {
+                // Nothing to see: keep the events flowing and sleep instead of drawing.
+                Raylib.PollInputEvents();
+                Raylib.WaitTime(0.1);
+            }
+            else Draw();
+            if (lastFrame) break;
+        }
+        if (!shotTaken && options.Screenshot is { } final)
+        {
+            pendingShots.Add(final);
+            Draw();
+        }
+        return 0;
+    }
+
+    /// <summary>Input, keys, focus and the script for this frame, before the world steps.</summary>
+    private void BeginFrame(int frame)
+    {
+        input.Area = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        ReadKeys();
+        var focused = Raylib.IsWindowFocused();
+        // Only a loss of focus pauses (some displays never report focus at all); resuming is the player's call.
+        if (wasFocused && !focused && !controls.IsPaused) controls.Pause();
+        wasFocused = focused;
+        if (script is not null)
+        {
+            script.RunFrame(frame, this);
+            // After the last action the mouse takes over; a button the script left held is let go first.
+            if (script.Finished && input.Script is not null)
+            {
+                if (scriptPointer!.IsDown) scriptPointer.Release();
+                else input.Script = null;
+            }
+        }
+        SetFps(controls.IsPaused || Raylib.IsWindowMinimized() ? PausedFps : Fps);
+        RememberPlacement();
+    }
+
+    private void ReadKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Space)) Key(HostKey.Pause);
+        if (Raylib.IsKeyPressed(KeyboardKey.M)) Key(HostKey.Mute);
+        if (Raylib.IsKeyPressed(KeyboardKey.F)) Key(HostKey.Speed);
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) Key(HostKey.Fullscreen);
+    }
+
+    public void Key(HostKey key)
+    {
+        switch (key)
+        {
+            case HostKey.Pause: controls.TogglePause(); break;
+            case HostKey.Mute: controls.ToggleMute(); break;
+            case HostKey.Speed: controls.ToggleSpeed(); break;
+            // Borderless keeps the desktop's video mode; the letterbox takes care of the shape.
+            case HostKey.Fullscreen: Raylib.ToggleBorderlessWindowed(); break;
+        }
+    }
+
+    public void Resize(int width, int height) =>
+        Raylib.SetWindowSize(Math.Max(width, WindowPlacement.MinWidth), Math.Max(height, WindowPlacement.MinHeight));
+
+    public void Screenshot(string file) => pendingShots.Add(file);
+
+    public void Quit() => quitRequested = true;
+
+    private void Draw()
+    {
+        Raylib.BeginDrawing();
+        renderer.Draw(world, input.Area, controls.IsPaused);
+        SaveShots();
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Reads the finished frame before it is shown (after the swap the back buffer is undefined).</summary>
+    private void SaveShots()
+    {
+        if (pendingShots.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        foreach (var file in pendingShots)
+        {
+            var path = Path.GetFullPath(file);
+            try
+            {
+                if (Path.GetDirectoryName(path) is { } dir) Directory.CreateDirectory(dir);
+                if (Raylib.ExportImage(image, path)) world.Log.Info($"Saved screenshot '{path}'.");
+                else world.Log.Warning($"Could not write screenshot '{path}'.");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                world.Log.Warning($"Could not write screenshot '{path}' ({e.Message}).");
+            }
+        }
+        Raylib.UnloadImage(image);
+        pendingShots.Clear();
+    }
+
+    /// <summary>Frame times of the heavy scene: warm-up frames first, then the measured ones.</summary>
+    private int RunBench(int frames)
+    {
+        var times = new double[frames];
+        var clock = new Stopwatch();
+        long allocatedBefore = 0;
+        for (var frame = 1; frame <= BenchWarmupFrames + frames && !Raylib.WindowShouldClose(); frame++)
+        {
+            if (frame == BenchWarmupFrames + 1) allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            clock.Restart();
+            input.Area = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            world.Step(1f / Fps);
+            audio.Update();
+            Draw();
+            if (frame > BenchWarmupFrames) times[frame - BenchWarmupFrames - 1] = clock.Elapsed.TotalMilliseconds;
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        // The screenshot (PNG encoding) is not part of the measurement.
+        if (options.Screenshot is { } shot)
+        {
+            pendingShots.Add(shot);
+            Draw();
+        }
+        Array.Sort(times);
+        var median = frames % 2 == 1 ? times[frames / 2] : (times[frames / 2 - 1] + times[frames / 2]) / 2;
+        Console.WriteLine($"bench: {frames} frames after {BenchWarmupFrames} warm-up, median {median:F2} ms ({1000 / median:F0} fps), worst {times[^1]:F2} ms ({1000 / times[^1]:F0} fps), {allocated / frames} bytes allocated per frame");
+        return 0;
+    }
+
+    private void SetFps(int fps)
+    {
+        if (fps == targetFps) return;
+        targetFps = fps;
+        Raylib.SetTargetFPS(fps);
+    }
+
+    /// <summary>Keeps the last windowed placement, so fullscreen or a minimised window is not what gets saved.</summary>
+    private void RememberPlacement()
+    {
+        if (Raylib.IsWindowMinimized() || Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) return;
+        var p = Raylib.GetWindowPosition();
+        if ((int)p.X == placement.X && (int)p.Y == placement.Y && Raylib.GetScreenWidth() == placement.Width && Raylib.GetScreenHeight() == placement.Height) return;
+        if (Current() is { } now) placement = now;
+    }
+
+    private static WindowPlacement? Current()
+    {
+        var w = Raylib.GetScreenWidth();
+        var h = Raylib.GetScreenHeight();
+        if (w < WindowPlacement.MinWidth || h < WindowPlacement.MinHeight) return null;
+        var p = Raylib.GetWindowPosition();
+        return new WindowPlacement((int)p.X, (int)p.Y, w, h);
+    }
+
+    private static List<(int x, int y, int width, int height)> Monitors()
+    {
+        var list = new List<(int, int, int, int)>();
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var p = Raylib.GetMonitorPosition(i);
+            list.Add(((int)p.X, (int)p.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        return list;
+    }
+
+    public void Dispose()
+    {
+        world.Quit();
+        placement.Save(placementPath, world.Log);
+        renderer.Dispose();
+        audio.Dispose();
+        Raylib.CloseWindow();
+    }
+}

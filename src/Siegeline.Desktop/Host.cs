@@ -1,0 +1,82 @@
+using Siegeline.Engine.Audio;
+
+namespace Siegeline.Desktop;
+
+/// <summary>Runs the game the way the command line asked: in a window, or headless.</summary>
+public static class Host
+{
+    public const int NoDisplayExitCode = 2;
+
+    public const string NoDisplayMessage =
+        "Siegeline needs a graphical display, and none is available (DISPLAY is not set or its X server cannot be reached).\n" +
+        "Run it on a desktop session, under a virtual display with  xvfb-run -a dotnet Siegeline.dll ,\n" +
+        "or without a window with  --headless .";
+
+    public static int Run(Options options)
+    {
+        InputScript? script = null;
+        if (options.Script is { } scriptPath)
+        {
+            try { script = InputScript.Load(scriptPath); }
+            catch (ScriptException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                return 2;
+            }
+        }
+        var dataDir = options.ResolveDataDir();
+        if (options.Headless) return RunHeadless(options, dataDir, script);
+        if (!DisplayProbe.CanOpenWindow())
+        {
+            Console.Error.WriteLine(NoDisplayMessage);
+            return NoDisplayExitCode;
+        }
+        using var window = GameWindow.Open(options, dataDir, script);
+        if (window is null)
+        {
+            Console.Error.WriteLine(NoDisplayMessage);
+            return NoDisplayExitCode;
+        }
+        return window.Run();
+    }
+
+    /// <summary>No window and no sound: frames of 1/60 s as fast as the machine goes (for bots and checks).</summary>
+    private static int RunHeadless(Options options, string dataDir, InputScript? script)
+    {
+        var pointer = new ScriptedInput(new Vec2(540, 960));
+        var world = GameSetup.CreateWorld(options, dataDir, pointer, _ => new RecordingAudioBackend());
+        var host = new HeadlessScriptHost(world, pointer);
+        var player = script is null ? null : new ScriptPlayer(script, pointer);
+        // Without --frames a script runs to its end; with neither, the world is only built.
+        var frames = options.Frames ?? script?.LastFrame ?? 0;
+        for (var frame = 1; frame <= frames && !host.QuitRequested; frame++)
+        {
+            player?.RunFrame(frame, host);
+            world.Step(1f / 60f);
+        }
+        world.Quit();
+        return 0;
+    }
+
+    private sealed class HeadlessScriptHost(World world, ScriptedInput pointer) : IScriptHost
+    {
+        private readonly EngineControls controls = new(world);
+
+        public bool QuitRequested { get; private set; }
+        public Vec2 GameSize => pointer.ScreenSize;
+
+        public void Key(HostKey key)
+        {
+            switch (key)
+            {
+                case HostKey.Pause: controls.TogglePause(); break;
+                case HostKey.Mute: controls.ToggleMute(); break;
+                case HostKey.Speed: controls.ToggleSpeed(); break;
+            }
+        }
+
+        public void Resize(int width, int height) => pointer.ScreenSize = Letterbox.Fit(width, height).Size;
+        public void Screenshot(string file) => world.Log.Info($"No window, so no screenshot '{file}'.");
+        public void Quit() => QuitRequested = true;
+    }
+}

@@ -1,0 +1,167 @@
+using System.Globalization;
+
+namespace Siegeline.Desktop;
+
+/// <summary>The desktop keys a player (or a script) can press.</summary>
+public enum HostKey { Pause, Mute, Speed, Fullscreen }
+
+public enum ScriptVerb { Press, Move, Release, Key, Resize, Screenshot, Quit }
+
+/// <summary>A script coordinate: pixels of the game area, or a fraction of its size.</summary>
+public readonly record struct ScriptCoord(float Value, bool IsFraction)
+{
+    public float ToPixels(float size) => IsFraction ? Value * size : Value;
+}
+
+public sealed record ScriptAction(int Frame, ScriptVerb Verb)
+{
+    public ScriptCoord X { get; init; }
+    public ScriptCoord Y { get; init; }
+    public bool HasPosition { get; init; }
+    public HostKey Key { get; init; }
+    public int Width { get; init; }
+    public int Height { get; init; }
+    public string? File { get; init; }
+}
+
+public sealed class ScriptException(string message) : Exception(message);
+
+/// <summary>
+/// Timed pointer and key actions, one per line: <c>at FRAME VERB ARGS</c>. Frames count from 1 and
+/// actions for frame N run before the game steps frame N (a screenshot after it is drawn).
+/// The format is described for players in SCRIPTS.md.
+/// </summary>
+public sealed class InputScript
+{
+    private InputScript(List<ScriptAction> actions) => Actions = actions;
+
+    /// <summary>Every action, ordered by frame (lines of one frame keep their file order).</summary>
+    public IReadOnlyList<ScriptAction> Actions { get; }
+
+    public int LastFrame => Actions.Count == 0 ? 0 : Actions[^1].Frame;
+
+    public static InputScript Load(string path)
+    {
+        string text;
+        try { text = System.IO.File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ScriptException($"{path}: cannot read the script ({e.Message}).");
+        }
+        return Parse(text, path);
+    }
+
+    public static InputScript Parse(string text, string source)
+    {
+        var actions = new List<ScriptAction>();
+        var lines = text.Split('\n');
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i];
+            var hash = line.IndexOf('#');
+            if (hash >= 0) line = line[..hash];
+            var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (words.Length == 0) continue;
+            try { ParseLine(words, actions); }
+            catch (ScriptException e) { throw new ScriptException($"{source}:{i + 1}: {e.Message}"); }
+        }
+        // A stable sort: lines of the same frame keep their order.
+        var ordered = actions.Select((a, index) => (a, index)).OrderBy(p => p.a.Frame).ThenBy(p => p.index).Select(p => p.a).ToList();
+        return new InputScript(ordered);
+    }
+
+    private static void ParseLine(string[] w, List<ScriptAction> actions)
+    {
+        if (w.Length < 3 || w[0] != "at") throw new ScriptException("expected 'at FRAME ACTION ...'.");
+        var frame = Count(w[1], "frame", min: 1);
+        var verb = w[2];
+        var args = w.AsSpan(3);
+        switch (verb)
+        {
+            case "press" or "move":
+                Expect(args, 2, verb + " X Y");
+                actions.Add(new ScriptAction(frame, verb == "press" ? ScriptVerb.Press : ScriptVerb.Move)
+                    { X = Coord(args[0]), Y = Coord(args[1]), HasPosition = true });
+                break;
+            case "release":
+                if (args.Length == 0) actions.Add(new ScriptAction(frame, ScriptVerb.Release));
+                else
+                {
+                    Expect(args, 2, "release [X Y]");
+                    actions.Add(new ScriptAction(frame, ScriptVerb.Release) { X = Coord(args[0]), Y = Coord(args[1]), HasPosition = true });
+                }
+                break;
+            case "drag":
+                Expect(args, 5, "drag X1 Y1 X2 Y2 FRAMES");
+                AddDrag(frame, Coord(args[0]), Coord(args[1]), Coord(args[2]), Coord(args[3]), Count(args[4], "drag length", min: 1), actions);
+                break;
+            case "key":
+                Expect(args, 1, "key NAME");
+                actions.Add(new ScriptAction(frame, ScriptVerb.Key) { Key = KeyNamed(args[0]) });
+                break;
+            case "resize":
+                Expect(args, 2, "resize WIDTH HEIGHT");
+                actions.Add(new ScriptAction(frame, ScriptVerb.Resize) { Width = Count(args[0], "width", min: 1), Height = Count(args[1], "height", min: 1) });
+                break;
+            case "screenshot":
+                Expect(args, 1, "screenshot FILE");
+                actions.Add(new ScriptAction(frame, ScriptVerb.Screenshot) { File = args[0] });
+                break;
+            case "quit":
+                Expect(args, 0, "quit");
+                actions.Add(new ScriptAction(frame, ScriptVerb.Quit));
+                break;
+            default:
+                throw new ScriptException($"unknown action '{verb}' (press, move, release, drag, key, resize, screenshot, quit).");
+        }
+    }
+
+    /// <summary>A press, one move per frame along a straight line, and a release on the frame after the last move.</summary>
+    private static void AddDrag(int frame, ScriptCoord x1, ScriptCoord y1, ScriptCoord x2, ScriptCoord y2, int frames, List<ScriptAction> actions)
+    {
+        if (x1.IsFraction != x2.IsFraction || y1.IsFraction != y2.IsFraction)
+            throw new ScriptException("drag: both ends of an axis must use the same unit (pixels or fractions).");
+        actions.Add(new ScriptAction(frame, ScriptVerb.Press) { X = x1, Y = y1, HasPosition = true });
+        for (var k = 1; k <= frames; k++)
+        {
+            var t = k / (float)frames;
+            actions.Add(new ScriptAction(frame + k, ScriptVerb.Move)
+            {
+                X = x1 with { Value = x1.Value + (x2.Value - x1.Value) * t },
+                Y = y1 with { Value = y1.Value + (y2.Value - y1.Value) * t },
+                HasPosition = true,
+            });
+        }
+        actions.Add(new ScriptAction(frame + frames + 1, ScriptVerb.Release));
+    }
+
+    public static HostKey KeyNamed(string name) => name.ToLowerInvariant() switch
+    {
+        "space" or "escape" or "esc" => HostKey.Pause,
+        "m" => HostKey.Mute,
+        "f" => HostKey.Speed,
+        "f11" or "alt+enter" => HostKey.Fullscreen,
+        _ => throw new ScriptException($"unknown key '{name}' (space, escape, m, f, f11, alt+enter)."),
+    };
+
+    private static void Expect(ReadOnlySpan<string> args, int count, string usage)
+    {
+        if (args.Length != count) throw new ScriptException($"expected '{usage}'.");
+    }
+
+    private static int Count(string text, string what, int min)
+    {
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < min)
+            throw new ScriptException($"{what} must be a whole number of at least {min}, not '{text}'.");
+        return n;
+    }
+
+    /// <summary>A number with a decimal point between 0 and 1 is a fraction of the game area; any other is pixels.</summary>
+    private static ScriptCoord Coord(string text)
+    {
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v) || v < 0)
+            throw new ScriptException($"'{text}' is not a coordinate (pixels like 270, or a fraction like 0.5).");
+        var fraction = text.Contains('.') && v <= 1f;
+        return new ScriptCoord(v, fraction);
+    }
+}

@@ -1,0 +1,97 @@
+using System.Globalization;
+
+namespace Siegeline.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record Options
+{
+    public bool Help { get; init; }
+    public bool Headless { get; init; }
+    /// <summary>Stop after this many frames (null: run until the window closes or the script quits).</summary>
+    public int? Frames { get; init; }
+    public ulong Seed { get; init; } = 1;
+    public string? DataDir { get; init; }
+    public string? Script { get; init; }
+    public string? Screenshot { get; init; }
+    /// <summary>Runs the heavy demo for this many frames and prints frame-time figures.</summary>
+    public int? BenchFrames { get; init; }
+
+    public const string Usage = """
+        Usage: Siegeline [options]
+
+          --headless         run without a window (no drawing, no sound)
+          --frames N         stop after N frames
+          --seed N           seed of the game's randomness (default 1)
+          --data-dir DIR     where saves live (default: $XDG_DATA_HOME/siegeline or ~/.local/share/siegeline)
+          --script FILE      play timed pointer and key actions from FILE (see SCRIPTS.md)
+          --screenshot FILE  save a PNG of the window after the script, or after the last of --frames N frames
+          --bench-frames N   draw a heavy demo scene for N frames and print median and worst frame times
+          --help             show this text
+
+        Keys: Esc or Space pause and resume, M mutes, F toggles double speed, F11 or Alt+Enter fullscreen.
+        """;
+
+    /// <summary>Parses the arguments; on a mistake returns null and a message naming the argument.</summary>
+    public static (Options? options, string? error) Parse(IReadOnlyList<string> args)
+    {
+        var o = new Options();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? Value() => i + 1 < args.Count ? args[++i] : null;
+            switch (arg)
+            {
+                case "--help" or "-h": o = o with { Help = true }; break;
+                case "--headless": o = o with { Headless = true }; break;
+                case "--frames":
+                    if (ParseCount(Value()) is not { } frames) return (null, "--frames needs a whole number of frames (0 or more).");
+                    o = o with { Frames = frames };
+                    break;
+                case "--bench-frames":
+                    if (ParseCount(Value()) is not { } bench || bench == 0) return (null, "--bench-frames needs a whole number of frames (1 or more).");
+                    o = o with { BenchFrames = bench };
+                    break;
+                case "--seed":
+                    if (!ulong.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var seed)) return (null, "--seed needs a whole number.");
+                    o = o with { Seed = seed };
+                    break;
+                case "--data-dir":
+                    if (NonEmpty(Value()) is not { } dir) return (null, "--data-dir needs a folder.");
+                    o = o with { DataDir = dir };
+                    break;
+                case "--script":
+                    if (NonEmpty(Value()) is not { } script) return (null, "--script needs a file.");
+                    o = o with { Script = script };
+                    break;
+                case "--screenshot":
+                    if (NonEmpty(Value()) is not { } shot) return (null, "--screenshot needs a file.");
+                    o = o with { Screenshot = shot };
+                    break;
+                default:
+                    return (null, $"Unknown option '{arg}'.");
+            }
+        }
+        if (o.Headless && o.Screenshot is not null) return (null, "--screenshot needs a window; drop --headless.");
+        if (o.Headless && o.BenchFrames is not null) return (null, "--bench-frames measures drawing; drop --headless.");
+        return (o, null);
+    }
+
+    /// <summary>The data folder: the one asked for, else the XDG data folder.</summary>
+    public string ResolveDataDir() => DataDir is not null
+        ? Path.GetFullPath(DataDir)
+        : DefaultDataDir(Environment.GetEnvironmentVariable("XDG_DATA_HOME"), Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
+    /// <summary>$XDG_DATA_HOME/siegeline, or ~/.local/share/siegeline when it is unset or not absolute (as the XDG rules say).</summary>
+    internal static string DefaultDataDir(string? xdgDataHome, string home)
+    {
+        var root = string.IsNullOrEmpty(xdgDataHome) || !Path.IsPathRooted(xdgDataHome)
+            ? Path.Combine(home, ".local", "share")
+            : xdgDataHome;
+        return Path.Combine(root, "siegeline");
+    }
+
+    private static int? ParseCount(string? text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : null;
+
+    private static string? NonEmpty(string? text) => string.IsNullOrWhiteSpace(text) ? null : text;
+}

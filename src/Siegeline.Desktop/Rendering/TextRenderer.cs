@@ -1,0 +1,189 @@
+using System.Numerics;
+using Raylib_cs;
+using Siegeline.Engine.UI;
+
+namespace Siegeline.Desktop.Rendering;
+
+/// <summary>
+/// Text in the bundled TrueType font, laid out inside a rectangle: lines broken at '\n' and at spaces
+/// when too wide, aligned left, centre or right, centred vertically, with an optional dark outline.
+/// Glyphs are looked up in our own table and drawn one by one, so nothing is allocated per frame.
+/// </summary>
+internal sealed unsafe class TextRenderer : IDisposable
+{
+    public const string FontFile = "Assets/Fonts/DejaVuSans-Bold.ttf";
+    private const int BaseSize = 64;
+    private const float LineSpacing = 1.15f;
+
+    /// <summary>ASCII, Latin-1 and the few symbols the game's texts use.</summary>
+    private static readonly string Extra = "•×…–—‘’“”€✓✔★☆←→↑↓▲▼♥⚔";
+
+    private readonly Font font;
+    private readonly bool owned;
+    private readonly Dictionary<int, int> glyphIndex = new();
+    private readonly Rectangle[] sources;
+    private readonly Vector2[] offsets;
+    private readonly float[] advances;
+    private readonly int fallback;
+
+    public TextRenderer(GameLog log)
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, FontFile);
+        var codepoints = Codepoints();
+        if (File.Exists(path))
+        {
+            font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+            owned = true;
+        }
+        if (!owned || font.GlyphCount == 0)
+        {
+            log.Warning($"Font '{path}' could not be loaded; using the built-in pixel font.");
+            font = Raylib.GetFontDefault();
+            owned = false;
+        }
+        var texture = font.Texture;
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        font.Texture = texture;
+
+        sources = new Rectangle[font.GlyphCount];
+        offsets = new Vector2[font.GlyphCount];
+        advances = new float[font.GlyphCount];
+        var pad = font.GlyphPadding;
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            var g = font.Glyphs[i];
+            var r = font.Recs[i];
+            glyphIndex[g.Value] = i;
+            sources[i] = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
+            offsets[i] = new Vector2(g.OffsetX - pad, g.OffsetY - pad);
+            advances[i] = g.AdvanceX != 0 ? g.AdvanceX : r.Width;
+        }
+        fallback = glyphIndex.TryGetValue('?', out var q) ? q : 0;
+    }
+
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c < 127; c++) list.Add(c);
+        for (var c = 160; c < 256; c++) list.Add(c);
+        foreach (var ch in Extra) list.Add(ch);
+        return list.ToArray();
+    }
+
+    /// <summary>Draws <paramref name="text"/> inside the window rectangle at <paramref name="size"/> pixels high.</summary>
+    public void Draw(string text, Rectangle box, float size, TextAlign align, Color colour, bool outline)
+    {
+        if (string.IsNullOrEmpty(text) || size <= 0.5f) return;
+        var scale = size / BaseSize;
+        var lineHeight = size * LineSpacing;
+        var lineCount = 0;
+        for (var start = 0; start < text.Length;)
+        {
+            NextLine(text, start, box.Width, scale, out _, out _, out start);
+            lineCount++;
+        }
+        var y = box.Y + (box.Height - lineCount * lineHeight) / 2 + (lineHeight - size) / 2;
+        var thickness = MathF.Max(1f, size / 14f);
+        var shadow = new Color((byte)20, (byte)16, (byte)28, (byte)(colour.A * 0.85f));
+        for (var start = 0; start < text.Length;)
+        {
+            NextLine(text, start, box.Width, scale, out var end, out var width, out var next);
+            var x = align switch
+            {
+                TextAlign.Left => box.X,
+                TextAlign.Right => box.X + box.Width - width,
+                _ => box.X + (box.Width - width) / 2,
+            };
+            if (outline)
+            {
+                for (var k = 0; k < 8; k++)
+                {
+                    var a = MathF.Tau * k / 8;
+                    DrawRun(text, start, end, x + MathF.Cos(a) * thickness, y + MathF.Sin(a) * thickness, scale, shadow);
+                }
+            }
+            DrawRun(text, start, end, x, y, scale, colour);
+            y += lineHeight;
+            start = next;
+        }
+    }
+
+    /// <summary>Width of a single line of text at <paramref name="size"/> pixels.</summary>
+    public float Measure(string text, float size)
+    {
+        var scale = size / BaseSize;
+        var width = 0f;
+        for (var i = 0; i < text.Length; i++) width += Advance(Glyph(text, ref i), scale);
+        return width;
+    }
+
+    /// <summary>The line starting at <paramref name="start"/>: where it ends, how wide it is, where the next begins.</summary>
+    private void NextLine(string text, int start, float maxWidth, float scale, out int end, out float width, out int next)
+    {
+        width = 0;
+        var lastSpace = -1;
+        var widthAtSpace = 0f;
+        for (var i = start; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (c == '\n')
+            {
+                end = i;
+                next = i + 1;
+                return;
+            }
+            var at = i;
+            var w = Advance(Glyph(text, ref i), scale);
+            if (c == ' ')
+            {
+                lastSpace = at;
+                widthAtSpace = width;
+            }
+            else if (width + w > maxWidth && lastSpace > start)
+            {
+                end = lastSpace;
+                width = widthAtSpace;
+                next = lastSpace + 1;
+                return;
+            }
+            width += w;
+        }
+        end = text.Length;
+        next = text.Length;
+    }
+
+    private void DrawRun(string text, int start, int end, float x, float y, float scale, Color colour)
+    {
+        for (var i = start; i < end; i++)
+        {
+            var g = Glyph(text, ref i);
+            if (text[i] != ' ')
+            {
+                var src = sources[g];
+                var dst = new Rectangle(x + offsets[g].X * scale, y + offsets[g].Y * scale, src.Width * scale, src.Height * scale);
+                Raylib.DrawTexturePro(font.Texture, src, dst, Vector2.Zero, 0, colour);
+            }
+            x += advances[g] * scale;
+        }
+    }
+
+    /// <summary>The glyph at <paramref name="i"/>; steps over the second half of a surrogate pair.</summary>
+    private int Glyph(string text, ref int i)
+    {
+        int cp = text[i];
+        if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+        {
+            cp = char.ConvertToUtf32(text[i], text[i + 1]);
+            i++;
+        }
+        return glyphIndex.TryGetValue(cp, out var g) ? g : fallback;
+    }
+
+    private float Advance(int glyph, float scale) => advances[glyph] * scale;
+
+    public void Dispose()
+    {
+        if (owned) Raylib.UnloadFont(font);
+    }
+}

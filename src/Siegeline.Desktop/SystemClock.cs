@@ -1,0 +1,7 @@
+namespace Siegeline.Desktop;
+
+/// <summary>The machine's local date and time.</summary>
+public sealed class SystemClock : IClock
+{
+    public DateTime Now => DateTime.Now;
+}

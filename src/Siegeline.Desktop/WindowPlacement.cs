@@ -1,0 +1,65 @@
+using System.Text.Json;
+
+namespace Siegeline.Desktop;
+
+/// <summary>Where the window was and how big, kept between runs in a small JSON file in the data folder.</summary>
+public sealed record WindowPlacement(int X, int Y, int Width, int Height)
+{
+    public const string FileName = "window.json";
+    public const int MinWidth = 180;
+    public const int MinHeight = 320;
+    private const int MaxSide = 16384;
+    private const int FormatVersion = 1;
+
+    private sealed record Stored(int version, int x, int y, int width, int height);
+
+    /// <summary>The saved placement, or null when there is none or it makes no sense (it is then ignored).</summary>
+    public static WindowPlacement? Load(string path, GameLog log)
+    {
+        try
+        {
+            if (!File.Exists(path)) return null;
+            var s = JsonSerializer.Deserialize<Stored>(File.ReadAllText(path));
+            if (s is null || s.version != FormatVersion) throw new JsonException("unknown format");
+            if (s.width < MinWidth || s.height < MinHeight || s.width > MaxSide || s.height > MaxSide || Math.Abs(s.x) > MaxSide || Math.Abs(s.y) > MaxSide)
+                throw new JsonException("size or position out of range");
+            return new WindowPlacement(s.x, s.y, s.width, s.height);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            log.Warning($"Ignoring the saved window placement '{path}' ({e.Message}).");
+            return null;
+        }
+    }
+
+    /// <summary>Writes the placement; a failure is logged and the game goes on.</summary>
+    public void Save(string path, GameLog log)
+    {
+        var temp = path + ".tmp";
+        try
+        {
+            File.WriteAllText(temp, JsonSerializer.Serialize(new Stored(FormatVersion, X, Y, Width, Height)));
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Could not save the window placement to '{path}' ({e.Message}).");
+        }
+    }
+
+    /// <summary>
+    /// Whether a window here would be reachable on one of the given monitors (x, y, width, height):
+    /// at least a corner of its title area must be on screen, or the player cannot drag it back.
+    /// </summary>
+    public bool IsVisibleOn(IReadOnlyList<(int x, int y, int width, int height)> monitors)
+    {
+        const int grab = 64;
+        foreach (var m in monitors)
+        {
+            var overlapX = Math.Min(X + Width, m.x + m.width) - Math.Max(X, m.x);
+            var topInside = Y >= m.y && Y < m.y + m.height - grab / 2;
+            if (overlapX >= grab && topInside) return true;
+        }
+        return false;
+    }
+}

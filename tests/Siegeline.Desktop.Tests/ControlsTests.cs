@@ -1,0 +1,36 @@
+using Siegeline.TestKit;
+
+namespace Siegeline.Desktop.Tests;
+
+public sealed class ControlsTests
+{
+    [Fact]
+    public void Pause_speed_and_mute_work_the_engine_time_scale_and_master_volume()
+    {
+        var t = new TestWorld();
+        var controls = new EngineControls(t.World);
+
+        controls.ToggleSpeed();
+        Assert.Equal(2f, t.Time.timeScale);
+        controls.TogglePause();
+        Assert.True(controls.IsPaused);
+        Assert.Equal(0f, t.Time.timeScale);
+        // Changing speed while paused must not unpause; the new speed applies on resume.
+        controls.ToggleSpeed();
+        Assert.Equal(0f, t.Time.timeScale);
+        controls.TogglePause();
+        Assert.Equal(1f, t.Time.timeScale);
+
+        controls.Pause();
+        controls.Pause();
+        Assert.True(controls.IsPaused);
+        controls.TogglePause();
+        Assert.False(controls.IsPaused);
+
+        controls.ToggleMute();
+        Assert.Equal(0f, t.World.Audio.MasterVolume);
+        Assert.Equal(0f, t.Audio.MasterVolume);
+        controls.ToggleMute();
+        Assert.Equal(1f, t.Audio.MasterVolume);
+    }
+}

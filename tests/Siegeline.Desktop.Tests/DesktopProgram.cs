@@ -1,0 +1,78 @@
+using System.Diagnostics;
+using System.Reflection;
+
+namespace Siegeline.Desktop.Tests;
+
+/// <summary>Starts the real program (the built Siegeline.dll) as a separate process.</summary>
+public static class DesktopProgram
+{
+    public static readonly TimeSpan Timeout = TimeSpan.FromMinutes(2);
+
+    public static string Dll { get; } = typeof(DesktopProgram).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+        .Single(a => a.Key == "DesktopProgram").Value!;
+
+    public static string? XvfbRun { get; } = FindOnPath("xvfb-run");
+
+    public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    /// <summary>Why a window cannot be opened on this machine, or null when it can.</summary>
+    public static string? NoWindowReason =>
+        XvfbRun is null && !HasDisplay ? "needs a display: neither DISPLAY nor xvfb-run is available" : null;
+
+    public sealed record Result(int ExitCode, string Stdout, string Stderr);
+
+    /// <summary>Runs the program headless or plain; <paramref name="unset"/> names environment variables to remove.</summary>
+    public static Result Run(IEnumerable<string> args, params string[] unset) => Start("dotnet", [Dll, .. args], unset);
+
+    /// <summary>Runs the program with a window: under a virtual display when xvfb-run is there, else on DISPLAY.</summary>
+    public static Result RunWindowed(IEnumerable<string> args) => XvfbRun is { } xvfb
+        ? Start(xvfb, ["-a", "-s", "-screen 0 1280x1024x24", "dotnet", Dll, .. args], [])
+        : Start("dotnet", [Dll, .. args], []);
+
+    private static Result Start(string file, IEnumerable<string> args, string[] unset)
+    {
+        var info = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        foreach (var name in unset) info.Environment.Remove(name);
+        using var process = Process.Start(info)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(Timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"{file} {string.Join(' ', args)} did not finish within {Timeout}.");
+        }
+        return new Result(process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            var candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+}
+
+/// <summary>A fact that needs a window; it reports itself skipped, with the reason, where none can be opened.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (DesktopProgram.NoWindowReason is { } reason) Skip = reason;
+    }
+}
+
+/// <summary>A fresh folder under the temp folder, removed afterwards.</summary>
+public sealed class TempDir : IDisposable
+{
+    public string Path { get; } = Directory.CreateTempSubdirectory("siegeline-test-").FullName;
+    public string File(string name) => System.IO.Path.Combine(Path, name);
+    public void Dispose()
+    {
+        try { Directory.Delete(Path, recursive: true); }
+        catch (IOException) { }
+    }
+}

@@ -1,0 +1,97 @@
+using Siegeline.TestKit;
+
+namespace Siegeline.Desktop.Tests;
+
+public sealed class InputScriptTests
+{
+    [Fact]
+    public void Lines_become_actions_ordered_by_frame()
+    {
+        var script = InputScript.Parse("""
+            # comments and blank lines are skipped
+
+            at 30 screenshot shots/a.png   # trailing comment
+            at 5 press 270 0.25
+            at 5 key Alt+Enter
+            at 12 release
+            at 20 resize 1000 600
+            at 31 quit
+            """, "test");
+        var a = script.Actions;
+        Assert.Equal([ScriptVerb.Press, ScriptVerb.Key, ScriptVerb.Release, ScriptVerb.Resize, ScriptVerb.Screenshot, ScriptVerb.Quit], a.Select(x => x.Verb));
+        Assert.Equal([5, 5, 12, 20, 30, 31], a.Select(x => x.Frame));
+        Assert.Equal(new ScriptCoord(270, false), a[0].X);
+        Assert.Equal(new ScriptCoord(0.25f, true), a[0].Y);
+        Assert.Equal(HostKey.Fullscreen, a[1].Key);
+        Assert.False(a[2].HasPosition);
+        Assert.Equal((1000, 600), (a[3].Width, a[3].Height));
+        Assert.Equal("shots/a.png", a[4].File);
+        Assert.Equal(31, script.LastFrame);
+    }
+
+    [Fact]
+    public void A_drag_is_a_press_a_move_per_frame_and_a_release()
+    {
+        var a = InputScript.Parse("at 10 drag 0.0 0.5 1.0 0.7 4", "test").Actions;
+        Assert.Equal(6, a.Count);
+        Assert.Equal((10, ScriptVerb.Press), (a[0].Frame, a[0].Verb));
+        Assert.Equal([11, 12, 13, 14], a.Skip(1).Take(4).Select(x => x.Frame));
+        Assert.All(a.Skip(1).Take(4), x => Assert.Equal(ScriptVerb.Move, x.Verb));
+        Assert.Equal(0.5f, a[2].X.Value, 5);
+        Assert.Equal(1.0f, a[4].X.Value, 5);
+        Assert.Equal(0.7f, a[4].Y.Value, 5);
+        Assert.Equal((15, ScriptVerb.Release), (a[5].Frame, a[5].Verb));
+    }
+
+    [Theory]
+    [InlineData("press 1 2", 1, "expected 'at FRAME")]
+    [InlineData("at 0 quit", 1, "frame must be")]
+    [InlineData("at x quit", 1, "frame must be")]
+    [InlineData("at 3 press 10", 1, "press X Y")]
+    [InlineData("at 3 press -4 10", 1, "not a coordinate")]
+    [InlineData("at 3 key q", 1, "unknown key 'q'")]
+    [InlineData("at 3 resize 0 600", 1, "width must be")]
+    [InlineData("at 3 fly", 1, "unknown action 'fly'")]
+    [InlineData("at 1 quit\n\nat 4 drag 0.1 0.1 200 300 5", 3, "same unit")]
+    public void A_bad_line_is_refused_with_its_line_number(string text, int line, string message)
+    {
+        var e = Assert.Throws<ScriptException>(() => InputScript.Parse(text, "demo.txt"));
+        Assert.StartsWith($"demo.txt:{line}: ", e.Message);
+        Assert.Contains(message, e.Message);
+    }
+
+    private sealed class Host(Vec2 size) : IScriptHost
+    {
+        public readonly List<string> Calls = new();
+        public Vec2 GameSize { get; set; } = size;
+        public void Key(HostKey key) => Calls.Add("key " + key);
+        public void Resize(int width, int height) => Calls.Add($"resize {width}x{height}");
+        public void Screenshot(string file) => Calls.Add("shot " + file);
+        public void Quit() => Calls.Add("quit");
+    }
+
+    [Fact]
+    public void Played_into_a_world_the_pointer_presses_drags_and_releases_in_game_pixels()
+    {
+        var t = new TestWorld(screen: new Vec2(540, 960));
+        var host = new Host(new Vec2(270, 480));
+        var player = new ScriptPlayer(InputScript.Parse("at 2 drag 0.5 0.25 0.75 0.5 2\nat 3 key m\nat 6 screenshot a.png\nat 6 quit", "t"), t.Pointer);
+        var seen = new List<(int frame, bool down, bool held, bool up, Vec2 at)>();
+        for (var frame = 1; frame <= 6; frame++)
+        {
+            player.RunFrame(frame, host);
+            t.Step();
+            var input = t.World.Input;
+            seen.Add((frame, input.GetButtonDown(Input.Fire1), input.GetButton(Input.Fire1), input.GetButtonUp(Input.Fire1), new Vec2(input.mousePosition.X, input.mousePosition.Y)));
+        }
+        // Fractions are of the host's game area (270x480), which also becomes the world's screen size.
+        Assert.Equal(new Vec2(270, 480), t.World.Input.ScreenSize);
+        Assert.Equal((1, false, false, false), (seen[0].frame, seen[0].down, seen[0].held, seen[0].up));
+        Assert.Equal((true, true, new Vec2(135, 120)), (seen[1].down, seen[1].held, seen[1].at));
+        Assert.Equal((false, true, new Vec2(168.75f, 180)), (seen[2].down, seen[2].held, seen[2].at));
+        Assert.Equal((false, true, new Vec2(202.5f, 240)), (seen[3].down, seen[3].held, seen[3].at));
+        Assert.Equal((false, true), (seen[4].held, seen[4].up));
+        Assert.Equal(["key Mute", "shot a.png", "quit"], host.Calls);
+        Assert.True(player.Finished);
+    }
+}

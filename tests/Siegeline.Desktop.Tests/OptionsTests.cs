@@ -1,0 +1,40 @@
+namespace Siegeline.Desktop.Tests;
+
+public sealed class OptionsTests
+{
+    [Fact]
+    public void Every_option_is_read()
+    {
+        var (o, error) = Options.Parse(["--frames", "120", "--seed", "42", "--data-dir", "saves", "--script", "s.txt", "--screenshot", "out.png"]);
+        Assert.Null(error);
+        Assert.Equal(new Options { Frames = 120, Seed = 42, DataDir = "saves", Script = "s.txt", Screenshot = "out.png" }, o);
+        Assert.Equal(new Options { Headless = true, Frames = 0 }, Options.Parse(["--headless", "--frames", "0"]).options);
+        Assert.Equal(new Options { BenchFrames = 600 }, Options.Parse(["--bench-frames", "600"]).options);
+        Assert.True(Options.Parse(["--help"]).options!.Help);
+    }
+
+    [Theory]
+    [InlineData("--frames", "x")]
+    [InlineData("--frames", "1.5")]
+    [InlineData("--bench-frames", "0")]
+    [InlineData("--seed", "-1")]
+    [InlineData("--data-dir", " ")]
+    [InlineData("--script")]
+    [InlineData("--screenshot")]
+    [InlineData("--frobnicate")]
+    public void A_missing_or_bad_value_is_an_error(params string[] args)
+    {
+        var (o, error) = Options.Parse(args);
+        Assert.Null(o);
+        Assert.NotNull(error);
+    }
+
+    [Theory]
+    [InlineData("/xdg/data", "/home/p", "/xdg/data/siegeline")]
+    [InlineData(null, "/home/p", "/home/p/.local/share/siegeline")]
+    [InlineData("", "/home/p", "/home/p/.local/share/siegeline")]
+    // A relative XDG_DATA_HOME is invalid and ignored.
+    [InlineData("relative/data", "/home/p", "/home/p/.local/share/siegeline")]
+    public void The_default_data_folder_follows_the_XDG_rules(string? xdg, string home, string expected) =>
+        Assert.Equal(expected, Options.DefaultDataDir(xdg, home));
+}

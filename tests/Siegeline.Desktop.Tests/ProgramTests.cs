@@ -1,0 +1,56 @@
+namespace Siegeline.Desktop.Tests;
+
+/// <summary>The program started as a player would, in the cases that need no window.</summary>
+public sealed class ProgramTests
+{
+    [Fact]
+    public void Without_a_display_it_explains_what_to_do_and_exits_with_code_2()
+    {
+        using var dir = new TempDir();
+        var result = DesktopProgram.Run(["--data-dir", dir.Path], "DISPLAY", "WAYLAND_DISPLAY");
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains("--headless", result.Stderr);
+        Assert.Contains("xvfb-run", result.Stderr);
+        Assert.DoesNotContain("Exception", result.Stderr);
+        Assert.DoesNotContain("   at ", result.Stderr);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--frames" }, "--frames needs")]
+    [InlineData(new[] { "--frames", "-3" }, "--frames needs")]
+    [InlineData(new[] { "--seed", "abc" }, "--seed needs")]
+    [InlineData(new[] { "--bogus" }, "Unknown option '--bogus'")]
+    [InlineData(new[] { "--headless", "--screenshot", "x.png" }, "needs a window")]
+    public void A_bad_command_line_is_refused_with_a_message(string[] args, string message)
+    {
+        var result = DesktopProgram.Run(args);
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains(message, result.Stderr);
+        Assert.Contains("--help", result.Stderr);
+    }
+
+    [Fact]
+    public void Help_lists_every_option()
+    {
+        var result = DesktopProgram.Run(["--help"]);
+        Assert.Equal(0, result.ExitCode);
+        foreach (var option in new[] { "--headless", "--frames", "--seed", "--data-dir", "--script", "--screenshot", "--bench-frames", "--help" })
+            Assert.Contains(option, result.Stdout);
+    }
+
+    [Fact]
+    public void Headless_it_plays_a_script_without_a_display_and_a_bad_script_names_its_line()
+    {
+        using var dir = new TempDir();
+        var good = dir.File("good.txt");
+        File.WriteAllText(good, "at 2 drag 0.2 0.4 0.8 0.6 10\nat 20 key space\nat 30 quit\n");
+        var run = DesktopProgram.Run(["--headless", "--script", good, "--data-dir", dir.File("data")], "DISPLAY", "WAYLAND_DISPLAY");
+        Assert.True(run.ExitCode == 0, run.Stderr);
+
+        var bad = dir.File("bad.txt");
+        File.WriteAllText(bad, "at 2 press 10 10\nat 3 jump\n");
+        var refused = DesktopProgram.Run(["--headless", "--script", bad]);
+        Assert.Equal(2, refused.ExitCode);
+        Assert.Contains("bad.txt:2:", refused.Stderr);
+    }
+}

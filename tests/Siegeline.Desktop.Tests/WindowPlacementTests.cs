@@ -1,0 +1,50 @@
+using Siegeline.TestKit;
+
+namespace Siegeline.Desktop.Tests;
+
+public sealed class WindowPlacementTests
+{
+    [Fact]
+    public void A_saved_placement_is_read_back()
+    {
+        using var dir = new TempDir();
+        var log = new GameLog();
+        var path = dir.File(WindowPlacement.FileName);
+        Assert.Null(WindowPlacement.Load(path, log));
+        new WindowPlacement(120, 40, 600, 1000).Save(path, log);
+        Assert.Equal(new WindowPlacement(120, 40, 600, 1000), WindowPlacement.Load(path, log));
+        Assert.Empty(log.Lines);
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("""{"version":1,"x":0,"y":0,"width":20,"height":30}""")]
+    [InlineData("""{"version":1,"x":0,"y":0,"width":99999,"height":900}""")]
+    [InlineData("""{"version":7,"x":0,"y":0,"width":540,"height":960}""")]
+    public void A_broken_or_absurd_file_is_ignored_with_one_log_line(string content)
+    {
+        using var dir = new TempDir();
+        var path = dir.File(WindowPlacement.FileName);
+        File.WriteAllText(path, content);
+        var log = new GameLog();
+        Assert.Null(WindowPlacement.Load(path, log));
+        Assert.Single(log.Lines);
+        Assert.Contains(path, log.Lines[0].text);
+    }
+
+    [Theory]
+    [InlineData(100, 50, true, true)]
+    [InlineData(-400, 50, true, true)]    // partly off the left edge, still grabbable
+    [InlineData(-500, 50, false, false)]  // only 40 pixels left on screen
+    [InlineData(100, -40, false, false)]  // title bar above the screen
+    [InlineData(1900, 50, true, false)]   // mostly on the second monitor
+    [InlineData(2600, 900, true, false)]
+    [InlineData(2600, 1010, false, false)] // below the second monitor's bottom
+    public void A_placement_counts_only_if_its_top_can_be_grabbed_on_a_monitor(int x, int y, bool onEither, bool onFirst)
+    {
+        (int, int, int, int)[] monitors = [(0, 0, 1920, 1080), (1920, 0, 1280, 1024)];
+        var placement = new WindowPlacement(x, y, 540, 960);
+        Assert.Equal(onEither, placement.IsVisibleOn(monitors));
+        Assert.Equal(onFirst, placement.IsVisibleOn(monitors[..1]));
+    }
+}
