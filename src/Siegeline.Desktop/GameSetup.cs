@@ -1,16 +1,33 @@
-using Siegeline.Desktop.Demo;
 using Siegeline.Engine.Audio;
 using Siegeline.Engine.Storage;
+using Siegeline.Game.Content;
+using Siegeline.Game.Scenes;
 
 namespace Siegeline.Desktop;
 
-/// <summary>Builds the world the desktop runs: saves in the data folder, log to stderr, the first scene loaded.</summary>
+/// <summary>
+/// Loads the game's content and builds the world the desktop runs: saves in the data folder, log to stderr,
+/// the battle scene loaded on the chosen level.
+/// </summary>
 public static class GameSetup
 {
     public const string ProgressFile = "progress.json";
 
+    /// <summary>The folder the options name, else the content beside the program or in a parent folder.</summary>
+    public static string? ContentDirectory(Options options) =>
+        options.ContentDir is { } dir ? Path.GetFullPath(dir) : ContentLoader.FindDefaultDirectory();
+
+    /// <summary>The content with its templates and the report of its check; the assets are null when it is unusable.</summary>
+    public static (GameAssets? Assets, string Report) LoadContent(Options options)
+    {
+        if (ContentDirectory(options) is not { } dir)
+            return (null, "The game's content folder was not found next to the program; name it with --content DIR.");
+        var (assets, report) = GameAssets.Load(dir);
+        return (assets, ContentReport.Format(report));
+    }
+
     /// <param name="makeAudio">Called with the start-up log, so that its one line about the device is kept.</param>
-    public static World CreateWorld(Options options, string dataDir, IInputSource input, Func<GameLog, IAudioBackend> makeAudio)
+    public static World CreateWorld(Options options, string dataDir, IInputSource input, Func<GameLog, IAudioBackend> makeAudio, GameAssets assets)
     {
         // The world's log exists only once the world does; lines from opening the store and the
         // audio device wait here and are replayed into it.
@@ -40,10 +57,9 @@ public static class GameSetup
                 default: world.Log.Error(text); break;
             }
         }
-        // Placeholder content until the game's own scenes are wired in.
-        if (options.BenchFrames is not null) world.RegisterScene(0, BenchScene.Build);
-        else world.RegisterScene(0, DemoScene.Build);
-        world.LoadSceneNow(0);
+        assets.SelectStartLevel(options.Level, world.Prefs);
+        BattleScene.Register(world, assets);
+        world.LoadSceneNow(BattleScene.Index);
         return world;
     }
 

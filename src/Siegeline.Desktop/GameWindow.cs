@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Raylib_cs;
 using Siegeline.Desktop.Audio;
 using Siegeline.Desktop.Rendering;
+using Siegeline.Game.Scenes;
 
 namespace Siegeline.Desktop;
 
@@ -34,14 +35,14 @@ public sealed class GameWindow : IScriptHost, IDisposable
     private bool wasFocused;
     private int targetFps;
 
-    private GameWindow(Options options, string dataDir, InputScript? inputScript, WindowPlacement placement)
+    private GameWindow(Options options, string dataDir, InputScript? inputScript, WindowPlacement placement, GameAssets assets)
     {
         this.options = options;
         this.placement = placement;
         placementPath = Path.Combine(dataDir, WindowPlacement.FileName);
         input = new WindowInput { Area = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) };
         RaylibAudioBackend? opened = null;
-        world = GameSetup.CreateWorld(options, dataDir, input, log => opened = RaylibAudioBackend.Open(log));
+        world = GameSetup.CreateWorld(options, dataDir, input, log => opened = RaylibAudioBackend.Open(log), assets);
         audio = opened!;
         renderer = new GameRenderer(world.Log);
         controls = new EngineControls(world);
@@ -55,7 +56,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
     }
 
     /// <summary>Opens the window; null when no window can be made here.</summary>
-    public static GameWindow? Open(Options options, string dataDir, InputScript? script)
+    public static GameWindow? Open(Options options, string dataDir, InputScript? script, GameAssets assets)
     {
         var startLog = new GameLog { Sink = (_, text) => Console.Error.WriteLine("siegeline: warning: " + text) };
         var saved = WindowPlacement.Load(Path.Combine(dataDir, WindowPlacement.FileName), startLog);
@@ -73,7 +74,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
         if (saved is not null && saved.IsVisibleOn(Monitors())) Raylib.SetWindowPosition(saved.X, saved.Y);
         // Esc pauses the game; closing is the window's close button.
         Raylib.SetExitKey(KeyboardKey.Null);
-        var window = new GameWindow(options, dataDir, script, Current() ?? size);
+        var window = new GameWindow(options, dataDir, script, Current() ?? size, assets);
         window.SetFps(options.BenchFrames is null ? Fps : 0);
         return window;
     }

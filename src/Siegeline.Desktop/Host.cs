@@ -1,4 +1,5 @@
 using Siegeline.Engine.Audio;
+using Siegeline.Game.Scenes;
 
 namespace Siegeline.Desktop;
 
@@ -6,6 +7,7 @@ namespace Siegeline.Desktop;
 public static class Host
 {
     public const int NoDisplayExitCode = 2;
+    public const int BadContentExitCode = 3;
 
     public const string NoDisplayMessage =
         "Siegeline needs a graphical display, and none is available (DISPLAY is not set or its X server cannot be reached).\n" +
@@ -14,6 +16,7 @@ public static class Host
 
     public static int Run(Options options)
     {
+        if (options.CheckContent) return CheckContent(options);
         InputScript? script = null;
         if (options.Script is { } scriptPath)
         {
@@ -24,14 +27,25 @@ public static class Host
                 return 2;
             }
         }
+        var (assets, report) = GameSetup.LoadContent(options);
+        if (assets is null)
+        {
+            Console.Error.WriteLine(report);
+            return BadContentExitCode;
+        }
+        if (options.Level > assets.LevelCount)
+        {
+            Console.Error.WriteLine($"--level {options.Level}: the game has {assets.LevelCount} levels, so choose 1 to {assets.LevelCount}. Try --help.");
+            return 2;
+        }
         var dataDir = options.ResolveDataDir();
-        if (options.Headless) return RunHeadless(options, dataDir, script);
+        if (options.Headless) return RunHeadless(options, dataDir, script, assets);
         if (!DisplayProbe.CanOpenWindow())
         {
             Console.Error.WriteLine(NoDisplayMessage);
             return NoDisplayExitCode;
         }
-        using var window = GameWindow.Open(options, dataDir, script);
+        using var window = GameWindow.Open(options, dataDir, script, assets);
         if (window is null)
         {
             Console.Error.WriteLine(NoDisplayMessage);
@@ -40,11 +54,19 @@ public static class Host
         return window.Run();
     }
 
+    /// <summary>Checks the content and prints the report: 0 when it is valid.</summary>
+    private static int CheckContent(Options options)
+    {
+        var (assets, report) = GameSetup.LoadContent(options);
+        Console.WriteLine(report);
+        return assets is null ? BadContentExitCode : 0;
+    }
+
     /// <summary>No window and no sound: frames of 1/60 s as fast as the machine goes (for bots and checks).</summary>
-    private static int RunHeadless(Options options, string dataDir, InputScript? script)
+    private static int RunHeadless(Options options, string dataDir, InputScript? script, GameAssets assets)
     {
         var pointer = new ScriptedInput(new Vec2(540, 960));
-        var world = GameSetup.CreateWorld(options, dataDir, pointer, _ => new RecordingAudioBackend());
+        var world = GameSetup.CreateWorld(options, dataDir, pointer, _ => new RecordingAudioBackend(), assets);
         var host = new HeadlessScriptHost(world, pointer);
         var player = script is null ? null : new ScriptPlayer(script, pointer);
         // Without --frames a script runs to its end; with neither, the world is only built.

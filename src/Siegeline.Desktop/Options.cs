@@ -13,21 +13,32 @@ public sealed record Options
     public string? DataDir { get; init; }
     public string? Script { get; init; }
     public string? Screenshot { get; init; }
-    /// <summary>Runs the heavy demo for this many frames and prints frame-time figures.</summary>
+    /// <summary>Draws the battle for this many frames and prints frame-time figures.</summary>
     public int? BenchFrames { get; init; }
+    /// <summary>The level to open, counted from 1 (null: the highest unlocked one).</summary>
+    public int? Level { get; init; }
+    /// <summary>The content folder (null: the one beside the program or in a parent folder).</summary>
+    public string? ContentDir { get; init; }
+    /// <summary>Only check the content and report on it.</summary>
+    public bool CheckContent { get; init; }
 
     public const string Usage = """
         Usage: Siegeline [options]
 
+          --level N          open level N (counted from 1) instead of the highest unlocked level
+          --content DIR      read the game's content (units, towers, levels, ...) from DIR
+          --check-content [DIR]  check the content (of DIR, or the game's own) and report every problem
           --headless         run without a window (no drawing, no sound)
           --frames N         stop after N frames
           --seed N           seed of the game's randomness (default 1)
           --data-dir DIR     where saves live (default: $XDG_DATA_HOME/siegeline or ~/.local/share/siegeline)
           --script FILE      play timed pointer and key actions from FILE (see SCRIPTS.md)
           --screenshot FILE  save a PNG of the window after the script, or after the last of --frames N frames
-          --bench-frames N   draw a heavy demo scene for N frames and print median and worst frame times
+          --bench-frames N   draw the battle for N frames and print median and worst frame times
           --help             show this text
 
+        Mouse: drag a unit onto an equal one to merge them; the + buttons add units while the counter lasts;
+        point at a unit, tower or gate to see its strength.
         Keys: Esc or Space pause and resume, M mutes, F toggles double speed, F11 or Alt+Enter fullscreen.
         """;
 
@@ -62,6 +73,23 @@ public sealed record Options
                 case "--script":
                     if (NonEmpty(Value()) is not { } script) return (null, "--script needs a file.");
                     o = o with { Script = script };
+                    break;
+                case "--level":
+                    if (ParseCount(Value()) is not { } level || level == 0) return (null, "--level needs a level number (1 or more).");
+                    o = o with { Level = level };
+                    break;
+                case "--content":
+                    if (NonEmpty(Value()) is not { } content) return (null, "--content needs a folder.");
+                    o = o with { ContentDir = content };
+                    break;
+                case "--check-content":
+                    // The folder is optional: the next argument is it unless it is another option.
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        if (NonEmpty(Value()) is not { } checkDir) return (null, "--check-content needs a folder, or nothing.");
+                        o = o with { ContentDir = checkDir };
+                    }
+                    o = o with { CheckContent = true };
                     break;
                 case "--screenshot":
                     if (NonEmpty(Value()) is not { } shot) return (null, "--screenshot needs a file.");

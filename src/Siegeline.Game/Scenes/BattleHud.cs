@@ -20,7 +20,7 @@ public static class BattleHud
     public const int CounterMax = 5;
     /// <summary>Seconds for the counter to gain one point.</summary>
     public const float CounterRefill = 3f;
-    public const float TopHeight = 92f;
+    public const float TopHeight = 72f;
     public const float BottomHeight = 104f;
 
     public static readonly string[] Hints =
@@ -69,8 +69,8 @@ public static class BattleHud
         var strip = Box(root, "TopStrip", new(0.5f, 1f), new(0.5f, 1f), Vec2.Zero, new(540, TopHeight));
         Parts.Picture(strip, Strip);
 
-        var title = Box(strip, "LevelTitle", new(0f, 1f), new(0f, 1f), new(16, -8), new(300, 36));
-        Text(title, "", 26, TextAlign.Left);
+        var title = Box(strip, "LevelTitle", new(0f, 1f), new(0f, 1f), new(14, -4), new(300, 36));
+        Text(title, "", 24, TextAlign.Left);
         var titles = new string[assets.LevelCount];
         for (var i = 0; i < titles.Length; i++) titles[i] = assets.LevelTitle(i);
         title.AddComponent<LevelTitleLabel>(l =>
@@ -79,17 +79,17 @@ public static class BattleHud
             l.titles = titles;
         });
 
-        var coins = Box(strip, "Coins", new(1f, 1f), new(1f, 1f), new(-116, -10), new(104, 34));
+        var coins = Box(strip, "Coins", new(1f, 1f), new(1f, 1f), new(-112, -5), new(100, 34));
         var icon = Box(coins, "Coin", new(0f, 0.5f), new(0f, 0.5f), Vec2.Zero, new(26, 26));
         Parts.Picture(icon, Gold, 13).sprite = new Sprite("circle");
         var amount = Box(coins, "Amount", new(0f, 0.5f), new(0f, 0.5f), new(32, 0), new(72, 34));
         Text(amount, "0", 24, TextAlign.Left);
         amount.AddComponent<CoinCounterLabel>();
 
-        SoundBank.MuteButton(new(1f, 1f), new(-10, -8)).SetParent(strip);
+        SoundBank.MuteButton(new(1f, 1f), new(-10, -2)).SetParent(strip);
 
-        var hintBox = Box(strip, "Hint", new(0.5f, 0f), new(0.5f, 0f), new(0, 8), new(524, 30));
-        Text(hintBox, Hints[0], 18, TextAlign.Center).color = HintColour;
+        var hintBox = Box(strip, "Hint", new(0.5f, 0f), new(0.5f, 0f), new(0, 4), new(524, 26));
+        Text(hintBox, Hints[0], 17, TextAlign.Center).color = HintColour;
         return hintBox.AddComponent<HintText>(h => h.hints = Hints);
     }
 
@@ -102,14 +102,14 @@ public static class BattleHud
         buttons = [];
         UnitType[] kinds = [UnitType.Swordsman, UnitType.Archer, UnitType.Mage];
         for (var i = 0; i < kinds.Length; i++)
-            buttons.Add((kinds[i], AddButton(strip, assets, kinds[i], new Vec2(104 + i * 144, 0))));
+            buttons.Add((kinds[i], AddButton(strip, assets, kinds[i], new Vec2(98 + i * 146, 0))));
         return counter;
     }
 
     /// <summary>The refilling counter: a dial that fills towards the next point, and the points ready to spend.</summary>
     private static TextLabel Counter(SceneObject strip)
     {
-        var counter = Box(strip, "Counter", new(0f, 0.5f), new(0f, 0.5f), new(14, 4), new(80, 80));
+        var counter = Box(strip, "Counter", new(0f, 0.5f), new(0f, 0.5f), new(10, 0), new(80, 80));
         var back = Parts.Picture(counter, new Colour(0.2f, 0.2f, 0.26f), 40);
         back.sprite = new Sprite("circle");
         var dial = Box(counter, "Dial", new(0.5f, 0.5f), new(0.5f, 0.5f), Vec2.Zero, new(72, 72));
@@ -148,7 +148,7 @@ public static class BattleHud
         var left = assets.Army.UnitsLeft[GameAssets.KindSlot(kind)];
         var first = assets.Content.Unit(kind, 1);
         var colour = assets.Content.UnitLooks[first].Primary;
-        var box = Box(strip, $"Add{kind}", new(0f, 0.5f), new(0f, 0.5f), position, new(138, 74));
+        var box = Box(strip, $"Add{kind}", new(0f, 0.5f), new(0f, 0.5f), position, new(140, 74));
         box.AddComponent<Image>(i =>
         {
             i.color = colour;
@@ -157,7 +157,7 @@ public static class BattleHud
         var button = box.AddComponent<Button>();
         box.AddComponent<SetUninteractableIfIntRefZero>(s => s.IR = left);
         var title = Box(box, "Title", new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, -6), new(130, 30));
-        Text(title, "+ " + kind, 20, TextAlign.Center);
+        Text(title, "+ " + kind, 18, TextAlign.Center);
 
         var badge = Box(box, "Left", new(1f, 1f), new(0.5f, 0.5f), new(-12, -10), new(30, 30));
         Parts.Picture(badge, Palette.Badge, 15).sprite = new Sprite("circle");

@@ -10,8 +10,8 @@ namespace Siegeline.Game.Scenes;
 /// </summary>
 public static class BattleView
 {
-    public static readonly Vec3 CameraPosition = new(0f, 1.5f, -16.5f);
-    public const float FieldOfView = 68f;
+    public static readonly Vec3 CameraPosition = new(0f, 1.6f, -16.5f);
+    public const float FieldOfView = 70f;
     public const float Aspect = 9f / 16f;
 
     /// <summary>The dragged unit floats this far in front of the camera, well above the cells it passes.</summary>

@@ -15,6 +15,9 @@ namespace Siegeline.Game.Scenes;
 /// </summary>
 public static class ContentTemplates
 {
+    /// <summary>Size of a unit model whose look has scale 1: a level-1 unit fills about two thirds of a merge cell.</summary>
+    public const float UnitScale = 1.15f;
+
     /// <summary>Faults only the templates can see: a scenery kind no model exists for.</summary>
     public static IReadOnlyList<ContentError> Check(GameContent content)
     {
@@ -101,8 +104,8 @@ public static class ContentTemplates
     private static SceneObject Model(UnitType kind, int level, bool enemy, Colour body, Colour trim, float lookScale)
     {
         var model = UnitModels.Build(kind, level, enemy, body, trim);
-        // The look's scale grows with the level on its own; it counts from the level-1 size.
-        model.Transform.LocalScale = new Vec3(UnitModels.ScaleForLevel(1) * lookScale);
+        // The look's scale grows with the level on its own.
+        model.Transform.LocalScale = new Vec3(UnitScale * lookScale);
         return model;
     }
 

@@ -78,13 +78,16 @@ public sealed class GameAssets
 
     public int LevelCount => Content.Levels.Count;
 
-    /// <summary>The content of <paramref name="directory"/> with its templates, or every fault that kept it from loading.</summary>
-    public static (GameAssets? Assets, IReadOnlyList<ContentError> Errors) Load(string directory)
+    /// <summary>
+    /// The content of <paramref name="directory"/> with its templates, and the load's report: the content when
+    /// valid, else every fault that kept it from loading (for <see cref="ContentReport"/>).
+    /// </summary>
+    public static (GameAssets? Assets, ContentLoadResult Report) Load(string directory)
     {
         var result = ContentLoader.Load(directory);
-        if (result.Content is not { } content) return (null, result.Errors);
+        if (result.Content is not { } content) return (null, result);
         var errors = ContentTemplates.Check(content);
-        return errors.Count > 0 ? (null, errors) : (new GameAssets(content), []);
+        return errors.Count > 0 ? (null, new ContentLoadResult(null, errors)) : (new GameAssets(content), result);
     }
 
     /// <summary>

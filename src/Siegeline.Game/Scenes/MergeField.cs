@@ -55,6 +55,8 @@ public static class MergeField
             h.allUnitsInMergeField = assets.Cells;
             h.highlight = Markers.Highlight(Palette.Highlight);
             h.roationAngle = Parts.PresentToCamera;
+            // Leaning back lifts a model's head up the screen; this centres the figure on its tile.
+            h.addedPadding = new Vec3(0, -0.3f, 0);
             h.finalLevelMap = assets.Map;
             h.randomizeUnitsEvent = assets.RandomizeUnits;
             h.squad = assets.Squad;
@@ -130,9 +132,10 @@ public static class MergeField
         var centreY = (BattleView.MergeRows[0] + BattleView.MergeRows[^1]) / 2;
         var width = BattleView.CellSpacingX * BattleView.MergeColumns.Length + 0.3f;
         var height = BattleView.CellSpacingY * BattleView.MergeRows.Length + 0.3f;
-        Parts.Mesh(board, "Back", PrimitiveShape.Box, Palette.DarkStone, new Vec3(0, centreY, 0.06f), new Vec3(width, height, 0.05f));
+        // Board and tiles lie just under the ground plane: flat, they cast no shadow on themselves.
+        Parts.Mesh(board, "Back", PrimitiveShape.Box, Palette.DarkStone, new Vec3(0, centreY, 0.12f), new Vec3(width, height, 0.05f));
         foreach (var y in BattleView.MergeRows)
             foreach (var x in BattleView.MergeColumns)
-                Parts.Mesh(board, "Tile", PrimitiveShape.Box, Palette.Tile, new Vec3(x, y, 0.01f), new Vec3(1.45f, 1.35f, 0.04f));
+                Parts.Mesh(board, "Tile", PrimitiveShape.Box, Palette.Tile, new Vec3(x, y, 0.07f), new Vec3(1.45f, 1.35f, 0.04f));
     }
 }

@@ -16,8 +16,8 @@ public sealed class BattleFixture
 {
     public BattleFixture(int? levelNumber = null, int? unlockedLevel = null, ulong? shuffleTickOrder = null)
     {
-        var (assets, errors) = GameAssets.Load(ContentLoader.FindDefaultDirectory()!);
-        Assert.Empty(errors);
+        var (assets, report) = GameAssets.Load(ContentLoader.FindDefaultDirectory()!);
+        Assert.Empty(report.Errors);
         Assets = assets!;
         var prefs = new MemoryPrefsStore();
         if (unlockedLevel is { } unlocked) prefs.SetInt(MemoryController.LevelKey, unlocked);

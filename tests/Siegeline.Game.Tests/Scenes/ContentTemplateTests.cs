@@ -14,8 +14,8 @@ public class ContentTemplateTests
 
     private static GameAssets Shipped()
     {
-        var (assets, errors) = GameAssets.Load(ContentLoader.FindDefaultDirectory()!);
-        Assert.Empty(errors);
+        var (assets, report) = GameAssets.Load(ContentLoader.FindDefaultDirectory()!);
+        Assert.Empty(report.Errors);
         return assets!;
     }
 
@@ -70,13 +70,14 @@ public class ContentTemplateTests
     public void A_scenery_kind_without_a_model_is_rejected_naming_the_level_and_the_item()
     {
         using var folder = new ContentFolder();
-        Assert.Empty(GameAssets.Load(folder.Path).Errors);
+        Assert.Empty(GameAssets.Load(folder.Path).Report.Errors);
         folder.Replace("levels.json", "\"kind\": \"tree\"", "\"kind\": \"castle\"");
 
-        var (assets, errors) = GameAssets.Load(folder.Path);
+        var (assets, report) = GameAssets.Load(folder.Path);
 
         Assert.Null(assets);
-        var error = Assert.Single(errors);
+        Assert.False(report.IsValid);
+        var error = Assert.Single(report.Errors);
         Assert.StartsWith("levels.json: level '", error.ToString());
         Assert.EndsWith("layout.scenery[0].kind: unknown scenery kind 'castle' (known: tree, rock, bush)", error.ToString());
     }
@@ -87,9 +88,9 @@ public class ContentTemplateTests
         using var folder = new ContentFolder();
         folder.Delete("map.json");
 
-        var (assets, errors) = GameAssets.Load(folder.Path);
+        var (assets, report) = GameAssets.Load(folder.Path);
 
         Assert.Null(assets);
-        Assert.Equal(ContentLoader.Load(folder.Path).Errors, errors);
+        Assert.Equal(ContentLoader.Load(folder.Path).Errors, report.Errors);
     }
 }
