@@ -10,6 +10,11 @@ public sealed class OptionsTests
         Assert.Equal(new Options { Frames = 120, Seed = 42, DataDir = "saves", Script = "s.txt", Screenshot = "out.png" }, o);
         Assert.Equal(new Options { Headless = true, Frames = 0 }, Options.Parse(["--headless", "--frames", "0"]).options);
         Assert.Equal(new Options { BenchFrames = 600 }, Options.Parse(["--bench-frames", "600"]).options);
+        Assert.Equal(new Options { Level = 2, ContentDir = "mods" }, Options.Parse(["--level", "2", "--content", "mods"]).options);
+        // The folder of a content check is optional.
+        Assert.Equal(new Options { CheckContent = true }, Options.Parse(["--check-content"]).options);
+        Assert.Equal(new Options { CheckContent = true, ContentDir = "mods" }, Options.Parse(["--check-content", "mods"]).options);
+        Assert.Equal(new Options { CheckContent = true, Seed = 3 }, Options.Parse(["--check-content", "--seed", "3"]).options);
         Assert.True(Options.Parse(["--help"]).options!.Help);
     }
 
@@ -22,6 +27,9 @@ public sealed class OptionsTests
     [InlineData("--script")]
     [InlineData("--screenshot")]
     [InlineData("--frobnicate")]
+    [InlineData("--level", "0")]
+    [InlineData("--level", "two")]
+    [InlineData("--content")]
     public void A_missing_or_bad_value_is_an_error(params string[] args)
     {
         var (o, error) = Options.Parse(args);

@@ -34,7 +34,7 @@ public sealed class ProgramTests
     {
         var result = DesktopProgram.Run(["--help"]);
         Assert.Equal(0, result.ExitCode);
-        foreach (var option in new[] { "--headless", "--frames", "--seed", "--data-dir", "--script", "--screenshot", "--bench-frames", "--help" })
+        foreach (var option in new[] { "--level", "--content", "--check-content", "--headless", "--frames", "--seed", "--data-dir", "--script", "--screenshot", "--bench-frames", "--help" })
             Assert.Contains(option, result.Stdout);
     }
 
@@ -52,5 +52,43 @@ public sealed class ProgramTests
         var refused = DesktopProgram.Run(["--headless", "--script", bad]);
         Assert.Equal(2, refused.ExitCode);
         Assert.Contains("bad.txt:2:", refused.Stderr);
+    }
+
+    [Fact]
+    public void A_content_check_reports_valid_content_and_names_what_is_wrong_in_broken_content()
+    {
+        var valid = DesktopProgram.Run(["--check-content"]);
+        Assert.True(valid.ExitCode == 0, valid.Stdout + valid.Stderr);
+        Assert.StartsWith("Content is valid:", valid.Stdout);
+
+        using var dir = new TempDir();
+        var shipped = Game.Content.ContentLoader.FindDefaultDirectory()!;
+        foreach (var file in Directory.GetFiles(shipped)) File.Copy(file, dir.File(Path.GetFileName(file)));
+        File.WriteAllText(dir.File("map.json"), File.ReadAllText(dir.File("map.json")).Replace("greenvale-2", "greenvale-9", StringComparison.Ordinal));
+
+        var broken = DesktopProgram.Run(["--check-content", dir.Path]);
+        Assert.Equal(Host.BadContentExitCode, broken.ExitCode);
+        Assert.Contains("Content is invalid", broken.Stdout);
+        Assert.Contains("map.json", broken.Stdout);
+        Assert.Contains("greenvale-9", broken.Stdout);
+
+        // The game itself refuses to start on it, with the same report.
+        var refused = DesktopProgram.Run(["--headless", "--content", dir.Path, "--data-dir", dir.File("data")]);
+        Assert.Equal(Host.BadContentExitCode, refused.ExitCode);
+        Assert.Contains("greenvale-9", refused.Stderr);
+        Assert.DoesNotContain("   at ", refused.Stderr);
+    }
+
+    [Fact]
+    public void A_level_beyond_the_last_or_a_missing_content_folder_is_refused()
+    {
+        using var dir = new TempDir();
+        var level = DesktopProgram.Run(["--headless", "--level", "99", "--data-dir", dir.File("data")]);
+        Assert.Equal(2, level.ExitCode);
+        Assert.Contains("--level 99", level.Stderr);
+
+        var missing = DesktopProgram.Run(["--headless", "--content", dir.File("nowhere"), "--data-dir", dir.File("data")]);
+        Assert.Equal(Host.BadContentExitCode, missing.ExitCode);
+        Assert.Contains("content folder not found", missing.Stderr);
     }
 }

@@ -1,40 +1,56 @@
+using Siegeline.Game.Content;
+using Siegeline.Game.Scenes;
+
 namespace Siegeline.Desktop.Tests;
 
 /// <summary>
-/// One scripted run of the real program in a window: a drag across the field, speed, mute, pause
-/// and resume keys, a resize to a wide window, and screenshots along the way.
+/// One scripted run of the real game in a window, on level 2: a screenshot, a merge of the first two swordsmen
+/// by a drag, another screenshot, then the speed, mute, pause and resume keys, a resize to a wide window, and
+/// screenshots along the way.
 /// </summary>
 public sealed class WindowRun : IDisposable
 {
-    /// <summary>The drag, in fractions of the game area (origin bottom-left).</summary>
-    public static readonly Vec2 DragFrom = new(0.15f, 0.40f), DragTo = new(0.85f, 0.72f);
+    public const int Level = 2;
 
     private readonly TempDir dir = new();
 
     public WindowRun()
     {
+        var (assets, report) = GameAssets.Load(ContentLoader.FindDefaultDirectory()!);
+        Assert.True(assets is not null, ContentReport.Format(report));
+        Content = assets.Content;
         if (DesktopProgram.NoWindowReason is not null) return;
         var script = dir.File("run.txt");
+        var (from, to) = (Fraction(Cell(0)), Fraction(Cell(1)));
         File.WriteAllText(script, $"""
-            # drag across the battlefield, then work the keys
-            at 10 drag {DragFrom.X} {DragFrom.Y} {DragTo.X} {DragTo.Y} 40
-            at 60 screenshot {Portrait}
-            at 61 key f
-            at 62 key m
-            at 63 key space
-            at 66 screenshot {Paused}
-            at 67 key escape
-            at 68 resize 1000 600
-            at 100 screenshot {Wide}
-            at 101 quit
-            """);
-        Result = DesktopProgram.RunWindowed(["--script", script, "--data-dir", dir.File("data")]);
+            # look at the level, merge two swordsmen, then work the keys
+            at 20 screenshot {Before}
+            at 30 drag {from.X:0.####} {from.Y:0.####} {to.X:0.####} {to.Y:0.####} 30
+            at 80 screenshot {Portrait}
+            at 81 key f
+            at 82 key m
+            at 83 key space
+            at 86 screenshot {Paused}
+            at 87 key escape
+            at 88 resize 1000 600
+            at 120 screenshot {Wide}
+            at 121 quit
+            """.Replace(",", ".", StringComparison.Ordinal));
+        Result = DesktopProgram.RunWindowed(["--level", Level.ToString(), "--script", script, "--data-dir", dir.File("data")]);
     }
 
+    public GameContent Content { get; }
+    public LevelEntry Entry => Content.Levels[Level - 1];
     public DesktopProgram.Result? Result { get; }
+    public string Before => dir.File("before.png");
     public string Portrait => dir.File("portrait.png");
     public string Paused => dir.File("paused.png");
     public string Wide => dir.File("wide.png");
+
+    /// <summary>Where merge cell i (row by row from the top left) lies on the ground.</summary>
+    public static Vec3 Cell(int i) => new(BattleView.MergeColumns[i % 5], BattleView.MergeRows[i / 5], 0);
+
+    public static Vec2 Fraction(Vec3 world) => BattleView.ToScreenFraction(world);
 
     public PngImage Load(string path)
     {
@@ -48,7 +64,8 @@ public sealed class WindowRun : IDisposable
 
 public sealed class WindowTests(WindowRun run) : IClassFixture<WindowRun>
 {
-    private static readonly (int r, int g, int b) PathYellow = (0xFF, 0xD2, 0x3F);
+    /// <summary>A range ring as drawn over the ground, and a merge tile, as the renderer shades them.</summary>
+    private static readonly (int r, int g, int b) RingRed = (225, 106, 79), Tile = (236, 223, 183);
 
     [WindowFact]
     public void The_window_opens_at_portrait_size_and_draws_a_scene()
@@ -63,25 +80,48 @@ public sealed class WindowTests(WindowRun run) : IClassFixture<WindowRun>
     }
 
     [WindowFact]
-    public void The_dragged_path_is_drawn_along_the_drag_and_nowhere_beside_it()
+    public void Every_tower_shows_its_range_ring_and_the_merge_field_shows_none()
     {
         var shot = run.Load(run.Portrait);
-        var from = ToWindow(shot, WindowRun.DragFrom);
-        var to = ToWindow(shot, WindowRun.DragTo);
-        var along = Vec2.Normalize(to - from);
-        var side = new Vec2(-along.Y, along.X) * 30;
-        int onLine = 0, beside = 0;
-        const int samples = 24;
-        for (var i = 0; i < samples; i++)
+        var level = run.Entry.Level;
+        for (var t = 0; t < run.Entry.Layout.TowerSlots.Count; t++)
         {
-            var p = Vec2.Lerp(from, to, 0.05f + 0.9f * i / (samples - 1));
-            if (NearColour(shot, p, PathYellow)) onLine++;
-            if (NearColour(shot, p + side, PathYellow) || NearColour(shot, p - side, PathYellow)) beside++;
+            var slot = run.Entry.Layout.TowerSlots[t];
+            var range = slot.CustomTowerRange ?? run.Content.Tower(level.startingTowers[t].type, level.startingTowers[t].level).range;
+            const int samples = 36;
+            var onRing = 0;
+            for (var k = 0; k < samples; k++)
+            {
+                var a = MathF.Tau * k / samples;
+                var p = slot.Position + new Vec3(MathF.Sin(a), MathF.Cos(a), 0) * range;
+                if (NearColour(shot, ToWindow(shot, WindowRun.Fraction(p)), RingRed)) onRing++;
+            }
+            // Towers, bars and other rings cover parts of a ring.
+            Assert.True(onRing >= samples * 0.6, $"ring of tower {t} seen at only {onRing} of {samples} points");
         }
-        // Units walking over the path may hide a little of it.
-        Assert.True(onLine >= samples * 0.7, $"path colour at only {onLine} of {samples} points along the drag");
-        Assert.True(beside <= samples * 0.1, $"path colour at {beside} of {samples} points beside the drag");
+        var inField = 0;
+        for (var i = 0; i < 15; i++)
+            if (NearColour(shot, ToWindow(shot, WindowRun.Fraction(WindowRun.Cell(i))), RingRed, radius: 12)) inField++;
+        Assert.Equal(0, inField);
     }
+
+    [WindowFact]
+    public void The_drag_merges_the_swordsmen_into_one_leaving_the_start_cell_empty()
+    {
+        var before = run.Load(run.Before);
+        var after = run.Load(run.Portrait);
+        var units = run.Entry.Level.startingUnits.Length;
+        // Two units became one: a move to an empty cell or an exchange would keep the count.
+        Assert.Equal(units, Occupied(before));
+        Assert.Equal(units - 1, Occupied(after));
+        Assert.False(IsOccupied(after, 0), "the start cell still shows a unit");
+        Assert.True(IsOccupied(after, 1), "the target cell shows no unit");
+    }
+
+    private static int Occupied(PngImage shot) => Enumerable.Range(0, 15).Count(i => IsOccupied(shot, i));
+
+    private static bool IsOccupied(PngImage shot, int cell) =>
+        TileShare(shot, ToWindow(shot, WindowRun.Fraction(WindowRun.Cell(cell)))) < 0.8;
 
     [WindowFact]
     public void Text_is_drawn_as_glyphs()
@@ -137,6 +177,19 @@ public sealed class WindowTests(WindowRun run) : IClassFixture<WindowRun>
     }
 
     private static Vec2 ToWindow(PngImage shot, Vec2 fraction) => new(fraction.X * shot.Width, (1 - fraction.Y) * shot.Height);
+
+    /// <summary>The share of tile-coloured pixels in the middle of a merge cell centred at <paramref name="centre"/>.</summary>
+    private static double TileShare(PngImage shot, Vec2 centre)
+    {
+        int tile = 0, all = 0;
+        for (var dy = -20; dy <= 20; dy += 2)
+            for (var dx = -20; dx <= 20; dx += 2)
+            {
+                all++;
+                if (NearColour(shot, centre + new Vec2(dx, dy), Tile, radius: 0)) tile++;
+            }
+        return (double)tile / all;
+    }
 
     private static bool NearColour(PngImage shot, Vec2 p, (int r, int g, int b) colour, int radius = 3)
     {
