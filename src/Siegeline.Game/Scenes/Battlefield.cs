@@ -164,9 +164,10 @@ public static class Battlefield
         var health = root.AddComponent<CurrentHealth>();
         root.AddComponent<CallThisOnZeroCurrentHealth>(c => c.callThisEvent = fallen);
 
-        // On the ground just in front of the wall, towards the middle of the view, so the bar never leaves it.
+        // The player's bar lies just in front of its wall, towards the middle of the view; the enemy's lies on
+        // its wall, clear of the bars of towers standing before the gate.
         var holder = new SceneObject("BarHolder", root);
-        holder.Transform.LocalPosition = new Vec3(0, enemy ? -1f : -0.75f, 0f);
+        holder.Transform.LocalPosition = new Vec3(0, enemy ? 0f : -0.75f, 0f);
         var anchor = new SceneObject("BarAnchor", holder);
         anchor.AddComponent<UIRect>(r =>
         {
