@@ -27,7 +27,8 @@ public sealed record Options
 
           --level N          open level N (counted from 1) instead of the highest unlocked level
           --content DIR      read the game's content (units, towers, levels, ...) from DIR
-          --check-content [DIR]  check the content (of DIR, or the game's own) and report every problem
+          --check-content [DIR]
+                             check the content (of DIR, or the game's own), report every problem, and exit
           --headless         run without a window (no drawing, no sound)
           --frames N         stop after N frames
           --seed N           seed of the game's randomness (default 1)
