@@ -75,9 +75,10 @@ public class BattleSceneTests
         Assert.Equal(level.gateArchers.Length, archers.ChildCount);
         for (var k = 0; k < archers.ChildCount; k++)
         {
+            // On arrival every archer holds the level-1 archer; the set-up gives it the level's own.
             var unit = archers.GetChild(k).GetComponent<UnitDetails>()!.unit!;
-            var authored = f.Content.Levels[levelNumber - 1].Level.gateArchers[k].unit!;
-            Assert.Same(f.Assets.EnemyUnits[authored.unitType][authored.level - 1], unit);
+            var expected = level.gateArchers[k].unit!;
+            Assert.Same(f.Assets.EnemyUnits[expected.unitType][expected.level - 1], unit);
             Assert.Equal($"Enemy{unit.unitType}L{unit.level}", BattleFixture.ModelOf(archers.GetChild(k))!.Name);
             Assert.True(Vec3.Distance(new Vec3(0, 0, -1), archers.GetChild(k).Transform.Up) < 1e-4f);
         }
