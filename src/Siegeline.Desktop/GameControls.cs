@@ -31,5 +31,17 @@ public sealed class EngineControls(World world) : IGameControls
         if (!IsPaused) world.Time.timeScale = speed;
     }
 
-    public void ToggleMute() => world.Audio.MasterVolume = world.Audio.MasterVolume > 0f ? 0f : 1f;
+    /// <summary>Presses the scene's mute button when there is one, so the choice is saved and its icon follows.</summary>
+    public void ToggleMute()
+    {
+        for (var i = 0; i < world.Roots.Count; i++)
+        {
+            if (world.Roots[i].GetComponentInChildren<Siegeline.Game.UI.muteButton>() is { } button)
+            {
+                button.ToggleMuteEverything();
+                return;
+            }
+        }
+        world.Audio.MasterVolume = world.Audio.MasterVolume > 0f ? 0f : 1f;
+    }
 }

@@ -7,7 +7,7 @@ namespace Siegeline.Desktop;
 public static class Host
 {
     public const int NoDisplayExitCode = 2;
-    public const int BadContentExitCode = 3;
+    public const int BadContentExitCode = 2;
 
     public const string NoDisplayMessage =
         "Siegeline needs a graphical display, and none is available (DISPLAY is not set or its X server cannot be reached).\n" +

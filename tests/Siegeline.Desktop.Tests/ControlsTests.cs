@@ -33,4 +33,24 @@ public sealed class ControlsTests
         controls.ToggleMute();
         Assert.Equal(1f, t.Audio.MasterVolume);
     }
+
+    [Fact]
+    public void TheMuteKeyPressesTheScenesMuteButtonSoTheChoiceIsSaved()
+    {
+        var t = new TestWorld();
+        var button = t.Create("Mute");
+        t.Create("Sound on", button);
+        t.Create("Muted", button);
+        button.AddComponent<Siegeline.Game.UI.muteButton>();
+        var controls = new EngineControls(t.World);
+
+        controls.ToggleMute();
+        Assert.Equal(1, t.Prefs.GetInt("IsMuteAll"));
+        Assert.Equal(0f, t.Audio.MasterVolume);
+        Assert.True(button.GetChild(1).ActiveSelf);
+
+        controls.ToggleMute();
+        Assert.Equal(0, t.Prefs.GetInt("IsMuteAll"));
+        Assert.Equal(1f, t.Audio.MasterVolume);
+    }
 }
