@@ -60,6 +60,7 @@ public static class GameSetup
         assets.SelectStartLevel(options.Level, world.Prefs);
         BattleScene.Register(world, assets);
         world.LoadSceneNow(BattleScene.Index);
+        if (options.BenchFrames is not null) Bench.StressLoad.AddTo(world);
         return world;
     }
 

@@ -35,7 +35,8 @@ public sealed record Options
           --data-dir DIR     where saves live (default: $XDG_DATA_HOME/siegeline or ~/.local/share/siegeline)
           --script FILE      play timed pointer and key actions from FILE (see SCRIPTS.md)
           --screenshot FILE  save a PNG of the window after the script, or after the last of --frames N frames
-          --bench-frames N   draw the battle for N frames and print median and worst frame times
+          --bench-frames N   draw the battle with 400 extra moving models and 50 UI panels for N frames
+                     and print median and worst frame times
           --help             show this text
 
         Mouse: drag a unit onto an equal one to merge them; the + buttons add units while the counter lasts;
