@@ -26,10 +26,10 @@ internal static class ContentBuilder
 
         var empty = new UnitReference { name = "Empty unit", isEmpty = true, unitType = UnitType.Swordsman, level = 0 };
         var levelsById = new Dictionary<string, (LevelReference level, LevelDto dto)>();
-        foreach (var dto in parsed.Levels!.levels) levelsById[dto.id] = (BuildLevel(dto, units), dto);
+        foreach (var dto in parsed.Levels!.Levels) levelsById[dto.Id] = (BuildLevel(dto, units), dto);
 
-        var entriesInOrder = parsed.Map!.levels
-            .Select(id => new LevelEntry(id, levelsById[id].dto.land, levelsById[id].level, BuildLayout(levelsById[id].dto.layout)))
+        var entriesInOrder = parsed.Map!.Levels
+            .Select(id => new LevelEntry(id, levelsById[id].dto.Land, levelsById[id].level, BuildLayout(levelsById[id].dto.Layout)))
             .ToArray();
         var map = new FinalMapReference
         {
@@ -43,17 +43,17 @@ internal static class ContentBuilder
         return new GameContent
         {
             Map = map,
-            PlayerGate = new GateReference { name = "Player gate", health = parsed.Gates!.player.health },
-            EnemyGate = new GateReference { name = "Enemy gate", health = parsed.Gates.enemy.health },
+            PlayerGate = new GateReference { name = "Player gate", health = parsed.Gates!.Player.Health },
+            EnemyGate = new GateReference { name = "Enemy gate", health = parsed.Gates.Enemy.Health },
             EmptyUnit = empty,
             Units = units,
             Towers = towers,
             UnitLooks = unitLooks,
             TowerLooks = towerLooks,
             Levels = entriesInOrder,
-            Plans = parsed.Plans!.plans.Select(BuildPlan).ToArray(),
-            Notifications = BuildNotifications(parsed.Services?.notifications),
-            Analytics = BuildAnalytics(parsed.Services?.analytics),
+            Plans = parsed.Plans!.Plans.Select(BuildPlan).ToArray(),
+            Notifications = BuildNotifications(parsed.Services?.Notifications),
+            Analytics = BuildAnalytics(parsed.Services?.Analytics),
         };
     }
 
@@ -68,23 +68,23 @@ internal static class ContentBuilder
                 name = $"{kind} {i + 1}",
                 unitType = kind,
                 level = i + 1,
-                maxHealth = e.maxHealth,
-                movementSpeed = e.movementSpeed,
-                attackPower = e.attackPower,
-                delayBetweenAttacks = e.delayBetweenAttacks,
+                maxHealth = e.MaxHealth,
+                movementSpeed = e.MovementSpeed,
+                attackPower = e.AttackPower,
+                delayBetweenAttacks = e.DelayBetweenAttacks,
                 AttackRange = e.AttackRange,
                 RunTowardsRange = e.RunTowardsRange,
-                socialDistancing = e.socialDistancing,
-                attackModifiers = e.attackModifiers.Select(m => new AttackModifierAgainst(Kind(m.unitType), m.attackMultiplier)).ToArray(),
-                isProjectile = e.isProjectile,
-                projectileSpeed = e.projectileSpeed,
-                projectileSize = e.projectileSize,
-                addedProjectilePosition = Vector(e.addedProjectilePosition),
-                projectileRotation = Vector(e.projectileRotation),
-                healthBarColor = Colour(e.healthBarColor),
+                socialDistancing = e.SocialDistancing,
+                attackModifiers = e.AttackModifiers.Select(m => new AttackModifierAgainst(Kind(m.UnitType), m.AttackMultiplier)).ToArray(),
+                isProjectile = e.IsProjectile,
+                projectileSpeed = e.ProjectileSpeed,
+                projectileSize = e.ProjectileSize,
+                addedProjectilePosition = Vector(e.AddedProjectilePosition),
+                projectileRotation = Vector(e.ProjectileRotation),
+                healthBarColor = Colour(e.HealthBarColor),
             };
-            looks[chain[i]] = new UnitLook(e.look.silhouette, Colour(e.look.primaryColour), Colour(e.look.secondaryColour), e.look.scale,
-                e.look.projectile is { } p ? new ProjectileLook(p.shape, Colour(p.colour)) : null);
+            looks[chain[i]] = new UnitLook(e.Look.Silhouette, Colour(e.Look.PrimaryColour), Colour(e.Look.SecondaryColour), e.Look.Scale,
+                e.Look.Projectile is { } p ? new ProjectileLook(p.Shape, Colour(p.Colour)) : null);
         }
         // Two equal units merge into the next level; the top level does not merge.
         for (var i = 0; i + 1 < chain.Length; i++)
@@ -105,17 +105,17 @@ internal static class ContentBuilder
             chain[i] = new TowerDetails
             {
                 name = $"{kind} tower {i + 1}",
-                range = e.range,
-                towerHealth = e.towerHealth,
-                respawnTime = e.respawnTime,
-                amountOfUnitsPerSpawn = e.amountOfUnitsPerSpawn,
-                towerRotation = Vector(e.towerRotation),
-                size = e.size,
-                localPosition = Vector(e.localPosition),
-                unit = units[Kind(e.unit.type)][e.unit.level - 1],
-                coinsFromDestroying = e.coinsFromDestroying,
+                range = e.Range,
+                towerHealth = e.TowerHealth,
+                respawnTime = e.RespawnTime,
+                amountOfUnitsPerSpawn = e.AmountOfUnitsPerSpawn,
+                towerRotation = Vector(e.TowerRotation),
+                size = e.Size,
+                localPosition = Vector(e.LocalPosition),
+                unit = units[Kind(e.Unit.Type)][e.Unit.Level - 1],
+                coinsFromDestroying = e.CoinsFromDestroying,
             };
-            looks[chain[i]] = new TowerLook(e.look.silhouette, Colour(e.look.primaryColour), Colour(e.look.secondaryColour));
+            looks[chain[i]] = new TowerLook(e.Look.Silhouette, Colour(e.Look.PrimaryColour), Colour(e.Look.SecondaryColour));
         }
         for (var i = 0; i + 1 < chain.Length; i++) chain[i].higherLevel = chain[i + 1];
         return chain;
@@ -123,54 +123,54 @@ internal static class ContentBuilder
 
     private static LevelReference BuildLevel(LevelDto dto, Dictionary<UnitType, IReadOnlyList<UnitReference>> units) => new()
     {
-        name = dto.id,
-        startingUnits = dto.startingUnits.Select(u => new LevelReference.StartingUnit(Kind(u.type), u.level)).ToArray(),
-        isRandomizeUnits = dto.isRandomizeUnits,
-        startingTowers = dto.startingTowers.Select(t => new LevelReference.StartingTowers(Kind(t.type), t.level)).ToArray(),
-        gateArchers = dto.gateArchers.Select(a => new LevelReference.GateArchers(units[Kind(a.type)][a.level - 1])).ToArray(),
-        rewardCoins = dto.rewardCoins,
+        name = dto.Id,
+        startingUnits = dto.StartingUnits.Select(u => new LevelReference.StartingUnit(Kind(u.Type), u.Level)).ToArray(),
+        isRandomizeUnits = dto.IsRandomizeUnits,
+        startingTowers = dto.StartingTowers.Select(t => new LevelReference.StartingTowers(Kind(t.Type), t.Level)).ToArray(),
+        gateArchers = dto.GateArchers.Select(a => new LevelReference.GateArchers(units[Kind(a.Type)][a.Level - 1])).ToArray(),
+        rewardCoins = dto.RewardCoins,
     };
 
     private static LevelLayout BuildLayout(LayoutDto l) => new(
-        Vector(l.playerGate),
-        Vector(l.enemyGate),
-        l.towerSlots.Select(s => new TowerSlotLayout(Vector(s.position), s.CustomTowerRange, s.CustomRespawnTime)).ToArray(),
-        l.gateArchers.Select(Vector).ToArray(),
-        l.scenery.Select(s => new SceneryLayout(s.kind, Vector(s.position), s.scale)).ToArray(),
-        Boundary(l.drawingArea),
-        Boundary(l.gateArea),
-        new PathLayout(Vector(l.path.start), Vector(l.path.secondPoint), Vector(l.path.end)));
+        Vector(l.PlayerGate),
+        Vector(l.EnemyGate),
+        l.TowerSlots.Select(s => new TowerSlotLayout(Vector(s.Position), s.CustomTowerRange, s.CustomRespawnTime)).ToArray(),
+        l.GateArchers.Select(Vector).ToArray(),
+        l.Scenery.Select(s => new SceneryLayout(s.Kind, Vector(s.Position), s.Scale)).ToArray(),
+        Boundary(l.DrawingArea),
+        Boundary(l.GateArea),
+        new PathLayout(Vector(l.Path.Start), Vector(l.Path.SecondPoint), Vector(l.Path.End)));
 
     private static PlanEntry BuildPlan(PlanDto dto)
     {
-        var feeds = dto.feeds == "startingUnits" ? PlanFeed.StartingUnits : PlanFeed.LuckyChance;
-        PurchasablePlan plan = dto.type == "int"
+        var feeds = dto.Feeds == "startingUnits" ? PlanFeed.StartingUnits : PlanFeed.LuckyChance;
+        PurchasablePlan plan = dto.Type == "int"
             ? new IntPurchasablePlan
             {
-                name = dto.id,
-                startingIndexPP = dto.startingIndexPP,
-                resultRef = new IntReference { name = dto.id },
-                levels = dto.levels.Select(v => (int)v).ToArray(),
+                name = dto.Id,
+                startingIndexPP = dto.StartingIndexPP,
+                resultRef = new IntReference { name = dto.Id },
+                levels = dto.Levels.Select(v => (int)v).ToArray(),
             }
             : new FloatPurchasablePlan
             {
-                name = dto.id,
-                startingIndexPP = dto.startingIndexPP,
-                resultRef = new FloatReference { name = dto.id },
-                levels = dto.levels.Select(v => (float)v).ToArray(),
+                name = dto.Id,
+                startingIndexPP = dto.StartingIndexPP,
+                resultRef = new FloatReference { name = dto.Id },
+                levels = dto.Levels.Select(v => (float)v).ToArray(),
             };
-        return new PlanEntry(dto.id, feeds, Kind(dto.unitType), plan, dto.prices, dto.shared);
+        return new PlanEntry(dto.Id, feeds, Kind(dto.UnitType), plan, dto.Prices, dto.Shared);
     }
 
     private static NotificationSettings? BuildNotifications(NotificationsDto? dto) => dto is null
         ? null
-        : new NotificationSettings(dto.fireTimes.Select(t => new NotificationFireTimeEntry(t.day, t.hour, t.minute)).ToArray(), dto.texts);
+        : new NotificationSettings(dto.FireTimes.Select(t => new NotificationFireTimeEntry(t.Day, t.Hour, t.Minute)).ToArray(), dto.Texts);
 
     private static AnalyticsSettings? BuildAnalytics(AnalyticsDto? dto) => dto is null
         ? null
-        : new AnalyticsSettings(Names(dto.levelProgression), Names(dto.progression), Names(dto.design));
+        : new AnalyticsSettings(Names(dto.LevelProgression), Names(dto.Progression), Names(dto.Design));
 
-    private static EventNames? Names(EventNameDto? dto) => dto is null ? null : new EventNames(dto.eventName, dto.progressIds);
+    private static EventNames? Names(EventNameDto? dto) => dto is null ? null : new EventNames(dto.EventName, dto.ProgressIds);
 
     private static UnitType Kind(string name)
     {
@@ -186,5 +186,5 @@ internal static class ContentBuilder
         return colour;
     }
 
-    private static Boundary Boundary(BoundaryDto b) => new(b.left, b.right, b.up, b.down);
+    private static Boundary Boundary(BoundaryDto b) => new(b.Left, b.Right, b.Up, b.Down);
 }

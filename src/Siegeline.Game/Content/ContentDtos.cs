@@ -9,208 +9,209 @@ namespace Siegeline.Game.Content;
 /// <summary>A unit or tower of one kind at one level, as "type" and "level".</summary>
 internal sealed record KindLevelDto
 {
-    public required string type { get; set; }
-    public required int level { get; set; }
+    public required string Type { get; set; }
+    public required int Level { get; set; }
 }
 
 internal sealed record AttackModifierDto
 {
-    public required string unitType { get; set; }
-    public required float attackMultiplier { get; set; }
+    public required string UnitType { get; set; }
+    public required float AttackMultiplier { get; set; }
 }
 
 internal sealed record ProjectileLookDto
 {
-    public required string shape { get; set; }
-    public required string colour { get; set; }
+    public required string Shape { get; set; }
+    public required string Colour { get; set; }
 }
 
 internal sealed record UnitLookDto
 {
-    public required string silhouette { get; set; }
-    public required string primaryColour { get; set; }
-    public required string secondaryColour { get; set; }
-    public float scale { get; set; } = 1f;
-    public ProjectileLookDto? projectile { get; set; }
+    public required string Silhouette { get; set; }
+    public required string PrimaryColour { get; set; }
+    public required string SecondaryColour { get; set; }
+    public float Scale { get; set; } = 1f;
+    public ProjectileLookDto? Projectile { get; set; }
 }
 
 internal sealed record UnitLevelDto
 {
     /// <summary>Optional; when written it must match the entry's place in its chain.</summary>
-    public int? level { get; set; }
-    public required int maxHealth { get; set; }
-    public required float movementSpeed { get; set; }
-    public required int attackPower { get; set; }
-    public required float delayBetweenAttacks { get; set; }
+    public int? Level { get; set; }
+    public required int MaxHealth { get; set; }
+    public required float MovementSpeed { get; set; }
+    public required int AttackPower { get; set; }
+    public required float DelayBetweenAttacks { get; set; }
     public required float AttackRange { get; set; }
     public required float RunTowardsRange { get; set; }
-    public float socialDistancing { get; set; }
-    public AttackModifierDto[] attackModifiers { get; set; } = [];
-    public bool isProjectile { get; set; }
-    public float projectileSpeed { get; set; }
-    public float projectileSize { get; set; }
-    public float[] addedProjectilePosition { get; set; } = [0, 0, 0];
-    public float[] projectileRotation { get; set; } = [0, 0, 0];
+    public float SocialDistancing { get; set; }
+    public AttackModifierDto[] AttackModifiers { get; set; } = [];
+    public bool IsProjectile { get; set; }
+    public float ProjectileSpeed { get; set; }
+    public float ProjectileSize { get; set; }
+    public float[] AddedProjectilePosition { get; set; } = [0, 0, 0];
+    public float[] ProjectileRotation { get; set; } = [0, 0, 0];
     /// <summary>Optional; the chain implies it (the unit itself), a written one must agree.</summary>
-    public KindLevelDto? mergeWith { get; set; }
+    public KindLevelDto? MergeWith { get; set; }
     /// <summary>Optional; the chain implies it (the next level), a written one must agree.</summary>
-    public KindLevelDto? mergeResult { get; set; }
-    public required string healthBarColor { get; set; }
-    public required UnitLookDto look { get; set; }
+    public KindLevelDto? MergeResult { get; set; }
+    public required string HealthBarColor { get; set; }
+    public required UnitLookDto Look { get; set; }
 }
 
 internal sealed record TowerLookDto
 {
-    public required string silhouette { get; set; }
-    public required string primaryColour { get; set; }
-    public required string secondaryColour { get; set; }
+    public required string Silhouette { get; set; }
+    public required string PrimaryColour { get; set; }
+    public required string SecondaryColour { get; set; }
 }
 
 internal sealed record TowerLevelDto
 {
-    public int? level { get; set; }
-    public required float range { get; set; }
-    public required int towerHealth { get; set; }
-    public required float respawnTime { get; set; }
-    public float amountOfUnitsPerSpawn { get; set; } = 1f;
-    public float[] towerRotation { get; set; } = [0, 0, 0];
-    public float size { get; set; } = 1f;
-    public float[] localPosition { get; set; } = [0, 0, 0];
-    public required KindLevelDto unit { get; set; }
-    public required int coinsFromDestroying { get; set; }
-    public required TowerLookDto look { get; set; }
+    public int? Level { get; set; }
+    public required float Range { get; set; }
+    public required int TowerHealth { get; set; }
+    public required float RespawnTime { get; set; }
+    public float AmountOfUnitsPerSpawn { get; set; } = 1f;
+    public float[] TowerRotation { get; set; } = [0, 0, 0];
+    public float Size { get; set; } = 1f;
+    public float[] LocalPosition { get; set; } = [0, 0, 0];
+    public required KindLevelDto Unit { get; set; }
+    public required int CoinsFromDestroying { get; set; }
+    public required TowerLookDto Look { get; set; }
 }
 
 internal sealed record GateDto
 {
-    public required int health { get; set; }
+    public required int Health { get; set; }
 }
 
 internal sealed record GatesDto
 {
-    public required GateDto player { get; set; }
-    public required GateDto enemy { get; set; }
+    public required GateDto Player { get; set; }
+    public required GateDto Enemy { get; set; }
 }
 
 internal sealed record BoundaryDto
 {
-    public required float left { get; set; }
-    public required float right { get; set; }
-    public required float up { get; set; }
-    public required float down { get; set; }
+    public required float Left { get; set; }
+    public required float Right { get; set; }
+    public required float Up { get; set; }
+    public required float Down { get; set; }
 }
 
 internal sealed record TowerSlotDto
 {
-    public required float[] position { get; set; }
+    public required float[] Position { get; set; }
     public float? CustomTowerRange { get; set; }
     public float? CustomRespawnTime { get; set; }
 }
 
 internal sealed record SceneryDto
 {
-    public required string kind { get; set; }
-    public required float[] position { get; set; }
-    public float scale { get; set; } = 1f;
+    public required string Kind { get; set; }
+    public required float[] Position { get; set; }
+    public float Scale { get; set; } = 1f;
 }
 
 internal sealed record PathDto
 {
-    public required float[] start { get; set; }
-    public required float[] secondPoint { get; set; }
-    public required float[] end { get; set; }
+    public required float[] Start { get; set; }
+    public required float[] SecondPoint { get; set; }
+    public required float[] End { get; set; }
 }
 
 internal sealed record LayoutDto
 {
-    public required float[] playerGate { get; set; }
-    public required float[] enemyGate { get; set; }
-    public required TowerSlotDto[] towerSlots { get; set; }
-    public float[][] gateArchers { get; set; } = [];
-    public SceneryDto[] scenery { get; set; } = [];
-    public required BoundaryDto drawingArea { get; set; }
-    public required BoundaryDto gateArea { get; set; }
-    public required PathDto path { get; set; }
+    public required float[] PlayerGate { get; set; }
+    public required float[] EnemyGate { get; set; }
+    public required TowerSlotDto[] TowerSlots { get; set; }
+    public float[][] GateArchers { get; set; } = [];
+    public SceneryDto[] Scenery { get; set; } = [];
+    public required BoundaryDto DrawingArea { get; set; }
+    public required BoundaryDto GateArea { get; set; }
+    public required PathDto Path { get; set; }
 }
 
 internal sealed record LevelDto
 {
-    public required string id { get; set; }
-    public required string land { get; set; }
-    public required int rewardCoins { get; set; }
-    public bool isRandomizeUnits { get; set; }
-    public KindLevelDto[] startingUnits { get; set; } = [];
-    public required KindLevelDto[] startingTowers { get; set; }
-    public KindLevelDto[] gateArchers { get; set; } = [];
-    public required LayoutDto layout { get; set; }
+    public required string Id { get; set; }
+    public required string Land { get; set; }
+    public required int RewardCoins { get; set; }
+    public bool IsRandomizeUnits { get; set; }
+    public KindLevelDto[] StartingUnits { get; set; } = [];
+    public required KindLevelDto[] StartingTowers { get; set; }
+    public KindLevelDto[] GateArchers { get; set; } = [];
+    public required LayoutDto Layout { get; set; }
 }
 
 internal sealed record LevelsFileDto
 {
-    public required LevelDto[] levels { get; set; }
+    public required LevelDto[] Levels { get; set; }
 }
 
 internal sealed record MapDto
 {
     /// <summary>Level ids in play order.</summary>
-    public required string[] levels { get; set; }
+    public required string[] Levels { get; set; }
 }
 
 internal sealed record PlanDto
 {
-    public required string id { get; set; }
+    public required string Id { get; set; }
     /// <summary>"int" or "float".</summary>
-    public required string type { get; set; }
+    public required string Type { get; set; }
     /// <summary>Which per-kind value the plan publishes: "startingUnits" or "luckyChance".</summary>
-    public required string feeds { get; set; }
-    public required string unitType { get; set; }
-    public required string startingIndexPP { get; set; }
-    public required double[] levels { get; set; }
+    public required string Feeds { get; set; }
+    public required string UnitType { get; set; }
+    public required string StartingIndexPP { get; set; }
+    public required double[] Levels { get; set; }
     /// <summary>Price of each step after step 0: one fewer than the levels.</summary>
-    public required int[] prices { get; set; }
+    public required int[] Prices { get; set; }
     /// <summary>Lets the plan's store key coincide with other shared plans' keys.</summary>
-    public bool shared { get; set; }
+    public bool Shared { get; set; }
 }
 
 internal sealed record PlansFileDto
 {
-    public required PlanDto[] plans { get; set; }
+    public required PlanDto[] Plans { get; set; }
 }
 
 internal sealed record FireTimeDto
 {
-    public required int day { get; set; }
-    public required int hour { get; set; }
-    public required int minute { get; set; }
+    public required int Day { get; set; }
+    public required int Hour { get; set; }
+    public required int Minute { get; set; }
 }
 
 internal sealed record NotificationsDto
 {
-    public required FireTimeDto[] fireTimes { get; set; }
-    public string[]? texts { get; set; }
+    public required FireTimeDto[] FireTimes { get; set; }
+    public string[]? Texts { get; set; }
 }
 
 internal sealed record EventNameDto
 {
-    public required string eventName { get; set; }
-    public string[] progressIds { get; set; } = [];
+    public required string EventName { get; set; }
+    public string[] ProgressIds { get; set; } = [];
 }
 
 internal sealed record AnalyticsDto
 {
-    public EventNameDto? levelProgression { get; set; }
-    public EventNameDto? progression { get; set; }
-    public EventNameDto? design { get; set; }
+    public EventNameDto? LevelProgression { get; set; }
+    public EventNameDto? Progression { get; set; }
+    public EventNameDto? Design { get; set; }
 }
 
 internal sealed record ServicesDto
 {
-    public NotificationsDto? notifications { get; set; }
-    public AnalyticsDto? analytics { get; set; }
+    public NotificationsDto? Notifications { get; set; }
+    public AnalyticsDto? Analytics { get; set; }
 }
 
 /// <summary>Source-generated readers for the content files: no reflection at run time.</summary>
 [JsonSourceGenerationOptions(
+    PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
     UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
     RespectNullableAnnotations = true,
     ReadCommentHandling = System.Text.Json.JsonCommentHandling.Skip,

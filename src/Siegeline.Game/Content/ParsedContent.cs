@@ -53,17 +53,17 @@ internal sealed class ChainLengths
     /// </summary>
     public static void CheckReference(FileFindings f, string path, KindLevelDto reference, ChainLengths? chains)
     {
-        if (!f.Kind(path + ".type", reference.type, out var kind)) return;
-        if (reference.level < 1)
+        if (!f.Kind(path + ".type", reference.Type, out var kind)) return;
+        if (reference.Level < 1)
         {
-            f.Add(path + ".level", $"must be 1 or more (is {reference.level})");
+            f.Add(path + ".level", $"must be 1 or more (is {reference.Level})");
             return;
         }
         if (chains is null) return;
         var length = chains.Of(kind);
         if (length == 0)
-            f.Add(path, $"needs a level-1 {reference.type} {chains.What}, but {chains.File} has no {reference.type} chain");
-        else if (reference.level > length)
-            f.Add(path + ".level", $"level {reference.level} runs off the {reference.type} {chains.What} chain, which has {length} levels in {chains.File}");
+            f.Add(path, $"needs a level-1 {reference.Type} {chains.What}, but {chains.File} has no {reference.Type} chain");
+        else if (reference.Level > length)
+            f.Add(path + ".level", $"level {reference.Level} runs off the {reference.Type} {chains.What} chain, which has {length} levels in {chains.File}");
     }
 }

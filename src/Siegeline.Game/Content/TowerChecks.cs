@@ -22,30 +22,30 @@ internal static class TowerChecks
 
     private static void CheckTower(FileFindings f, string path, TowerLevelDto tower, string kind, int level, ChainLengths? units)
     {
-        if (tower.level is { } written && written != level)
+        if (tower.Level is { } written && written != level)
             f.Add(path + ".level", $"is {written} but the entry stands at level {level} of the {kind} chain");
-        f.Positive(path + ".range", tower.range);
-        f.Positive(path + ".towerHealth", tower.towerHealth);
+        f.Positive(path + ".range", tower.Range);
+        f.Positive(path + ".towerHealth", tower.TowerHealth);
         // A tower spawns one soldier per respawn time; zero would spawn one every frame.
-        f.Positive(path + ".respawnTime", tower.respawnTime);
-        f.NotNegative(path + ".amountOfUnitsPerSpawn", tower.amountOfUnitsPerSpawn);
-        f.Positive(path + ".size", tower.size);
-        f.NotNegative(path + ".coinsFromDestroying", tower.coinsFromDestroying);
-        f.Vector(path + ".towerRotation", tower.towerRotation);
-        f.Vector(path + ".localPosition", tower.localPosition);
+        f.Positive(path + ".respawnTime", tower.RespawnTime);
+        f.NotNegative(path + ".amountOfUnitsPerSpawn", tower.AmountOfUnitsPerSpawn);
+        f.Positive(path + ".size", tower.Size);
+        f.NotNegative(path + ".coinsFromDestroying", tower.CoinsFromDestroying);
+        f.Vector(path + ".towerRotation", tower.TowerRotation);
+        f.Vector(path + ".localPosition", tower.LocalPosition);
         // The tower's kind is its soldiers' kind: level-1 towers are picked by their soldier's kind.
-        if (tower.unit.type != kind && UnitKinds.TryParse(tower.unit.type, out _))
-            f.Add(path + ".unit.type", $"a {kind} tower must spawn {kind} soldiers, not {tower.unit.type}");
-        ChainLengths.CheckReference(f, path + ".unit", tower.unit, units);
-        f.NotBlank(path + ".look.silhouette", tower.look.silhouette);
-        f.Colour(path + ".look.primaryColour", tower.look.primaryColour);
-        f.Colour(path + ".look.secondaryColour", tower.look.secondaryColour);
+        if (tower.Unit.Type != kind && UnitKinds.TryParse(tower.Unit.Type, out _))
+            f.Add(path + ".unit.type", $"a {kind} tower must spawn {kind} soldiers, not {tower.Unit.Type}");
+        ChainLengths.CheckReference(f, path + ".unit", tower.Unit, units);
+        f.NotBlank(path + ".look.silhouette", tower.Look.Silhouette);
+        f.Colour(path + ".look.primaryColour", tower.Look.PrimaryColour);
+        f.Colour(path + ".look.secondaryColour", tower.Look.SecondaryColour);
     }
 
     public static void RunGates(GatesDto gates, Findings findings)
     {
         var f = findings.In(ContentFiles.Gates);
-        f.Positive("$.player.health", gates.player.health);
-        f.Positive("$.enemy.health", gates.enemy.health);
+        f.Positive("$.player.health", gates.Player.Health);
+        f.Positive("$.enemy.health", gates.Enemy.Health);
     }
 }

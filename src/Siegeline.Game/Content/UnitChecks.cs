@@ -25,17 +25,17 @@ internal static class UnitChecks
     private static void CheckUnit(FileFindings f, string path, UnitLevelDto unit, string kind, int index, int chainLength)
     {
         var level = index + 1;
-        if (unit.level is { } written && written != level)
+        if (unit.Level is { } written && written != level)
             f.Add(path + ".level", $"is {written} but the entry stands at level {level} of the {kind} chain");
         CheckStatistics(f, path, unit);
-        if (unit.isProjectile && unit.projectileSpeed == 0)
+        if (unit.IsProjectile && unit.ProjectileSpeed == 0)
             f.Add(path + ".projectileSpeed", "must be greater than 0 for a ranged unit");
-        if (unit.isProjectile && unit.look.projectile is null)
+        if (unit.IsProjectile && unit.Look.Projectile is null)
             f.Add(path + ".look.projectile", "a ranged unit needs a projectile look");
-        foreach (var (modifier, modifierPath, _) in f.Items(path + ".attackModifiers", unit.attackModifiers))
+        foreach (var (modifier, modifierPath, _) in f.Items(path + ".attackModifiers", unit.AttackModifiers))
         {
-            f.Kind(modifierPath + ".unitType", modifier.unitType, out _);
-            f.NotNegative(modifierPath + ".attackMultiplier", modifier.attackMultiplier);
+            f.Kind(modifierPath + ".unitType", modifier.UnitType, out _);
+            f.NotNegative(modifierPath + ".attackMultiplier", modifier.AttackMultiplier);
         }
         CheckLook(f, path, unit);
         CheckMerge(f, path, unit, kind, level, chainLength);
@@ -43,30 +43,30 @@ internal static class UnitChecks
 
     private static void CheckStatistics(FileFindings f, string path, UnitLevelDto unit)
     {
-        f.Positive(path + ".maxHealth", unit.maxHealth);
-        f.NotNegative(path + ".movementSpeed", unit.movementSpeed);
-        f.NotNegative(path + ".attackPower", unit.attackPower);
-        f.NotNegative(path + ".delayBetweenAttacks", unit.delayBetweenAttacks);
-        f.NotNegative(path + ".AttackRange", unit.AttackRange);
-        f.NotNegative(path + ".RunTowardsRange", unit.RunTowardsRange);
-        f.NotNegative(path + ".socialDistancing", unit.socialDistancing);
-        f.NotNegative(path + ".projectileSpeed", unit.projectileSpeed);
-        f.NotNegative(path + ".projectileSize", unit.projectileSize);
-        f.Vector(path + ".addedProjectilePosition", unit.addedProjectilePosition);
-        f.Vector(path + ".projectileRotation", unit.projectileRotation);
+        f.Positive(path + ".maxHealth", unit.MaxHealth);
+        f.NotNegative(path + ".movementSpeed", unit.MovementSpeed);
+        f.NotNegative(path + ".attackPower", unit.AttackPower);
+        f.NotNegative(path + ".delayBetweenAttacks", unit.DelayBetweenAttacks);
+        f.NotNegative(path + ".attackRange", unit.AttackRange);
+        f.NotNegative(path + ".runTowardsRange", unit.RunTowardsRange);
+        f.NotNegative(path + ".socialDistancing", unit.SocialDistancing);
+        f.NotNegative(path + ".projectileSpeed", unit.ProjectileSpeed);
+        f.NotNegative(path + ".projectileSize", unit.ProjectileSize);
+        f.Vector(path + ".addedProjectilePosition", unit.AddedProjectilePosition);
+        f.Vector(path + ".projectileRotation", unit.ProjectileRotation);
     }
 
     private static void CheckLook(FileFindings f, string path, UnitLevelDto unit)
     {
-        f.Colour(path + ".healthBarColor", unit.healthBarColor);
-        var look = unit.look;
-        f.NotBlank(path + ".look.silhouette", look.silhouette);
-        f.Colour(path + ".look.primaryColour", look.primaryColour);
-        f.Colour(path + ".look.secondaryColour", look.secondaryColour);
-        f.Positive(path + ".look.scale", look.scale);
-        if (look.projectile is not { } projectile) return;
-        f.NotBlank(path + ".look.projectile.shape", projectile.shape);
-        f.Colour(path + ".look.projectile.colour", projectile.colour);
+        f.Colour(path + ".healthBarColor", unit.HealthBarColor);
+        var look = unit.Look;
+        f.NotBlank(path + ".look.silhouette", look.Silhouette);
+        f.Colour(path + ".look.primaryColour", look.PrimaryColour);
+        f.Colour(path + ".look.secondaryColour", look.SecondaryColour);
+        f.Positive(path + ".look.scale", look.Scale);
+        if (look.Projectile is not { } projectile) return;
+        f.NotBlank(path + ".look.projectile.shape", projectile.Shape);
+        f.Colour(path + ".look.projectile.colour", projectile.Colour);
     }
 
     /// <summary>
@@ -76,17 +76,17 @@ internal static class UnitChecks
     private static void CheckMerge(FileFindings f, string path, UnitLevelDto unit, string kind, int level, int chainLength)
     {
         var isTop = level == chainLength;
-        if (unit.mergeWith is { } with)
+        if (unit.MergeWith is { } with)
         {
             if (isTop) f.Add(path + ".mergeWith", $"the top level of the {kind} chain has no next level to merge into; leave mergeWith out");
-            else if (with.type != kind || with.level != level)
-                f.Add(path + ".mergeWith", $"must be the unit itself ({kind} level {level}), is {with.type} level {with.level}");
+            else if (with.Type != kind || with.Level != level)
+                f.Add(path + ".mergeWith", $"must be the unit itself ({kind} level {level}), is {with.Type} level {with.Level}");
         }
-        if (unit.mergeResult is { } result)
+        if (unit.MergeResult is { } result)
         {
             if (isTop) f.Add(path + ".mergeResult", $"the top level of the {kind} chain has no next level; leave mergeResult out");
-            else if (result.type != kind || result.level != level + 1)
-                f.Add(path + ".mergeResult", $"must be the next level of the chain ({kind} level {level + 1}), is {result.type} level {result.level}");
+            else if (result.Type != kind || result.Level != level + 1)
+                f.Add(path + ".mergeResult", $"must be the next level of the chain ({kind} level {level + 1}), is {result.Type} level {result.Level}");
         }
     }
 }

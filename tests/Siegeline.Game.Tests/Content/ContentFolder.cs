@@ -9,23 +9,23 @@ public sealed class ContentFolder : IDisposable
     public const string Units = """
         {
           "swordsman": [
-            { "maxHealth": 100, "movementSpeed": 5, "attackPower": 10, "delayBetweenAttacks": 1, "AttackRange": 1,
-              "RunTowardsRange": 2.5, "healthBarColor": "#3366ff",
+            { "maxHealth": 100, "movementSpeed": 5, "attackPower": 10, "delayBetweenAttacks": 1, "attackRange": 1,
+              "runTowardsRange": 2.5, "healthBarColor": "#3366ff",
               "attackModifiers": [ { "unitType": "archer", "attackMultiplier": 1.5 } ],
               "look": { "silhouette": "swordsman", "primaryColour": "#5b7fb8", "secondaryColour": "#a0784a" } },
-            { "level": 2, "maxHealth": 180, "movementSpeed": 5, "attackPower": 18, "delayBetweenAttacks": 1, "AttackRange": 1,
-              "RunTowardsRange": 2.5, "healthBarColor": "#3366ff",
+            { "level": 2, "maxHealth": 180, "movementSpeed": 5, "attackPower": 18, "delayBetweenAttacks": 1, "attackRange": 1,
+              "runTowardsRange": 2.5, "healthBarColor": "#3366ff",
               "look": { "silhouette": "swordsman", "primaryColour": "#4a74c2", "secondaryColour": "#b8b8c0" } }
           ],
           "archer": [
-            { "maxHealth": 70, "movementSpeed": 4.5, "attackPower": 12, "delayBetweenAttacks": 1.2, "AttackRange": 3.5,
-              "RunTowardsRange": 4.5, "isProjectile": true, "projectileSpeed": 2.5, "projectileSize": 0.25,
+            { "maxHealth": 70, "movementSpeed": 4.5, "attackPower": 12, "delayBetweenAttacks": 1.2, "attackRange": 3.5,
+              "runTowardsRange": 4.5, "isProjectile": true, "projectileSpeed": 2.5, "projectileSize": 0.25,
               "addedProjectilePosition": [0, 0, -0.6], "healthBarColor": "#33cc33",
               "mergeWith": { "type": "archer", "level": 1 }, "mergeResult": { "type": "archer", "level": 2 },
               "look": { "silhouette": "archer", "primaryColour": "#6fa35a", "secondaryColour": "#a0784a",
                         "projectile": { "shape": "arrow", "colour": "#d8c8a0" } } },
-            { "maxHealth": 125, "movementSpeed": 4.5, "attackPower": 22, "delayBetweenAttacks": 1.2, "AttackRange": 3.5,
-              "RunTowardsRange": 4.5, "isProjectile": true, "projectileSpeed": 2.4, "projectileSize": 0.25,
+            { "maxHealth": 125, "movementSpeed": 4.5, "attackPower": 22, "delayBetweenAttacks": 1.2, "attackRange": 3.5,
+              "runTowardsRange": 4.5, "isProjectile": true, "projectileSpeed": 2.4, "projectileSize": 0.25,
               "healthBarColor": "#33cc33",
               "look": { "silhouette": "archer", "primaryColour": "#5e9a48", "secondaryColour": "#b8b8c0",
                         "projectile": { "shape": "arrow", "colour": "#d8c8a0" } } }
@@ -62,7 +62,7 @@ public sealed class ContentFolder : IDisposable
               "gateArchers": [ { "type": "archer", "level": 1 } ],
               "layout": {
                 "playerGate": [0, -1.2], "enemyGate": [0, 10],
-                "towerSlots": [ { "position": [-2, 4] }, { "position": [2, 7], "CustomTowerRange": 3.5, "CustomRespawnTime": 2 } ],
+                "towerSlots": [ { "position": [-2, 4] }, { "position": [2, 7], "customTowerRange": 3.5, "customRespawnTime": 2 } ],
                 "gateArchers": [ [1.5, 9.8, -0.4] ],
                 "scenery": [ { "kind": "tree", "position": [-4, 1], "scale": 1.2 } ],
                 "drawingArea": { "left": -4.3, "right": 4.3, "up": 10.3, "down": -0.6 },

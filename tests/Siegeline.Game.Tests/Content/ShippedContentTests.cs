@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Siegeline.Game.Content;
 using Siegeline.Game.Design;
 
@@ -17,6 +18,30 @@ public class ShippedContentTests
         Assert.True(File.Exists(Path.Combine(folder, "units.json")));
         Assert.True(Shipped.Value.IsValid, ContentReport.Format(Shipped.Value));
         Assert.StartsWith("Content is valid: 3 unit kinds (15 units), 3 tower kinds (15 towers), 3 levels", ContentReport.Format(Shipped.Value));
+    }
+
+    [Fact]
+    public void Every_key_in_the_shipped_content_is_written_in_camel_case()
+    {
+        var folder = ContentLoader.FindDefaultDirectory()!;
+        var keys = new List<string>();
+        foreach (var file in Directory.GetFiles(folder, "*.json"))
+            CollectKeys(JsonDocument.Parse(File.ReadAllBytes(file)).RootElement, Path.GetFileName(file), keys);
+
+        Assert.NotEmpty(keys);
+        Assert.All(keys, key => Assert.Matches("^[a-z][A-Za-z0-9]*$", key[(key.IndexOf(':') + 2)..]));
+    }
+
+    private static void CollectKeys(JsonElement element, string file, List<string> keys)
+    {
+        if (element.ValueKind == JsonValueKind.Array)
+            foreach (var item in element.EnumerateArray()) CollectKeys(item, file, keys);
+        if (element.ValueKind != JsonValueKind.Object) return;
+        foreach (var property in element.EnumerateObject())
+        {
+            keys.Add($"{file}: {property.Name}");
+            CollectKeys(property.Value, file, keys);
+        }
     }
 
     [Fact]
