@@ -27,40 +27,6 @@ public sealed class BattlefieldLayout
     public IReadOnlyList<SceneryPlan> Scenery { get; init; } = [];
 }
 
-/// <summary>The seven raises of a level set-up, in the order the level controller makes them.</summary>
-public sealed class LevelEvents
-{
-    public GameEvent ResetLevel { get; } = new() { name = "ResetLevel" };
-    public GameEvent ChangeLevel { get; } = new() { name = "ChangeLevel" };
-    public GameEvent SetStartingUnits { get; } = new() { name = "SetStartingUnits" };
-    public GameEvent RandomizeUnits { get; } = new() { name = "RandomizeUnits" };
-    public GameEvent SetStartingTowers { get; } = new() { name = "SetStartingTowers" };
-    public GameEvent SetStartingTowerPrefabs { get; } = new() { name = "SetStartingTowerPrefabs" };
-    public GameEvent SetRestOfLevel { get; } = new() { name = "SetRestOfLevelEvents" };
-}
-
-/// <summary>The shared assets the level set-up components publish to and read from; one set per run.</summary>
-public sealed class LevelSetupAssets
-{
-    public required FinalMapReference Map { get; init; }
-    public GameObjectsArrayReference Towers { get; init; } = new() { name = "Towers" };
-    public GameObjectsArrayReference Enemies { get; init; } = new() { name = "Enemies" };
-    public GameObjectsArrayReference ArcherObjects { get; init; } = new() { name = "GateArchers" };
-    public GameObjectReference GoodGate { get; init; } = new() { name = "GoodGate" };
-    public GameObjectReference BadGate { get; init; } = new() { name = "BadGate" };
-    public GateReference? PlayerGate { get; init; }
-    public GateReference? EnemyGate { get; init; }
-    /// <summary>Raised when the player's gate falls (the level is lost) and when the enemy gate falls (won).</summary>
-    public GameEvent PlayerGateFallen { get; init; } = new() { name = "PlayerGateFallen" };
-    public GameEvent EnemyGateFallen { get; init; } = new() { name = "EnemyGateFallen" };
-    public GameEvent UpdateTowerUnits { get; init; } = new() { name = "UpdateTowerUnits" };
-    public UnitReference? ArcherUnit { get; init; }
-    public ColorReference RingColour { get; init; } = new() { name = "RadiusColor", value = Palette.Ring };
-    public FloatReference RingThickness { get; init; } = new() { name = "RadiusThickness", value = 0.08f };
-    public AudioEvent? TowerFall { get; init; }
-    public LevelEvents Events { get; init; } = new();
-}
-
 /// <summary>
 /// The environment template of a level: gates (player's first), tower slots, the container for the built
 /// tower models, the gate archers and the scenery, with the set-up components on its root. Its listeners

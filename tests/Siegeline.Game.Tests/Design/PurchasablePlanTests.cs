@@ -1,6 +1,7 @@
 using Siegeline.Engine.UI;
 using Siegeline.Game.Core;
 using Siegeline.Game.Design;
+using Siegeline.Game.UI.Screens;
 
 namespace Siegeline.Game.Tests.Design;
 

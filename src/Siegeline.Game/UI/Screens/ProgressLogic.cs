@@ -1,7 +1,8 @@
+using Siegeline.Game.Design;
 using System.Globalization;
 using Siegeline.Engine.UI;
 
-namespace Siegeline.Game.Design;
+namespace Siegeline.Game.UI.Screens;
 
 /// <summary>Shows a plan's published value against its number of steps: a bar and a "value/count" label.</summary>
 public sealed class ProgressLogic : Component

@@ -2,7 +2,7 @@ using System.Globalization;
 using Siegeline.Engine.UI;
 using Siegeline.Game.Core;
 
-namespace Siegeline.Game.Design;
+namespace Siegeline.Game.UI.Screens;
 
 /// <summary>Shows how many units of a kind the player starts with, or "0" while that upgrade is locked.</summary>
 public sealed class SetUnitsCountUnlockablesScreen : Component

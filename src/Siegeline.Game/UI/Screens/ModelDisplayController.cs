@@ -1,6 +1,7 @@
 using Siegeline.Game.Core;
+using Siegeline.Game.Design;
 
-namespace Siegeline.Game.Design;
+namespace Siegeline.Game.UI.Screens;
 
 /// <summary>Shows the child model whose threshold the plan's value has reached, hiding the others.</summary>
 public sealed class ModelDisplayController : Component

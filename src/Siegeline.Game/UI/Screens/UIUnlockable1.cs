@@ -1,6 +1,6 @@
 using Siegeline.Engine.UI;
 
-namespace Siegeline.Game.Design;
+namespace Siegeline.Game.UI.Screens;
 
 /// <summary>The price tags of one upgrade item: locked, buyable or maxed.</summary>
 public sealed class UIUnlockable1 : Component

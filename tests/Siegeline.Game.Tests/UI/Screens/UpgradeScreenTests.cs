@@ -1,8 +1,9 @@
 using Siegeline.Engine.UI;
 using Siegeline.Game.Core;
 using Siegeline.Game.Design;
+using Siegeline.Game.UI.Screens;
 
-namespace Siegeline.Game.Tests.Design;
+namespace Siegeline.Game.Tests.UI.Screens;
 
 public class UpgradeScreenTests
 {
