@@ -3,6 +3,7 @@ using Raylib_cs;
 using Siegeline.Desktop.Audio;
 using Siegeline.Desktop.Rendering;
 using Siegeline.Game.Scenes;
+using Siegeline.Game.UI;
 
 namespace Siegeline.Desktop;
 
@@ -45,7 +46,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
         world = GameSetup.CreateWorld(options, dataDir, input, log => opened = RaylibAudioBackend.Open(log), assets);
         audio = opened!;
         renderer = new GameRenderer(world.Log);
-        controls = new EngineControls(world);
+        controls = GameControls.Of(world);
         if (inputScript is not null)
         {
             scriptPointer = new ScriptedInput(input.Area.Size);
@@ -157,14 +158,9 @@ public sealed class GameWindow : IScriptHost, IDisposable
 
     public void Key(HostKey key)
     {
-        switch (key)
-        {
-            case HostKey.Pause: controls.TogglePause(); break;
-            case HostKey.Mute: controls.ToggleMute(); break;
-            case HostKey.Speed: controls.ToggleSpeed(); break;
-            // Borderless keeps the desktop's video mode; the letterbox takes care of the shape.
-            case HostKey.Fullscreen: Raylib.ToggleBorderlessWindowed(); break;
-        }
+        if (controls.Send(key)) return;
+        // Borderless keeps the desktop's video mode; the letterbox takes care of the shape.
+        if (key == HostKey.Fullscreen) Raylib.ToggleBorderlessWindowed();
     }
 
     public void Resize(int width, int height) =>

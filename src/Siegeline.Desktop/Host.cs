@@ -1,5 +1,6 @@
 using Siegeline.Engine.Audio;
 using Siegeline.Game.Scenes;
+using Siegeline.Game.UI;
 
 namespace Siegeline.Desktop;
 
@@ -82,20 +83,12 @@ public static class Host
 
     private sealed class HeadlessScriptHost(World world, ScriptedInput pointer) : IScriptHost
     {
-        private readonly EngineControls controls = new(world);
+        private readonly IGameControls controls = GameControls.Of(world);
 
         public bool QuitRequested { get; private set; }
         public Vec2 GameSize => pointer.ScreenSize;
 
-        public void Key(HostKey key)
-        {
-            switch (key)
-            {
-                case HostKey.Pause: controls.TogglePause(); break;
-                case HostKey.Mute: controls.ToggleMute(); break;
-                case HostKey.Speed: controls.ToggleSpeed(); break;
-            }
-        }
+        public void Key(HostKey key) => controls.Send(key);
 
         public void Resize(int width, int height) => pointer.ScreenSize = Letterbox.Fit(width, height).Size;
         public void Screenshot(string file) => world.Log.Info($"No window, so no screenshot '{file}'.");

@@ -1,8 +1,8 @@
-namespace Siegeline.Desktop;
+namespace Siegeline.Game.UI;
 
 /// <summary>
-/// What the desktop keys do to the game. The host only calls these; the game's own pause, speed and
-/// mute operations can take over by supplying another implementation.
+/// The game operations a host's keys reach (pause, speed, mute). A new operation is one member here, its
+/// body in <see cref="GameControls"/>, and one key mapping in the host.
 /// </summary>
 public interface IGameControls
 {
@@ -13,10 +13,22 @@ public interface IGameControls
     void ToggleMute();
 }
 
-/// <summary>The controls on the engine's own knobs: time scale 0, 1 or 2 and the master volume.</summary>
-public sealed class EngineControls(World world) : IGameControls
+/// <summary>The controls of one world: its time scale (0 paused, 1 or 2) and the scene's mute button.</summary>
+public sealed class GameControls : IGameControls
 {
+    private readonly World world;
     private float speed = 1f;
+
+    private GameControls(World world) => this.world = world;
+
+    /// <summary>The world's one set of controls, so keys and on-screen buttons share the speed resumed at.</summary>
+    public static IGameControls Of(World world)
+    {
+        if (world.GetInstance<IGameControls>() is { } existing) return existing;
+        var controls = new GameControls(world);
+        world.SetInstance<IGameControls>(controls);
+        return controls;
+    }
 
     public bool IsPaused => world.Time.timeScale == 0f;
 
@@ -36,7 +48,7 @@ public sealed class EngineControls(World world) : IGameControls
     {
         for (var i = 0; i < world.Roots.Count; i++)
         {
-            if (world.Roots[i].GetComponentInChildren<Siegeline.Game.UI.muteButton>() is { } button)
+            if (world.Roots[i].GetComponentInChildren<muteButton>() is { } button)
             {
                 button.ToggleMuteEverything();
                 return;

@@ -1,14 +1,14 @@
-using Siegeline.TestKit;
+using Siegeline.Game.UI;
 
-namespace Siegeline.Desktop.Tests;
+namespace Siegeline.Game.Tests.UI;
 
-public sealed class ControlsTests
+public sealed class GameControlsTests
 {
     [Fact]
     public void Pause_speed_and_mute_work_the_engine_time_scale_and_master_volume()
     {
         var t = new TestWorld();
-        var controls = new EngineControls(t.World);
+        var controls = GameControls.Of(t.World);
 
         controls.ToggleSpeed();
         Assert.Equal(2f, t.Time.timeScale);
@@ -35,14 +35,28 @@ public sealed class ControlsTests
     }
 
     [Fact]
+    public void Every_caller_of_a_world_shares_its_controls_and_so_the_speed_resumed_at()
+    {
+        var t = new TestWorld();
+        GameControls.Of(t.World).ToggleSpeed();
+        GameControls.Of(t.World).TogglePause();
+
+        GameControls.Of(t.World).TogglePause();
+
+        Assert.Same(GameControls.Of(t.World), GameControls.Of(t.World));
+        Assert.Equal(2f, t.Time.timeScale);
+        Assert.NotSame(GameControls.Of(t.World), GameControls.Of(new TestWorld().World));
+    }
+
+    [Fact]
     public void TheMuteKeyPressesTheScenesMuteButtonSoTheChoiceIsSaved()
     {
         var t = new TestWorld();
         var button = t.Create("Mute");
         t.Create("Sound on", button);
         t.Create("Muted", button);
-        button.AddComponent<Siegeline.Game.UI.muteButton>();
-        var controls = new EngineControls(t.World);
+        button.AddComponent<muteButton>();
+        var controls = GameControls.Of(t.World);
 
         controls.ToggleMute();
         Assert.Equal(1, t.Prefs.GetInt("IsMuteAll"));
