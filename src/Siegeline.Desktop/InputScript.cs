@@ -81,7 +81,7 @@ public sealed class InputScript
             case "press" or "move":
                 Expect(args, 2, verb + " X Y");
                 actions.Add(new ScriptAction(frame, verb == "press" ? ScriptVerb.Press : ScriptVerb.Move)
-                    { X = Coord(args[0]), Y = Coord(args[1]), HasPosition = true });
+                { X = Coord(args[0]), Y = Coord(args[1]), HasPosition = true });
                 break;
             case "release":
                 if (args.Length == 0) actions.Add(new ScriptAction(frame, ScriptVerb.Release));

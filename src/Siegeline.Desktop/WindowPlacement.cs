@@ -11,7 +11,9 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height)
     private const int MaxSide = 16384;
     private const int FormatVersion = 1;
 
-    private sealed record Stored(int version, int x, int y, int width, int height);
+    private sealed record Stored(int Version, int X, int Y, int Width, int Height);
+
+    private static readonly JsonSerializerOptions FileFormat = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
 
     /// <summary>The saved placement, or null when there is none or it makes no sense (it is then ignored).</summary>
     public static WindowPlacement? Load(string path, GameLog log)
@@ -19,11 +21,11 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height)
         try
         {
             if (!File.Exists(path)) return null;
-            var s = JsonSerializer.Deserialize<Stored>(File.ReadAllText(path));
-            if (s is null || s.version != FormatVersion) throw new JsonException("unknown format");
-            if (s.width < MinWidth || s.height < MinHeight || s.width > MaxSide || s.height > MaxSide || Math.Abs(s.x) > MaxSide || Math.Abs(s.y) > MaxSide)
+            var s = JsonSerializer.Deserialize<Stored>(File.ReadAllText(path), FileFormat);
+            if (s is null || s.Version != FormatVersion) throw new JsonException("unknown format");
+            if (s.Width < MinWidth || s.Height < MinHeight || s.Width > MaxSide || s.Height > MaxSide || Math.Abs(s.X) > MaxSide || Math.Abs(s.Y) > MaxSide)
                 throw new JsonException("size or position out of range");
-            return new WindowPlacement(s.x, s.y, s.width, s.height);
+            return new WindowPlacement(s.X, s.Y, s.Width, s.Height);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
@@ -38,7 +40,7 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height)
         var temp = path + ".tmp";
         try
         {
-            File.WriteAllText(temp, JsonSerializer.Serialize(new Stored(FormatVersion, X, Y, Width, Height)));
+            File.WriteAllText(temp, JsonSerializer.Serialize(new Stored(FormatVersion, X, Y, Width, Height), FileFormat));
             File.Move(temp, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

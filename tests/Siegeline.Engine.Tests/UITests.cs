@@ -7,7 +7,7 @@ public class UITests
     // The reference screen, so reference pixels are screen pixels.
     private readonly TestWorld tw = new();
     private readonly List<string> clicked = new();
-    private int clicks => clicked.Count;
+    private int Clicks => clicked.Count;
 
     /// <summary>A 100x100 button centred at (x, y) of the screen.</summary>
     private Button MakeButton(float x, float y, int sortOrder = 0, string name = "Button")
@@ -46,7 +46,7 @@ public class UITests
         }
         tw.Release();
         tw.Step();
-        Assert.True(expectedClicks == clicks, gesture);
+        Assert.True(expectedClicks == Clicks, gesture);
         Assert.False(tw.World.UI.PointerCaptured);
         Assert.Equal(ButtonVisual.Normal == button.Visual, !button.Owner.GetComponent<UIRect>()!.Contains(path[^1]));
     }
@@ -64,7 +64,7 @@ public class UITests
         Assert.True(tw.World.UI.PointerOverUI);
         tw.Release();
         tw.Step();
-        Assert.Equal(1, clicks);
+        Assert.Equal(1, Clicks);
     }
 
     [Fact]
@@ -75,7 +75,7 @@ public class UITests
         tw.Press(100, 100);
         tw.Release();
         tw.Step();
-        Assert.Equal(1, clicks);
+        Assert.Equal(1, Clicks);
     }
 
     [Fact]
@@ -89,7 +89,7 @@ public class UITests
         tw.Press(100, 100);
         tw.Release();
         tw.Step();
-        Assert.Equal(0, clicks);
+        Assert.Equal(0, Clicks);
 
         MakeButton(100, 100, sortOrder: 1, name: "high");
         MakeButton(100, 100, sortOrder: 0, name: "low");
@@ -115,7 +115,7 @@ public class UITests
         tw.Step();
         tw.Release();
         tw.Step();
-        Assert.Equal(0, clicks);
+        Assert.Equal(0, Clicks);
         if (how == "not interactable") Assert.Equal(ButtonVisual.Disabled, button.Visual);
     }
 

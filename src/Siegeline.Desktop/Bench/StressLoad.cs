@@ -31,7 +31,7 @@ public static class StressLoad
                 m.color = colours[i / 20 % colours.Length];
             });
             var phase = i * 0.037f;
-            model.AddComponent<Bob>(b => b.phase = phase);
+            model.AddComponent<Bob>(b => b.Phase = phase);
         }
 
         var canvas = world.CreateObject("Stress canvas");
@@ -72,14 +72,14 @@ public static class StressLoad
     /// <summary>Moves a model up and down and turns it, allocation-free.</summary>
     private sealed class Bob : Component
     {
-        public float phase;
+        public float Phase;
         private Vec3 origin;
 
         protected override void Start() => origin = Transform.LocalPosition;
 
         protected override void Update()
         {
-            var t = Time.time + phase;
+            var t = Time.time + Phase;
             Transform.LocalPosition = origin + new Vec3(0.12f * MathF.Sin(t * 2.1f), 0.3f * MathF.Sin(t * 1.3f), -0.15f * MathF.Abs(MathF.Sin(t * 3f)));
             Transform.LocalRotation = Quat.Concatenate(Standing, Quat.CreateFromAxisAngle(Vec3.UnitZ, t));
         }

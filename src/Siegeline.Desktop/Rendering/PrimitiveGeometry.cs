@@ -96,13 +96,13 @@ internal static class PrimitiveGeometry
             {
                 var a0 = MathF.Tau * k / Slices;
                 var a1 = MathF.Tau * (k + 1) / Slices;
-                var A = Around(profile[j], a0);
-                var B = Around(profile[j], a1);
-                var C = Around(profile[j + 1], a1);
-                var D = Around(profile[j + 1], a0);
+                var a = Around(profile[j], a0);
+                var b = Around(profile[j], a1);
+                var c = Around(profile[j + 1], a1);
+                var d = Around(profile[j + 1], a0);
                 // On the axis a quad folds into one triangle.
-                if (profile[j].X > 1e-5f) t.AddRange([A, B, C]);
-                if (profile[j + 1].X > 1e-5f) t.AddRange([A, C, D]);
+                if (profile[j].X > 1e-5f) t.AddRange([a, b, c]);
+                if (profile[j + 1].X > 1e-5f) t.AddRange([a, c, d]);
             }
         }
         return t.ToArray();

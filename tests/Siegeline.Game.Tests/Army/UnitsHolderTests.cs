@@ -1,8 +1,8 @@
+using Siegeline.Engine;
 using Siegeline.Game.Army;
 using Siegeline.Game.Combat;
 using Siegeline.Game.Design;
 using Siegeline.Game.Tests.Scenes;
-using Siegeline.Engine;
 using static Siegeline.Game.Combat.CharacterAnimationController;
 
 namespace Siegeline.Game.Tests.Army;

@@ -1,6 +1,6 @@
-using Siegeline.Game.Design;
 using System.Globalization;
 using Siegeline.Engine.UI;
+using Siegeline.Game.Design;
 
 namespace Siegeline.Game.UI.Screens;
 
