@@ -215,7 +215,8 @@ public sealed class World
         {
             c.Awoken = true;
             c.Awake();
-            if (!c.Owner.ActiveInHierarchy || c.IsDestroyed) return;
+            // An Awake that switches its object off or destroys it leaves the component asleep.
+            if (!c.Owner.ActiveInHierarchy || c.IsDestroyed || c.DestroyPending || c.Owner.DestroyPending) return;
         }
         c.Enabled = true;
         if (!c.Started && !c.StartQueued)
