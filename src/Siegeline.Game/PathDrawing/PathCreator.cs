@@ -283,20 +283,28 @@ public sealed class PathCreator : Component
         CheckPointValidity();
     }
 
-    /// <summary>A moving average of radius R over the finished path; its first and last R points stay put.</summary>
+    /// <summary>Smooths a finished path once; its first and last R points stay put so it still starts and ends at the gates.</summary>
     private void SmoothenPath()
     {
-        var r = smoothenPathRadius;
-        smoothing.Clear();
-        smoothing.AddRange(points);
-        for (var i = r; i < points.Count - r; i++)
-        {
-            var sum = Vec3.Zero;
-            for (var k = i - r; k <= i + r; k++) sum += points[k];
-            smoothing[i] = sum / (2 * r + 1);
-        }
+        MovingAverage(points, smoothenPathRadius, smoothing);
         points.Clear();
         points.AddRange(smoothing);
+    }
+
+    /// <summary>
+    /// Each point i from R to count − R − 1 becomes the average of the 2R + 1 source points around it; the rest are
+    /// copied. <paramref name="result"/> is overwritten.
+    /// </summary>
+    public static void MovingAverage(IReadOnlyList<Vec3> source, int radius, List<Vec3> result)
+    {
+        result.Clear();
+        for (var i = 0; i < source.Count; i++) result.Add(source[i]);
+        for (var i = radius; i < source.Count - radius; i++)
+        {
+            var sum = Vec3.Zero;
+            for (var k = i - radius; k <= i + radius; k++) sum += source[k];
+            result[i] = sum / (2 * radius + 1);
+        }
     }
 
     private float DistanceToLastPoint(Vec3 p) => points.Count == 0 ? 10000f : Vec3.Distance(points[^1], p);
