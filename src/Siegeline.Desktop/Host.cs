@@ -75,6 +75,7 @@ public static class Host
         {
             player?.RunFrame(frame, host);
             world.Step(1f / 60f);
+            host.Keys.AfterStep(world.Input);
         }
         world.Quit();
         return 0;
@@ -82,20 +83,11 @@ public static class Host
 
     private sealed class HeadlessScriptHost(World world, ScriptedInput pointer) : IScriptHost
     {
-        private readonly EngineControls controls = new(world);
-
+        public HostKeys Keys { get; } = new(new EngineControls(world), pointer.Command, () => { });
         public bool QuitRequested { get; private set; }
         public Vec2 GameSize => pointer.ScreenSize;
 
-        public void Key(HostKey key)
-        {
-            switch (key)
-            {
-                case HostKey.Pause: controls.TogglePause(); break;
-                case HostKey.Mute: controls.ToggleMute(); break;
-                case HostKey.Speed: controls.ToggleSpeed(); break;
-            }
-        }
+        public void Key(HostKey key) => Keys.Press(key);
 
         public void Resize(int width, int height) => pointer.ScreenSize = Letterbox.Fit(width, height).Size;
         public void Screenshot(string file) => world.Log.Info($"No window, so no screenshot '{file}'.");
