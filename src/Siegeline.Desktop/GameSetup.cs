@@ -72,7 +72,7 @@ public static class GameSetup
         var (platform, notifications) = DesktopServices.Open(dataDir, world.Clock, world.Log);
         ServicesObject.Place(world, assets, platform);
         var reminders = new SceneObject("DueReminders");
-        reminders.AddComponent<DueReminders>(d => d.notifications = notifications);
+        reminders.AddComponent<DueReminders>(d => d.Notifications = notifications);
         world.DontDestroyOnLoad(world.Place(reminders));
     }
 

@@ -26,7 +26,7 @@ public sealed class DueReminders : Component
 {
     private static readonly TimeSpan Interval = TimeSpan.FromSeconds(1);
 
-    public NotificationFile? notifications;
+    public NotificationFile? Notifications;
 
     private DateTime lastCheck = DateTime.MinValue;
 
@@ -35,6 +35,6 @@ public sealed class DueReminders : Component
         var now = World.Clock.Now;
         if (now - lastCheck < Interval && now >= lastCheck) return;
         lastCheck = now;
-        notifications!.ShowDue(now);
+        Notifications!.ShowDue(now);
     }
 }

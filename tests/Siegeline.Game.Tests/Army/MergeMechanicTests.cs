@@ -110,6 +110,52 @@ public class MergeMechanicTests
         Assert.Null(f.Assets.DraggedObject.value);
     }
 
+    [Fact]
+    public void A_cancel_mid_drag_puts_the_unit_back_and_the_release_over_an_equal_unit_merges_nothing()
+    {
+        var f = new MergeFieldFixture();
+        var unit = f.Design.Unit(UnitType.Swordsman, 1);
+        f.Fill((0, unit), (6, unit));
+        var start = f.Cell(0).Transform.Position;
+        var over = f.PixelOf(6);
+
+        f.T.Press(f.PixelOf(0).X, f.PixelOf(0).Y);
+        f.T.Step();
+        f.T.MoveTo(over.X, over.Y);
+        f.T.Step();
+        Assert.NotEqual(start, f.Cell(0).Transform.Position);
+        // Esc or a right click, with the left button still held over the equal unit.
+        f.T.Command(InputCommands.Cancel);
+
+        Assert.Equal(start, f.Cell(0).Transform.Position);
+        Assert.Null(f.Assets.DraggedObject.value);
+        Assert.Equal(InputCommands.None, f.T.World.Input.UnusedCommands);
+        f.T.MoveTo(over.X + 5, over.Y);
+        f.T.Step();
+        Assert.Equal(start, f.Cell(0).Transform.Position);
+        f.T.Release();
+        f.T.Step();
+        f.T.Step();
+
+        Assert.Same(unit, f.UnitIn(0));
+        Assert.Same(unit, f.UnitIn(6));
+        Assert.Equal(start, f.Cell(0).Transform.Position);
+        Assert.Equal(0, f.Merges);
+        Assert.Equal(0, f.ParticlesOf(6));
+        Assert.Equal(1, f.DropSounds);
+        Assert.Equal("PlayerSwordsmanL1", f.ModelOf(0)!.Name);
+    }
+
+    [Fact]
+    public void A_cancel_with_no_drag_is_left_to_the_rest_of_the_game()
+    {
+        var f = new MergeFieldFixture();
+        f.Fill((0, f.Design.Unit(UnitType.Archer, 1)));
+        f.T.Command(InputCommands.Cancel);
+        Assert.Equal(InputCommands.Cancel, f.T.World.Input.UnusedCommands);
+        Assert.Equal(0, f.DropSounds);
+    }
+
     [Theory]
     [InlineData(true, false)]
     [InlineData(false, true)]

@@ -102,16 +102,16 @@ public class ScreenTests
         Assert.Equal(5f, hijacker.speed);
         Assert.True(world.StepUntil(() => fade.fadeState == FadeState.Faded, 30));
         Assert.Equal(["out", "in"], heard);
-        Assert.Equal(Colour.Black, overlay(hijacker));
+        Assert.Equal(Colour.Black, Overlay(hijacker));
         world.StepSeconds(0.45f);
         Assert.Equal(FadeState.Faded, fade.fadeState);
         world.StepSeconds(0.1f);
         Assert.Equal(FadeState.FadeOut, fade.fadeState);
         Assert.True(world.StepUntil(() => fade.fadeState == FadeState.Normal, 60));
         Assert.Equal(["out", "in", "out"], heard);
-        Assert.Equal(0f, overlay(hijacker).a);
+        Assert.Equal(0f, Overlay(hijacker).a);
 
-        static Colour overlay(ColorHijacker h) => h.GetComponent<Image>()!.color;
+        static Colour Overlay(ColorHijacker h) => h.GetComponent<Image>()!.color;
     }
 
     [Fact]
