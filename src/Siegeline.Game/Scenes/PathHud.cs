@@ -38,6 +38,7 @@ public static class PathHud
             h.confirmedPath = path.ConfirmedPath;
             h.readyToConfirmPath = path.ReadyToConfirmPath;
             h.label = hint;
+            h.box = hintBox;
         });
 
         var panel = Box(root, "ConfirmPanel", new(0.5f, 0f), new(0.5f, 0f), new(0, BattleHud.BottomHeight + 250), new(360, 64));
@@ -66,7 +67,9 @@ public static class PathHud
             c.GameStartCountdownFinished = path.GameStartCountdownFinished;
         });
         Parts.Listen(root, path.ConfirmPath, r => r.Add(controller, c => c.StartCountdown()));
-        Parts.Listen(root, path.PathCleared, r => r.Add(root.GetComponent<PathHint>()!, h => h.ShowTooShort()));
+        var pathHint = root.GetComponent<PathHint>()!;
+        Parts.Listen(root, path.PathCleared, r => r.Add(pathHint, h => h.ShowTooShort()));
+        Parts.Listen(root, path.GameStartCountdownFinished, r => r.Add(pathHint, h => h.BattleStarted()));
         return new PathHudParts(root, confirm, redraw, countdown, hint);
     }
 

@@ -42,9 +42,10 @@ public static class PlayerPath
             p.secondPoint = OnPath(layout.PathSecondPoint);
             p.end = OnPath(layout.PathEnd);
             p.towers = assets.Towers;
-            // Generous reach at both gates, so a rough stroke from gate to gate takes on the first try.
-            p.maxDistanceBetweenSpawn = 1.6f;
-            p.maxDistanceNearGate = 1.6f;
+            // Generous reach at both gates, so a rough stroke from gate to gate takes on the first try: a press
+            // anywhere on the own gate starts it, a release anywhere on the enemy gate completes it.
+            p.maxDistanceBetweenSpawn = 2.2f;
+            p.maxDistanceNearGate = 2f;
             p.smootheningSteps = 3;
             p.smootheningMidpointFactor = 0.2f;
             p.smoothenPathRadius = 3;
@@ -80,6 +81,8 @@ public static class PlayerPath
             r.Add(connector, c => c.ConnectTowers());
             r.Add(sorter, s => s.Sort());
         });
+        // A broken or discarded stroke takes the towers off it; the red line itself stays until the next press.
+        Parts.Listen(root, shared.ClearPath, r => r.Add(connector, c => c.DisconnectTowers()));
         Parts.Listen(root, shared.PathCleared, r => r.Add(connector, c => c.DisconnectTowers()));
         Parts.Listen(root, shared.Redraw, r =>
         {
