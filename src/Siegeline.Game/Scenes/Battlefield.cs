@@ -33,6 +33,8 @@ public sealed class BattlefieldLayout
     public Vec3 PathStart { get; init; } = new(0f, -0.9f, 0f);
     public Vec3 PathSecondPoint { get; init; } = new(0f, -0.3f, 0f);
     public Vec3 PathEnd { get; init; } = new(0f, 9.4f, 0f);
+    public IReadOnlyList<PathPointPlan> HidePoints { get; init; } = [];
+    public IReadOnlyList<PathPointPlan> ResetPoints { get; init; } = [];
 }
 
 /// <summary>

@@ -6,6 +6,9 @@ using Siegeline.Game.PathDrawing;
 
 namespace Siegeline.Game.Scenes;
 
+/// <summary>A scenery point the growing path's end reacts to; <paramref name="Scenery"/> indexes the layout's scenery.</summary>
+public readonly record struct PathPointPlan(Vec3 Position, float Radius, IReadOnlyList<int> Scenery);
+
 /// <summary>
 /// The level's player path: its line and creator with the level's gate points and drawing areas, and the wiring
 /// that keeps the towers connected to it and sorted along it while it grows, puts them back to full strength when
@@ -90,6 +93,51 @@ public static class PlayerPath
             r.Add(connector, c => c.DisconnectTowers());
         });
         Parts.Listen(root, shared.ConfirmPath, r => r.Add(rings, x => x.Hide()));
+        ScenePoints(root, environment.Find("Scenery")!, layout, shared);
+    }
+
+    /// <summary>
+    /// Scenery the path runs over is trampled (hidden) as its end passes; it stands again while a new stroke
+    /// leaves the gate through a reset point, and when a path is discarded or redrawn.
+    /// </summary>
+    private static void ScenePoints(SceneObject root, SceneObject scenery, BattlefieldLayout layout, PathAssets shared)
+    {
+        if (layout.HidePoints.Count == 0) return;
+        var points = new SceneObject("PathPoints", root);
+        var hides = new List<EnvironmentHidePoint>();
+        foreach (var plan in layout.HidePoints)
+        {
+            var point = new SceneObject("HidePoint", points);
+            point.Transform.LocalPosition = plan.Position;
+            hides.Add(point.AddComponent<EnvironmentHidePoint>(h =>
+            {
+                h.radius = plan.Radius;
+                h.pathGO = shared.PlayerPath;
+                h.hideThese = [.. plan.Scenery.Select(scenery.GetChild)];
+            }));
+        }
+        var resets = new List<EnvironmentResetPoint>();
+        foreach (var plan in layout.ResetPoints)
+        {
+            var point = new SceneObject("ResetPoint", points);
+            point.Transform.LocalPosition = plan.Position;
+            resets.Add(point.AddComponent<EnvironmentResetPoint>(p =>
+            {
+                p.radius = plan.Radius;
+                p.pathGO = shared.PlayerPath;
+                p.callThisOnTouch = shared.ResetScenery;
+            }));
+        }
+        Parts.Listen(points, shared.NewPointAdded, r =>
+        {
+            foreach (var reset in resets) r.Add(reset, p => p.Check());
+            foreach (var hide in hides) r.Add(hide, h => h.Check());
+        });
+        foreach (var gameEvent in new[] { shared.ResetScenery, shared.PathCleared, shared.Redraw })
+            Parts.Listen(points, gameEvent, r =>
+            {
+                foreach (var hide in hides) r.Add(hide, h => h.ResetToNormal());
+            });
     }
 
     private static Vec3 OnPath(Vec3 ground) => new(ground.X, ground.Y, Height);

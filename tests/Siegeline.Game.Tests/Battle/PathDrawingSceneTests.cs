@@ -27,8 +27,7 @@ public class PathDrawingSceneTests
         var go = Count(f, path.GameStartCountdownFinished);
         var line = Line(f);
 
-        Press(f, RoughStroke[0]);
-        for (var i = 1; i < RoughStroke.Length; i++) MoveAlong(f, RoughStroke[i - 1], RoughStroke[i]);
+        Stroke(f, RoughStroke);
         Assert.Equal(PlayerPath.Ready, line.startColor);
         Assert.Equal(PathHint.Release, HintText(f));
         f.T.Release();
@@ -105,8 +104,7 @@ public class PathDrawingSceneTests
     {
         var f = new BattleFixture(1);
         var line = Line(f);
-        Press(f, stroke[0]);
-        for (var i = 1; i < stroke.Length; i++) MoveAlong(f, stroke[i - 1], stroke[i]);
+        Stroke(f, stroke);
         Assert.Equal(PlayerPath.Invalid, line.startColor);
         Assert.Equal(hint, HintText(f));
         Assert.All(f.Assets.Level.Towers.value, t => Assert.Equal(-1f, t!.GetComponent<TowerPath>()!.LerpPositionOnLine));
@@ -174,11 +172,48 @@ public class PathDrawingSceneTests
         Assert.True(Hud(f, "ConfirmPanel").ActiveSelf);
     }
 
+    [Fact]
+    public void Scenery_the_path_runs_over_is_trampled_and_stands_again_for_a_new_stroke()
+    {
+        var f = new BattleFixture(3);
+        var bush = f.Environment.Find("Scenery")!.GetChild(8);
+        Assert.Equal(new Vec3(-0.6f, 5.4f, 0), bush.Transform.Position with { Z = 0 });
+        Assert.True(bush.ActiveSelf);
+
+        // Over the bush, then out of the field past the side of the gate: the stroke breaks, the bush stays down.
+        Stroke(f, [new(0.3f, -1f, 0), new(0.8f, 3f, 0), new(-0.6f, 5.4f, 0)]);
+        Assert.False(bush.ActiveSelf);
+        MoveAlong(f, new(-0.6f, 5.4f, 0), new(3.5f, -1.5f, 0));
+        Assert.Equal(PlayerPath.Invalid, Line(f).startColor);
+        Assert.False(bush.ActiveSelf);
+        f.T.Release();
+        f.T.Step();
+
+        // A new stroke leaving the gate raises it; the path running over it again puts it down.
+        Stroke(f, [RoughStroke[0], new(0.3f, 0.6f, 0)]);
+        Assert.True(bush.ActiveSelf);
+        MoveAlong(f, new(0.3f, 0.6f, 0), RoughStroke[1]);
+        for (var i = 2; i < RoughStroke.Length; i++) MoveAlong(f, RoughStroke[i - 1], RoughStroke[i]);
+        f.T.Release();
+        f.T.Step(2);
+        Assert.True(f.Assets.Level.Path.ReadyToConfirmPath.value);
+        Assert.False(bush.ActiveSelf);
+
+        f.Click(Hud(f, "ConfirmPanel/Redraw"));
+        Assert.True(bush.ActiveSelf);
+    }
+
+    /// <summary>Presses at the first point and moves through the others, still holding.</summary>
+    private static void Stroke(BattleFixture f, Vec3[] points)
+    {
+        Press(f, points[0]);
+        for (var i = 1; i < points.Length; i++) MoveAlong(f, points[i - 1], points[i]);
+    }
+
     /// <summary>Draws <see cref="RoughStroke"/> and waits a frame, as a player does before the next click.</summary>
     private static void DrawRoughStroke(BattleFixture f)
     {
-        Press(f, RoughStroke[0]);
-        for (var i = 1; i < RoughStroke.Length; i++) MoveAlong(f, RoughStroke[i - 1], RoughStroke[i]);
+        Stroke(f, RoughStroke);
         f.T.Release();
         f.T.Step(2);
     }
