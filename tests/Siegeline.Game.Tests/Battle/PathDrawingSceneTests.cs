@@ -1,5 +1,6 @@
 using Siegeline.Engine.Rendering;
 using Siegeline.Engine.UI;
+using Siegeline.Game.Army;
 using Siegeline.Game.Core;
 using Siegeline.Game.Level;
 using Siegeline.Game.Movement;
@@ -201,6 +202,79 @@ public class PathDrawingSceneTests
 
         f.Click(Hud(f, "ConfirmPanel/Redraw"));
         Assert.True(bush.ActiveSelf);
+    }
+
+    [Fact]
+    public void Units_put_on_the_confirmed_path_run_it_apart_from_each_other_and_turn_off_to_the_first_tower()
+    {
+        var f = new BattleFixture(1);
+        DrawRoughStroke(f);
+        f.Click(Hud(f, "ConfirmPanel/Confirm"));
+        f.T.StepSeconds(4.2f);
+        var line = Line(f);
+        var first = f.Assets.Level.Towers.value[0]!;
+        var firstLerp = first.GetComponent<TowerPath>()!.LerpPositionOnLine;
+        Assert.NotEqual(-1f, firstLerp);
+
+        var group = new GameObjectsArrayReference();
+        // Dropped in quick succession, they start almost on top of each other and part.
+        var units = new SceneObject[3];
+        for (var i = 0; i < units.Length; i++)
+        {
+            units[i] = Soldier(f, line, group);
+            f.T.Step(2);
+        }
+        var start = units[0].Transform.Position;
+        Assert.True(Vec3.Distance(start, units[^1].Transform.Position) < 0.3f);
+        f.T.StepSeconds(1f);
+        for (var i = 0; i < units.Length; i++)
+            for (var j = i + 1; j < units.Length; j++)
+                Assert.True(Vec3.Distance(units[i].Transform.Position, units[j].Transform.Position) > 0.3f);
+
+        var navigators = units.Select(u => u.GetComponent<PlayerPathNavigator>()!).ToArray();
+        Assert.True(f.T.StepUntil(() => navigators.All(n => n.playerNavigationState == PlayerPathNavigator.PlayerNavigationState.PathToTower), 1200));
+        Assert.All(units, u => Assert.Same(first.GetComponent<Polyline>(), u.GetComponent<MoveAlongPath>()!._pathLR));
+        var joined = line.GetPosition(first.GetComponent<TowerPath>()!.LastConnectedIndex);
+        Assert.All(units, u => Assert.True(Vec3.Distance(joined, u.Transform.Position) < 1.5f));
+    }
+
+    /// <summary>A player soldier as deployment will send it: at the start of the player path, on its route.</summary>
+    private static SceneObject Soldier(BattleFixture f, Polyline line, GameObjectsArrayReference group)
+    {
+        var unit = f.T.Create("Soldier");
+        unit.AddComponent<UnitDetails>(d =>
+        {
+            d.unit = f.Content.Unit(Siegeline.Game.Design.UnitType.Swordsman, 1);
+            d.empty = f.Content.EmptyUnit;
+        });
+        var mover = unit.AddComponent<MoveAlongPath>(m =>
+        {
+            m._pathLR = line;
+            m.speed = 6f;
+            m.isMove = true;
+        });
+        unit.AddComponent<BoidMove>();
+        unit.AddComponent<BoidSocialDistancing>(s =>
+        {
+            s.boidFactor = new FloatReference { value = 1f };
+            s.distanceFactor = new FloatReference { value = 1f };
+            s.detectFactor = new FloatReference { value = 0.5f };
+            s.decayValue = new FloatReference { value = 1f };
+            s.avoidGroups = [group];
+            s.empty = f.Content.EmptyUnit;
+        });
+        unit.AddComponent<SetPathDistractor>(d => d.empty = f.Content.EmptyUnit);
+        var navigator = unit.AddComponent<PlayerPathNavigator>(n =>
+        {
+            n._mainPath = line;
+            n.towers = f.Assets.Level.Towers;
+            n.towerAttackLerp = 0.2f;
+            n.attackGateLerp = 1f;
+        });
+        mover.InstantMove();
+        navigator.InitializeNavigator();
+        group.value = [.. group.value, unit];
+        return unit;
     }
 
     /// <summary>Presses at the first point and moves through the others, still holding.</summary>
