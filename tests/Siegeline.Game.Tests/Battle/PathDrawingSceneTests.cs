@@ -143,7 +143,8 @@ public class PathDrawingSceneTests
         Assert.True(creator.IsWaitingForPress);
         Assert.Equal(PathHint.Draw, HintText(f));
 
-        f.T.Drag(f.PixelOf(f.Cell(0)), f.PixelOf(f.Cell(6)));
+        // A unit dragged from the merge field up over the battlefield draws no path behind it.
+        f.T.Drag(f.PixelOf(f.Cell(2)), f.PixelOf(new Vec3(0.3f, 2f, 0)), 30);
         Assert.Equal(0, Line(f).positionCount);
         Assert.Equal(PathHint.Draw, HintText(f));
 
