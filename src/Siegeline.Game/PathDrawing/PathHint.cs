@@ -32,7 +32,7 @@ public sealed class PathHint : Component
 
     /// <summary>
     /// Bound to the discard of an unfinished stroke; the message stays until the next stroke starts. A release
-    /// that had drawn nothing (a drag on the merge field, say) is no failed stroke and says nothing.
+    /// that had drawn nothing yet is no failed stroke and says nothing.
     /// </summary>
     public void ShowTooShort() => discarded |= hadStroke;
 
