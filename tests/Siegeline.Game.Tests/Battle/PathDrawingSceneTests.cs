@@ -175,6 +175,31 @@ public class PathDrawingSceneTests
     }
 
     [Fact]
+    public void The_next_level_opens_with_a_fresh_path_to_draw()
+    {
+        var f = new BattleFixture(1);
+        var path = f.Assets.Level.Path;
+        DrawRoughStroke(f);
+        f.Click(Hud(f, "ConfirmPanel/Confirm"));
+        f.T.StepSeconds(4.2f);
+        var old = path.PlayerPath.value;
+
+        f.Root("LevelController").GetComponent<LevelController>()!.Set(1);
+        f.T.Step(2);
+
+        Assert.NotSame(old, path.PlayerPath.value);
+        Assert.Same(f.Environment, path.PlayerPath.value!.Parent);
+        Assert.False(path.ConfirmedPath.value);
+        Assert.False(path.ReadyToConfirmPath.value);
+        Assert.Equal(0, Line(f).positionCount);
+        Assert.True(Hud(f, "PathHint").ActiveSelf);
+        Assert.Equal(PathHint.Draw, HintText(f));
+        DrawRoughStroke(f);
+        Assert.True(path.ReadyToConfirmPath.value);
+        Assert.True(Hud(f, "ConfirmPanel").ActiveSelf);
+    }
+
+    [Fact]
     public void Scenery_the_path_runs_over_is_trampled_and_stands_again_for_a_new_stroke()
     {
         var f = new BattleFixture(3);
