@@ -39,12 +39,12 @@ public static class BattleScene
         controller.LoadLevelFromMemory();
     }
 
-    /// <summary>The light and the ground beyond the battlefield (under the merge field and at the sides).</summary>
+    /// <summary>The light and the ground beyond the battlefield, out to the edges of the view.</summary>
     private static SceneObject Stage()
     {
         var root = new SceneObject("Stage");
         root.AddComponent<Light>(l => l.intensity = 1f);
-        Parts.Mesh(root, "Backdrop", PrimitiveShape.Box, Palette.Earth, new Vec3(0, 1.5f, 0.2f), new Vec3(16f, 26f, 0.1f));
+        Parts.Mesh(root, "Backdrop", PrimitiveShape.Box, Palette.Earth, new Vec3(0, 6f, 0.2f), new Vec3(26f, 32f, 0.1f));
         return root;
     }
 

@@ -54,6 +54,7 @@ public static class Battlefield
         // The ground is what the pointer ray meets when the player draws the path.
         Parts.Mesh(root, "Ground", PrimitiveShape.Box, Palette.Grass, new Vec3(0, 4.5f, 0.08f), new Vec3(10.6f, 13f, 0.1f))
             .AddComponent<BoxCollider>();
+        Lawn(root, Palette.Grass);
 
         var gates = new SceneObject("Gates", root);
         var player = Gate(gates, false, layout.PlayerGate, assets.PlayerGate, assets.PlayerGateFallen);
@@ -130,6 +131,19 @@ public static class Battlefield
         });
         return root;
     }
+
+    /// <summary>
+    /// Darker bands across the field, like a mown lawn, so the ground is more than one flat colour and its rows
+    /// show how far away they are. They do not catch the pointer.
+    /// </summary>
+    private static void Lawn(SceneObject root, Colour ground)
+    {
+        var lawn = new SceneObject("Lawn", root);
+        for (var y = -1.35f; y < 11f; y += 2.6f)
+            Parts.Mesh(lawn, "Band", PrimitiveShape.Box, Shade(ground, 0.93f), new Vec3(0, y, 0.025f), new Vec3(10.6f, 1.3f, 0.01f));
+    }
+
+    private static Colour Shade(Colour c, float f) => new(c.r * f, c.g * f, c.b * f, c.a);
 
     /// <summary>
     /// A gate: child 0 holds the bar anchor at its child 0 (a placeholder until the level's bar replaces it;

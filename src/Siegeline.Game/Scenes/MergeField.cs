@@ -10,13 +10,17 @@ namespace Siegeline.Game.Scenes;
 /// <summary>
 /// The merge field template: three rows of five cells below the battlefield, with the layout, add-unit and
 /// drag-and-merge components on its root. Child 0-2 are the rows; child 3 is the board drawn under them
-/// (kept apart, since a cell's own children are rebuilt with its unit).
+/// (kept apart, since a cell's own children are rebuilt with its unit). The root stands square to the camera
+/// (see <see cref="BattleView"/>); everything under it is laid out in field units.
 /// </summary>
 public static class MergeField
 {
     public static SceneObject Build(MergeFieldAssets assets, TextLabel? counter = null)
     {
         var root = new SceneObject("MergeField");
+        root.Transform.LocalPosition = BattleView.MergeFieldOrigin;
+        root.Transform.LocalRotation = BattleView.CameraRotation;
+        root.Transform.LocalScale = new Vec3(BattleView.MergeFieldScale);
         for (var r = 0; r < BattleView.MergeRows.Length; r++)
         {
             var row = new SceneObject($"Row{r}", root);
@@ -29,9 +33,9 @@ public static class MergeField
         {
             h.allUnitsInMergeField = assets.Cells;
             h.highlight = Markers.Highlight(Palette.Highlight);
-            h.roationAngle = Parts.PresentToCamera;
+            h.roationAngle = BattleView.FacingCamera(Parts.PresentToCamera);
             // Leaning back lifts a model's head up the screen; this centres the figure on its tile.
-            h.addedPadding = new Vec3(0, -0.3f, 0);
+            h.addedPadding = BattleView.OnMergeField(new Vec3(0, -0.3f, 0)) - BattleView.OnMergeField(Vec3.Zero);
             h.finalLevelMap = assets.Map;
             h.randomizeUnitsEvent = assets.RandomizeUnits;
             h.squad = assets.Squad;
@@ -107,7 +111,7 @@ public static class MergeField
         var centreY = (BattleView.MergeRows[0] + BattleView.MergeRows[^1]) / 2;
         var width = BattleView.CellSpacingX * BattleView.MergeColumns.Length + 0.3f;
         var height = BattleView.CellSpacingY * BattleView.MergeRows.Length + 0.3f;
-        // Board and tiles lie just under the ground plane: flat, they cast no shadow on themselves.
+        // Board and tiles lie just behind the cells, as seen from the camera.
         Parts.Mesh(board, "Back", PrimitiveShape.Box, Palette.DarkStone, new Vec3(0, centreY, 0.12f), new Vec3(width, height, 0.05f));
         foreach (var y in BattleView.MergeRows)
             foreach (var x in BattleView.MergeColumns)
