@@ -132,6 +132,8 @@ public static class BattleScene
         root.AddComponent<HoverTooltip>(h =>
         {
             h.cells = assets.Army.Cells;
+            var reach = BattleView.OnMergeField(new Vec3(0.75f, 0.7f, 0)) - BattleView.OnMergeField(Vec3.Zero);
+            h.cellReach = new Vec2(reach.X, reach.Y);
             h.towers = assets.Level.Towers;
             h.goodGate = assets.Level.GoodGate;
             h.badGate = assets.Level.BadGate;

@@ -24,8 +24,10 @@ public sealed class HoverTooltip : Component
     /// <summary>The panel (a child of this object) and its text.</summary>
     public UIRect? panel;
     public TextLabel? label;
-    /// <summary>How far from a cell's, tower's or gate's centre the pointer still counts as over it, in world units.</summary>
+    /// <summary>How far from a cell's, tower's or gate's centre the pointer still counts as over it, in world x and y.</summary>
     public Vec2 cellReach = new(0.75f, 0.7f);
+    /// <summary>Cells are looked for this far in front of the camera, where the merge field picks them.</summary>
+    public float cellDepth = MergeMechanic.GroundDepth;
     public float towerReach = 0.9f;
     public Vec2 gateReach = new(2.4f, 0.8f);
     /// <summary>Gap between the pointer and the panel, in reference pixels.</summary>
@@ -43,7 +45,8 @@ public sealed class HoverTooltip : Component
             Hide();
             return;
         }
-        var target = Pick(ground);
+        var pointer = Input.mousePosition;
+        var target = Pick(camera.ScreenToWorldPoint(new Vec3(pointer.X, pointer.Y, cellDepth)), ground);
         if (target is null)
         {
             Hide();
@@ -73,11 +76,11 @@ public sealed class HoverTooltip : Component
         return true;
     }
 
-    private SceneObject? Pick(Vec3 p)
+    private SceneObject? Pick(Vec3 onField, Vec3 p)
     {
         foreach (var cell in cells?.value ?? [])
         {
-            if (!cell.IsAlive() || !Within(cell!, p, cellReach)) continue;
+            if (!cell.IsAlive() || !Within(cell!, onField, cellReach)) continue;
             return cell!.GetComponent<UnitDetails>()?.unit is { isEmpty: false } ? cell : null;
         }
         foreach (var tower in towers?.value ?? [])

@@ -42,8 +42,8 @@ public class MergeMechanicTests
         f.T.Step();
 
         Assert.Null(f.Assets.DraggedObject.value);
-        Assert.Equal(drop, dragged.Transform.Position);
-        Assert.Equal(start, target.Transform.Position);
+        MergeFieldFixture.AssertAt(drop, dragged.Transform.Position);
+        MergeFieldFixture.AssertAt(start, target.Transform.Position);
         Assert.Same(f.Design.Unit(UnitType.Swordsman, 2), dragged.GetComponent<UnitDetails>()!.unit);
         Assert.Same(f.Design.Empty, target.GetComponent<UnitDetails>()!.unit);
         Assert.Equal("PlayerSwordsmanL2", f.ModelOf(0)!.Name);
@@ -55,6 +55,40 @@ public class MergeMechanicTests
         // Both cells' pulses restarted and run back to full size.
         Assert.True(dragged.GetComponent<ScaleHijacker>()!.lerp < 1f);
         Assert.True(target.GetComponent<ScaleHijacker>()!.lerp < 1f);
+    }
+
+    [Theory]
+    [InlineData(0, 0.5f, 0.5f)] // to the middle of the view, over the battlefield
+    [InlineData(4, 0.05f, 0.95f)] // to the top left corner
+    [InlineData(14, 0.97f, 0.2f)] // across the field, out past its right edge
+    [InlineData(10, 0.5f, 0.02f)] // down into the add buttons' strip
+    public void Under_the_tilted_camera_each_cell_is_picked_where_it_is_seen_and_its_unit_stays_under_the_pointer(
+        int cell, float toX, float toY)
+    {
+        var f = new MergeFieldFixture();
+        // The camera looks down at the battlefield's far end, not straight down.
+        Assert.InRange(f.Camera.Transform.Forward.Y, 0.4f, 0.7f);
+        var unit = f.Design.Unit(UnitType.Archer, 1);
+        f.Fill(Enumerable.Range(0, 15).Select(i => (i, unit)).ToArray());
+        var from = f.PixelOf(cell);
+        var to = f.T.Pixel(toX, toY);
+
+        f.T.Press(from.X, from.Y);
+        f.T.Step();
+        Assert.Same(f.Cell(cell), f.Assets.DraggedObject.value);
+        for (var i = 1; i <= 10; i++)
+        {
+            var p = Vec2.Lerp(from, to, i / 10f);
+            f.T.MoveTo(p.X, p.Y);
+            f.T.Step();
+            var seen = f.Camera.WorldToScreenPoint(f.Cell(cell).Transform.Position);
+            Assert.Equal(p.X, seen.X, 1);
+            Assert.Equal(p.Y, seen.Y, 1);
+            Assert.Equal(BattleView.DragHeight, seen.Z, 3);
+        }
+        f.T.Release();
+        f.T.Step();
+        MergeFieldFixture.AssertAt(BattleView.MergeCell(cell), f.Cell(cell).Transform.Position);
     }
 
     public static TheoryData<string, UnitType, int, UnitType?, int> Drops => new()
@@ -83,8 +117,8 @@ public class MergeMechanicTests
 
         Assert.Same(targetUnit, f.UnitIn(3));
         Assert.Same(draggedUnit, f.UnitIn(11));
-        Assert.Equal(from, f.Cell(3).Transform.Position);
-        Assert.Equal(to, f.Cell(11).Transform.Position);
+        MergeFieldFixture.AssertAt(from, f.Cell(3).Transform.Position);
+        MergeFieldFixture.AssertAt(to, f.Cell(11).Transform.Position);
         Assert.Equal(0, f.Merges);
         Assert.Equal(0, f.ParticlesOf(3));
         Assert.Equal(draggedUnit.model!.Name, f.ModelOf(11)!.Name);
@@ -102,7 +136,7 @@ public class MergeMechanicTests
 
         f.T.Drag(f.PixelOf(2), f.T.Pixel(0.5f, 0.6f), frames: 6);
 
-        Assert.Equal(start, f.Cell(2).Transform.Position);
+        MergeFieldFixture.AssertAt(start, f.Cell(2).Transform.Position);
         Assert.Same(unit, f.UnitIn(2));
         Assert.Same(unit, f.UnitIn(8));
         Assert.Equal(0, f.Merges);
@@ -127,19 +161,19 @@ public class MergeMechanicTests
         // Esc or a right click, with the left button still held over the equal unit.
         f.T.Command(InputCommands.Cancel);
 
-        Assert.Equal(start, f.Cell(0).Transform.Position);
+        MergeFieldFixture.AssertAt(start, f.Cell(0).Transform.Position);
         Assert.Null(f.Assets.DraggedObject.value);
         Assert.Equal(InputCommands.None, f.T.World.Input.UnusedCommands);
         f.T.MoveTo(over.X + 5, over.Y);
         f.T.Step();
-        Assert.Equal(start, f.Cell(0).Transform.Position);
+        MergeFieldFixture.AssertAt(start, f.Cell(0).Transform.Position);
         f.T.Release();
         f.T.Step();
         f.T.Step();
 
         Assert.Same(unit, f.UnitIn(0));
         Assert.Same(unit, f.UnitIn(6));
-        Assert.Equal(start, f.Cell(0).Transform.Position);
+        MergeFieldFixture.AssertAt(start, f.Cell(0).Transform.Position);
         Assert.Equal(0, f.Merges);
         Assert.Equal(0, f.ParticlesOf(6));
         Assert.Equal(1, f.DropSounds);
@@ -199,7 +233,7 @@ public class MergeMechanicTests
         f.T.MoveTo(target.X, target.Y);
         f.T.Step();
         // The refused drag no longer follows the pointer.
-        Assert.Equal(lifted, f.Cell(0).Transform.Position);
+        MergeFieldFixture.AssertAt(lifted, f.Cell(0).Transform.Position);
         f.T.Release();
         f.T.Step();
 
@@ -239,11 +273,13 @@ public class MergeMechanicTests
         var f = new MergeFieldFixture();
         var unit = f.Design.Unit(UnitType.Swordsman, 1);
         f.Fill((0, unit), (1, unit));
-        // The screen centre sees the ground point straight below the camera.
-        var centre = new Vec3(BattleView.CameraPosition.X, BattleView.CameraPosition.Y, 0);
+        // The point picked at the screen centre, shifted clear of the other cells.
+        f.Mechanic.selectionPadding = new Vec2(0, 8f);
+        var centre = f.Camera.ScreenToWorldPoint(new Vec3(270, 480, MergeMechanic.GroundDepth)) with { Z = 0 } + new Vec3(0, 8f, 0);
         f.Mechanic.mergeFieldBoundary = new Siegeline.Game.Core.Boundary2D { left = 0, right = 1, down = 0, up = 1 };
         f.T.Press(f.PixelOf(0).X, f.PixelOf(0).Y);
         f.T.Step();
+        f.Flatten();
         f.T.MoveTo(270, 480);
         f.T.Step();
         // The dragged cell itself, under the pointer at its drag height, is put out of the way.
@@ -306,7 +342,8 @@ public class MergeMechanicTests
         f.Fill((0, unit), (1, unit));
         f.T.Press(f.PixelOf(0).X, f.PixelOf(0).Y);
         f.T.Step();
-        var q = PickAtTheCentre(f, new Vec2(3f, 0.4f));
+        f.Flatten();
+        var q = PickAtTheCentre(f, new Vec2(3f, 8f));
         // The dragged cell itself, under the pointer at its drag height, is put out of the way; its start lies
         // off the picked point on both axes, one unit away in all.
         f.Cell(0).Transform.Position = new Vec3(50, 50, 0);
@@ -324,11 +361,13 @@ public class MergeMechanicTests
     {
         var f = new MergeFieldFixture();
         var unit = f.Design.Unit(UnitType.Archer, 1);
-        f.Fill((2, unit), (9, unit));
-        var q = PickAtTheCentre(f, new Vec2(3f, 0.4f));
+        f.Fill((2, unit), (4, unit));
+        f.Flatten();
+        // Near 2.5 both q ± 1 are exact floats, and cells of one row read back the same y: the distances tie exactly.
+        var q = PickAtTheCentre(f, new Vec2(2.5f, 8f));
         f.Cell(2).Transform.Position = new Vec3(q.X + side, q.Y, 0);
-        f.Cell(9).Transform.Position = new Vec3(q.X - side, q.Y, 0);
-        Assert.Equal(Manhattan(q, f.Cell(2).Transform.Position), Manhattan(q, f.Cell(9).Transform.Position));
+        f.Cell(4).Transform.Position = new Vec3(q.X - side, q.Y, 0);
+        Assert.Equal(Manhattan(q, f.Cell(2).Transform.Position), Manhattan(q, f.Cell(4).Transform.Position));
 
         Assert.Same(f.Cell(2), f.Mechanic.FindNearestObject(false));
         Assert.Same(f.Cell(2), f.Mechanic.FindNearestObject(true));

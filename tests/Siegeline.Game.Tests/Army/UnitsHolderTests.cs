@@ -70,7 +70,7 @@ public class UnitsHolderTests
         f.Holder.SetStartingUnits();
         f.T.Step();
 
-        for (var i = 0; i < 15; i++) Assert.Equal(grid[i], f.Cell(i).Transform.Position);
+        for (var i = 0; i < 15; i++) MergeFieldFixture.AssertAt(grid[i], f.Cell(i).Transform.Position);
         Assert.Equal("SSMM", string.Concat(Enumerable.Range(0, 4).Select(i => f.UnitIn(i)!.unitType.ToString()[0])));
         Assert.All(Enumerable.Range(4, 11), i => Assert.True(f.UnitIn(i)!.isEmpty));
         AssertPosed(f, 3, f.ModelOf(3)!);
@@ -131,11 +131,11 @@ public class UnitsHolderTests
         var grid = Enumerable.Range(0, 15).Select(i => f.Cell(i).Transform.Position).ToArray();
         f.Holder.GetStartingPositions();
         f.T.Drag(f.PixelOf(0), f.PixelOf(1), frames: 5);
-        Assert.Equal(grid[1], f.Cell(0).Transform.Position);
+        MergeFieldFixture.AssertAt(grid[1], f.Cell(0).Transform.Position);
 
         f.Holder.SetStartingPositions();
 
-        for (var i = 0; i < 15; i++) Assert.Equal(grid[i], f.Cell(i).Transform.Position);
+        for (var i = 0; i < 15; i++) MergeFieldFixture.AssertAt(grid[i], f.Cell(i).Transform.Position);
     }
 
     [Fact]

@@ -144,8 +144,8 @@ public class BattleSceneTests
         f.T.Step(2);
 
         Assert.Null(f.Assets.Army.DraggedObject.value);
-        Assert.Equal(drop, dragged.Transform.Position);
-        Assert.Equal(start, target.Transform.Position);
+        Siegeline.Game.Tests.Scenes.MergeFieldFixture.AssertAt(drop, dragged.Transform.Position);
+        Siegeline.Game.Tests.Scenes.MergeFieldFixture.AssertAt(start, target.Transform.Position);
         Assert.Same(f.Content.Unit(UnitType.Swordsman, 2), f.UnitIn(0));
         Assert.Same(f.Content.EmptyUnit, f.UnitIn(1));
         Assert.Equal("PlayerSwordsmanL2", BattleFixture.ModelOf(dragged)!.Name);

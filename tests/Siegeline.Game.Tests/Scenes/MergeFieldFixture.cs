@@ -65,6 +65,21 @@ public sealed class MergeFieldFixture
         T.Step();
     }
 
+    /// <summary>
+    /// Lays the field flat in world units, unturned, so that places set on cells read back exactly: for the cases
+    /// that hinge on exact ties. The field then no longer stands where the camera picks it.
+    /// </summary>
+    public void Flatten()
+    {
+        Root.Transform.LocalPosition = Vec3.Zero;
+        Root.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
+        Root.Transform.LocalScale = Vec3.One;
+    }
+
+    /// <summary>A cell's place, read back through the tilted field's transform, matches up to rounding.</summary>
+    public static void AssertAt(Vec3 expected, Vec3 actual) =>
+        Assert.True(Vec3.Distance(expected, actual) < 1e-5f, $"expected {expected}, got {actual}");
+
     /// <summary>The screen pixel over a world point.</summary>
     public Vec2 PixelOf(Vec3 world)
     {

@@ -65,18 +65,20 @@ public class TemplateTests
     public void The_merge_field_boundary_covers_every_cell_and_nothing_of_the_battlefield()
     {
         var boundary = BattleView.MergeFieldBoundary;
-        foreach (var y in BattleView.MergeRows)
-            foreach (var x in BattleView.MergeColumns)
-                Assert.True(Siegeline.Game.Core.MathController.IsWithin2DBoundary(BattleView.ToScreenFraction(new(x, y, 0)), boundary));
-        Assert.False(Siegeline.Game.Core.MathController.IsWithin2DBoundary(BattleView.ToScreenFraction(new(0, -1.5f, 0)), boundary));
-        Assert.True(BattleView.ToScreenFraction(new(-4.5f, 10.5f, 0)) is { X: > 0, Y: < 1 });
-        Assert.True(BattleView.ToScreenFraction(new(4.5f, -7.2f, 0)) is { X: < 1, Y: > 0 });
+        for (var i = 0; i < 15; i++)
+            Assert.True(Siegeline.Game.Core.MathController.IsWithin2DBoundary(BattleView.ToScreenFraction(BattleView.MergeCell(i)), boundary));
+        // The near edge of the ground and the player's gate lie above the field; the far corners and the top of
+        // the enemy gate lie in the view, below the title strip.
+        foreach (var near in new System.Numerics.Vector3[] { new(0, -2f, 0), new(-5f, -1.2f, 0), new(5f, -1.2f, 0) })
+            Assert.True(BattleView.ToScreenFraction(near) is { X: >= 0 and <= 1 } f && f.Y > boundary.up, $"{near}");
+        foreach (var far in new System.Numerics.Vector3[] { new(-5f, 11f, 0), new(5f, 11f, 0), new(0, 10f, -2.2f) })
+            Assert.True(BattleView.ToScreenFraction(far) is { X: > 0 and < 1, Y: < 1 - BattleHud.TopHeight / 960f }, $"{far}");
 
         // The regions are computed with the same projection as the live camera.
         var t = new TestKit.TestWorld();
         var camera = t.World.Place(BattleView.Camera()).GetComponent<Camera>()!;
         t.Step();
-        foreach (var p in new System.Numerics.Vector3[] { new(-3.2f, -6.4f, 0), new(4.5f, 10.5f, 0), new(1f, 2f, 0) })
+        foreach (var p in new System.Numerics.Vector3[] { BattleView.MergeCell(10), new(4.5f, 10.5f, 0), new(1f, 2f, -2f) })
         {
             var pixel = camera.WorldToScreenPoint(p);
             var fraction = BattleView.ToScreenFraction(p);
