@@ -47,8 +47,8 @@ public sealed class WindowRun : IDisposable
     public string Paused => dir.File("paused.png");
     public string Wide => dir.File("wide.png");
 
-    /// <summary>Where merge cell i (row by row from the top left) lies on the ground.</summary>
-    public static Vec3 Cell(int i) => new(BattleView.MergeColumns[i % 5], BattleView.MergeRows[i / 5], 0);
+    /// <summary>Where merge cell i (row by row from the top left) stands.</summary>
+    public static Vec3 Cell(int i) => BattleView.MergeCell(i);
 
     public static Vec2 Fraction(Vec3 world) => BattleView.ToScreenFraction(world);
 

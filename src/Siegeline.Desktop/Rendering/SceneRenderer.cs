@@ -14,8 +14,11 @@ namespace Siegeline.Desktop.Rendering;
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
-    /// <summary>The key light, pointing from the ground towards it: from the upper left, towards the camera.</summary>
-    private static readonly Vector3 TowardsKeyLight = Vector3.Normalize(new Vector3(-0.45f, -0.35f, -1f));
+    /// <summary>
+    /// The key light, pointing from the ground towards it: high on the left and a little towards the camera, so
+    /// tops, left sides, fronts and right sides of what stands on the field each get their own shade.
+    /// </summary>
+    private static readonly Vector3 TowardsKeyLight = Vector3.Normalize(new Vector3(-0.7f, -0.35f, -0.8f));
     private static readonly Matrix4x4 FlipZ = Matrix4x4.CreateScale(1, 1, -1);
     /// <summary>Ribbons and shadows sit this far above what they lie on, so they do not flicker into it.</summary>
     private const float Lift = 0.02f;
