@@ -51,8 +51,9 @@ public static class Battlefield
     {
         var root = new SceneObject("Environment");
         root.AddComponent<EnvironmentTag>();
-        // The ground is what the pointer ray meets when the player draws the path.
-        Parts.Mesh(root, "Ground", PrimitiveShape.Box, Palette.Grass, new Vec3(0, 4.5f, 0.08f), new Vec3(10.6f, 13f, 0.1f))
+        // The ground is what the pointer ray meets when the player draws the path. Its top is the z = 0 plane, so
+        // a slanted ray meets it exactly at the ground point seen under the pointer.
+        Parts.Mesh(root, "Ground", PrimitiveShape.Box, Palette.Grass, new Vec3(0, 4.5f, 0.05f), new Vec3(10.6f, 13f, 0.1f))
             .AddComponent<BoxCollider>();
         Lawn(root, Palette.Grass);
 
@@ -140,7 +141,7 @@ public static class Battlefield
     {
         var lawn = new SceneObject("Lawn", root);
         for (var y = -1.35f; y < 11f; y += 2.6f)
-            Parts.Mesh(lawn, "Band", PrimitiveShape.Box, Shade(ground, 0.93f), new Vec3(0, y, 0.025f), new Vec3(10.6f, 1.3f, 0.01f));
+            Parts.Mesh(lawn, "Band", PrimitiveShape.Box, Shade(ground, 0.93f), new Vec3(0, y, -0.005f), new Vec3(10.6f, 1.3f, 0.01f));
     }
 
     private static Colour Shade(Colour c, float f) => new(c.r * f, c.g * f, c.b * f, c.a);
