@@ -106,6 +106,35 @@ public sealed class WindowTests(WindowRun run) : IClassFixture<WindowRun>
     }
 
     [WindowFact]
+    public void The_tilted_view_shows_the_ground_in_bands_and_lights_a_wall_top_brighter_than_its_front()
+    {
+        var shot = run.Load(run.Before);
+        // Median brightness across the field at a ground row: towers, trees and rings cover only parts of it.
+        double Row(float y)
+        {
+            var values = Enumerable.Range(0, 41).Select(i => Brightness(shot, ToWindow(shot, WindowRun.Fraction(new Vec3(-4.8f + i * 0.24f, y, 0))))).Order().ToList();
+            return values[values.Count / 2];
+        }
+        foreach (var k in new[] { 1, 2, 3 })
+        {
+            var (band, gap) = (Row(-1.35f + 2.6f * k), Row(-0.05f + 2.6f * k));
+            Assert.True(band < gap * 0.97, $"band {k}: {band:0.0} is not darker than the ground beside it ({gap:0.0})");
+        }
+
+        // The player's wall between two merlons: its top faces the light, its front the camera.
+        var gate = run.Entry.Layout.PlayerGate;
+        var top = Brightness(shot, ToWindow(shot, WindowRun.Fraction(gate + new Vec3(0.9f, 0, -1.1f))));
+        var front = Brightness(shot, ToWindow(shot, WindowRun.Fraction(gate + new Vec3(0.9f, -0.31f, -0.6f))));
+        Assert.True(top > front * 1.1, $"the wall's top ({top:0.0}) is not brighter than its front ({front:0.0})");
+    }
+
+    private static double Brightness(PngImage shot, Vec2 p)
+    {
+        var (r, g, b) = shot[(int)p.X, (int)p.Y];
+        return 0.3 * r + 0.59 * g + 0.11 * b;
+    }
+
+    [WindowFact]
     public void The_drag_merges_the_swordsmen_into_one_leaving_the_start_cell_empty()
     {
         var before = run.Load(run.Before);
