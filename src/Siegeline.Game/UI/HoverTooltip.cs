@@ -28,6 +28,12 @@ public sealed class HoverTooltip : Component
     public Vec2 cellReach = new(0.75f, 0.7f);
     /// <summary>Cells are looked for this far in front of the camera, where the merge field picks them.</summary>
     public float cellDepth = MergeMechanic.GroundDepth;
+    /// <summary>
+    /// Towers and gates are looked for where the pointer's ray passes these heights above the ground, about halfway
+    /// up their bodies: seen at a slant, what the pointer is over stands up from a ground point nearer the camera.
+    /// </summary>
+    public float towerHeight = 0.8f;
+    public float gateHeight = 0.55f;
     public float towerReach = 0.9f;
     public Vec2 gateReach = new(2.4f, 0.8f);
     /// <summary>Gap between the pointer and the panel, in reference pixels.</summary>
@@ -40,13 +46,13 @@ public sealed class HoverTooltip : Component
     protected override void Update()
     {
         var camera = World.MainCamera;
-        if (camera is null || Input.GetButton(Engine.Input.Fire1) || World.UI.PointerOverUI || !TryGround(camera, out var ground))
+        if (camera is null || Input.GetButton(Engine.Input.Fire1) || World.UI.PointerOverUI)
         {
             Hide();
             return;
         }
-        var pointer = Input.mousePosition;
-        var target = Pick(camera.ScreenToWorldPoint(new Vec3(pointer.X, pointer.Y, cellDepth)), ground);
+        var pointer = new Vec3(Input.mousePosition.X, Input.mousePosition.Y, 0);
+        var target = Pick(camera.ScreenToWorldPoint(pointer with { Z = cellDepth }), camera.ScreenPointToRay(pointer));
         if (target is null)
         {
             Hide();
@@ -63,32 +69,32 @@ public sealed class HoverTooltip : Component
         Follow();
     }
 
-    /// <summary>The ground point (z = 0) under the pointer.</summary>
-    private bool TryGround(Engine.Camera camera, out Vec3 ground)
+    /// <summary>Where the ray passes <paramref name="height"/> above the ground (z = −height), if it does in front of the camera.</summary>
+    private static bool Across(Ray ray, float height, out Vec3 point)
     {
-        var pointer = Input.mousePosition;
-        var ray = camera.ScreenPointToRay(new Vec3(pointer.X, pointer.Y, 0));
-        ground = default;
+        point = default;
         if (MathF.Abs(ray.direction.Z) < 1e-6f) return false;
-        var t = -ray.origin.Z / ray.direction.Z;
+        var t = (-height - ray.origin.Z) / ray.direction.Z;
         if (t <= 0) return false;
-        ground = ray.GetPoint(t);
+        point = ray.GetPoint(t);
         return true;
     }
 
-    private SceneObject? Pick(Vec3 onField, Vec3 p)
+    private SceneObject? Pick(Vec3 onField, Ray ray)
     {
         foreach (var cell in cells?.value ?? [])
         {
             if (!cell.IsAlive() || !Within(cell!, onField, cellReach)) continue;
             return cell!.GetComponent<UnitDetails>()?.unit is { isEmpty: false } ? cell : null;
         }
-        foreach (var tower in towers?.value ?? [])
-        {
-            if (!tower.IsAlive() || !tower!.ActiveInHierarchy) continue;
-            var d = tower.Transform.Position - p;
-            if (d.X * d.X + d.Y * d.Y <= towerReach * towerReach) return tower;
-        }
+        if (Across(ray, towerHeight, out var p))
+            foreach (var tower in towers?.value ?? [])
+            {
+                if (!tower.IsAlive() || !tower!.ActiveInHierarchy) continue;
+                var d = tower.Transform.Position - p;
+                if (d.X * d.X + d.Y * d.Y <= towerReach * towerReach) return tower;
+            }
+        if (!Across(ray, gateHeight, out p)) return null;
         if (goodGate?.value is { } good && good.IsAlive() && good.ActiveInHierarchy && Within(good, p, gateReach)) return good;
         if (badGate?.value is { } bad && bad.IsAlive() && bad.ActiveInHierarchy && Within(bad, p, gateReach)) return bad;
         return null;

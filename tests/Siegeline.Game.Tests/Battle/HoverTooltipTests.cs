@@ -36,7 +36,8 @@ public class HoverTooltipTests
         var details = slot.GetComponent<TowerUnit>()!.towerDetails!;
         var start = f.CurrentLevel.startingTowers[2];
         slot.GetComponent<TowerHealth>()!.AddDamage(25);
-        HoverOver(f, slot.Transform.Position);
+        // Seen at a slant, the top of the tower stands well up the screen from its foot.
+        HoverOver(f, slot.Transform.Position + new Vec3(0, 0, -1.5f));
         Assert.Equal($"{start.type} tower, level {start.level}\nHealth {details.towerHealth - 25}/{details.towerHealth} · Attack {details.unit!.attackPower}\nRange {details.range:0.0#}", text.text);
 
         // A hit while the pointer rests is shown at once.
@@ -47,7 +48,7 @@ public class HoverTooltipTests
         var gate = f.Assets.Level.BadGate.value!;
         HoverOver(f, gate.Transform.Position + new Vec3(1.5f, 0, 0));
         Assert.Equal($"Enemy gate\nHealth {f.Content.EnemyGate.health}/{f.Content.EnemyGate.health}\nBring it down to win", text.text);
-        HoverOver(f, f.Assets.Level.GoodGate.value!.Transform.Position);
+        HoverOver(f, f.Assets.Level.GoodGate.value!.Transform.Position + new Vec3(0.9f, 0, -1.1f));
         Assert.StartsWith($"Your gate\nHealth {f.Content.PlayerGate.health}/", text.text);
     }
 
