@@ -1,3 +1,4 @@
+using Siegeline.Desktop.Services;
 using Siegeline.Engine.Audio;
 using Siegeline.Engine.Storage;
 using Siegeline.Game.Content;
@@ -58,11 +59,22 @@ public static class GameSetup
                 default: world.Log.Error(text); break;
             }
         }
+        PlaceServices(world, dataDir, assets);
         assets.SelectStartLevel(options.Level, world.Prefs);
         BattleScene.Register(world, assets);
         world.LoadSceneNow(BattleScene.Index);
         if (options.BenchFrames is not null) Bench.StressLoad.AddTo(world);
         return world;
+    }
+
+    /// <summary>The services object and the reminder check, kept for the whole run.</summary>
+    private static void PlaceServices(World world, string dataDir, GameAssets assets)
+    {
+        var (platform, notifications) = DesktopServices.Open(dataDir, world.Clock, world.Log);
+        ServicesObject.Place(world, assets, platform);
+        var reminders = new SceneObject("DueReminders");
+        reminders.AddComponent<DueReminders>(d => d.Notifications = notifications);
+        world.DontDestroyOnLoad(world.Place(reminders));
     }
 
     private static void WriteToStderr(LogLevel level, string text) =>

@@ -28,6 +28,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
     private readonly RaylibAudioBackend audio;
     private readonly GameRenderer renderer;
     private readonly IGameControls controls;
+    private readonly HostKeys keys;
     private readonly ScriptPlayer? script;
     private readonly ScriptedInput? scriptPointer;
     private readonly List<string> pendingShots = new();
@@ -45,8 +46,9 @@ public sealed class GameWindow : IScriptHost, IDisposable
         RaylibAudioBackend? opened = null;
         world = GameSetup.CreateWorld(options, dataDir, input, log => opened = RaylibAudioBackend.Open(log), assets);
         audio = opened!;
-        renderer = new GameRenderer(world.Log);
+        renderer = new GameRenderer(world.Log, Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor()));
         controls = GameControls.Of(world);
+        keys = new HostKeys(controls, input.Command, ToggleFullscreen);
         if (inputScript is not null)
         {
             scriptPointer = new ScriptedInput(input.Area.Size);
@@ -97,6 +99,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
             var dt = (float)(now - last).TotalSeconds;
             last = now;
             world.Step(frame == 1 ? 1f / Fps : dt);
+            keys.AfterStep(world.Input);
             audio.Update();
 
             var lastFrame = quitRequested
@@ -149,19 +152,30 @@ public sealed class GameWindow : IScriptHost, IDisposable
 
     private void ReadKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Space)) Key(HostKey.Pause);
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        var enter = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) Key(HostKey.Back);
+        if (Raylib.IsKeyPressed(KeyboardKey.Space)) Key(HostKey.Pause);
         if (Raylib.IsKeyPressed(KeyboardKey.M)) Key(HostKey.Mute);
         if (Raylib.IsKeyPressed(KeyboardKey.F)) Key(HostKey.Speed);
-        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) Key(HostKey.Fullscreen);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && enter)) Key(HostKey.Fullscreen);
+        if (enter && !alt) Key(HostKey.Submit);
+        if (Raylib.IsKeyPressed(KeyboardKey.Tab)) Key(shift ? HostKey.Previous : HostKey.Next);
+        if (Raylib.IsKeyPressed(KeyboardKey.Up)) Key(HostKey.Up);
+        if (Raylib.IsKeyPressed(KeyboardKey.Down)) Key(HostKey.Down);
+        if (Raylib.IsKeyPressed(KeyboardKey.Left)) Key(HostKey.Left);
+        if (Raylib.IsKeyPressed(KeyboardKey.Right)) Key(HostKey.Right);
+        if (Raylib.IsKeyPressed(KeyboardKey.F1)) Key(HostKey.Help);
+        // '?' by the character typed, so it works on any keyboard layout.
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c == '?') Key(HostKey.Help);
     }
 
-    public void Key(HostKey key)
-    {
-        if (controls.Send(key)) return;
-        // Borderless keeps the desktop's video mode; the letterbox takes care of the shape.
-        if (key == HostKey.Fullscreen) Raylib.ToggleBorderlessWindowed();
-    }
+    public void Key(HostKey key) => keys.Press(key);
+
+    /// <summary>Borderless keeps the desktop's video mode; the letterbox takes care of the shape.</summary>
+    private static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 
     public void Resize(int width, int height) =>
         Raylib.SetWindowSize(Math.Max(width, WindowPlacement.MinWidth), Math.Max(height, WindowPlacement.MinHeight));
@@ -173,7 +187,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
     private void Draw()
     {
         Raylib.BeginDrawing();
-        renderer.Draw(world, input.Area, controls.IsPaused);
+        renderer.Draw(world, input.Area, controls.IsPaused, keys.HelpShown);
         SaveShots();
         Raylib.EndDrawing();
     }

@@ -84,6 +84,7 @@ public static class Host
         {
             player?.RunFrame(frame, host);
             world.Step(1f / 60f);
+            host.Keys.AfterStep(world.Input);
         }
         world.Quit();
         return 0;
@@ -91,12 +92,11 @@ public static class Host
 
     private sealed class HeadlessScriptHost(World world, ScriptedInput pointer) : IScriptHost
     {
-        private readonly IGameControls controls = GameControls.Of(world);
-
+        public HostKeys Keys { get; } = new(GameControls.Of(world), pointer.Command, () => { });
         public bool QuitRequested { get; private set; }
         public Vec2 GameSize => pointer.ScreenSize;
 
-        public void Key(HostKey key) => controls.Send(key);
+        public void Key(HostKey key) => Keys.Press(key);
 
         public void Resize(int width, int height) => pointer.ScreenSize = Letterbox.Fit(width, height).Size;
         public void Screenshot(string file) => world.Log.Info($"No window, so no screenshot '{file}'.");

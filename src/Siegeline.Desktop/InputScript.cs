@@ -2,10 +2,7 @@ using System.Globalization;
 
 namespace Siegeline.Desktop;
 
-/// <summary>The desktop keys a player (or a script) can press.</summary>
-public enum HostKey { Pause, Mute, Speed, Fullscreen }
-
-public enum ScriptVerb { Press, Move, Release, Key, Resize, Screenshot, Quit }
+public enum ScriptVerb { Press, Move, Release, RightClick, Key, Scroll, Resize, Screenshot, Quit }
 
 /// <summary>A script coordinate: pixels of the game area, or a fraction of its size.</summary>
 public readonly record struct ScriptCoord(float Value, bool IsFraction)
@@ -22,6 +19,7 @@ public sealed record ScriptAction(int Frame, ScriptVerb Verb)
     public int Width { get; init; }
     public int Height { get; init; }
     public string? File { get; init; }
+    public float Notches { get; init; }
 }
 
 public sealed class ScriptException(string message) : Exception(message);
@@ -91,6 +89,20 @@ public sealed class InputScript
                     actions.Add(new ScriptAction(frame, ScriptVerb.Release) { X = Coord(args[0]), Y = Coord(args[1]), HasPosition = true });
                 }
                 break;
+            case "rightclick":
+                if (args.Length == 0) actions.Add(new ScriptAction(frame, ScriptVerb.RightClick));
+                else
+                {
+                    Expect(args, 2, "rightclick [X Y]");
+                    actions.Add(new ScriptAction(frame, ScriptVerb.RightClick) { X = Coord(args[0]), Y = Coord(args[1]), HasPosition = true });
+                }
+                break;
+            case "scroll":
+                Expect(args, 1, "scroll NOTCHES");
+                if (!float.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var notches) || !float.IsFinite(notches))
+                    throw new ScriptException($"scroll needs a number of notches, not '{args[0]}'.");
+                actions.Add(new ScriptAction(frame, ScriptVerb.Scroll) { Notches = notches });
+                break;
             case "drag":
                 Expect(args, 5, "drag X1 Y1 X2 Y2 FRAMES");
                 AddDrag(frame, Coord(args[0]), Coord(args[1]), Coord(args[2]), Coord(args[3]), Count(args[4], "drag length", min: 1), actions);
@@ -112,7 +124,7 @@ public sealed class InputScript
                 actions.Add(new ScriptAction(frame, ScriptVerb.Quit));
                 break;
             default:
-                throw new ScriptException($"unknown action '{verb}' (press, move, release, drag, key, resize, screenshot, quit).");
+                throw new ScriptException($"unknown action '{verb}' (press, move, release, drag, rightclick, scroll, key, resize, screenshot, quit).");
         }
     }
 
@@ -137,11 +149,20 @@ public sealed class InputScript
 
     public static HostKey KeyNamed(string name) => name.ToLowerInvariant() switch
     {
-        "space" or "escape" or "esc" => HostKey.Pause,
+        "space" => HostKey.Pause,
+        "escape" or "esc" => HostKey.Back,
         "m" => HostKey.Mute,
         "f" => HostKey.Speed,
         "f11" or "alt+enter" => HostKey.Fullscreen,
-        _ => throw new ScriptException($"unknown key '{name}' (space, escape, m, f, f11, alt+enter)."),
+        "tab" => HostKey.Next,
+        "shift+tab" => HostKey.Previous,
+        "up" => HostKey.Up,
+        "down" => HostKey.Down,
+        "left" => HostKey.Left,
+        "right" => HostKey.Right,
+        "enter" => HostKey.Submit,
+        "f1" or "?" => HostKey.Help,
+        _ => throw new ScriptException($"unknown key '{name}' (space, escape, m, f, f11, alt+enter, tab, shift+tab, up, down, left, right, enter, f1, ?)."),
     };
 
     private static void Expect(ReadOnlySpan<string> args, int count, string usage)

@@ -33,6 +33,11 @@ public sealed class ScriptPlayer(InputScript script, ScriptedInput pointer)
                 case ScriptVerb.Move: pointer.MoveTo(a.X.ToPixels(size.X), a.Y.ToPixels(size.Y)); break;
                 case ScriptVerb.Release when a.HasPosition: pointer.Release(a.X.ToPixels(size.X), a.Y.ToPixels(size.Y)); break;
                 case ScriptVerb.Release: pointer.Release(); break;
+                case ScriptVerb.RightClick:
+                    if (a.HasPosition) pointer.MoveTo(a.X.ToPixels(size.X), a.Y.ToPixels(size.Y));
+                    pointer.Command(InputCommands.Cancel);
+                    break;
+                case ScriptVerb.Scroll: pointer.Scroll(a.Notches); break;
                 case ScriptVerb.Key: host.Key(a.Key); break;
                 case ScriptVerb.Resize: host.Resize(a.Width, a.Height); break;
                 case ScriptVerb.Screenshot: host.Screenshot(a.File!); break;

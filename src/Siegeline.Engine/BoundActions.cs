@@ -18,6 +18,9 @@ public class BoundActions : IRemappable
 
     public void Clear() => entries.Clear();
 
+    /// <summary>Unbinds every operation bound to <paramref name="target"/>.</summary>
+    public void RemoveAll(object target) => entries.RemoveAll(e => ReferenceEquals(e.target, target));
+
     public void Invoke()
     {
         // Index loop: a call may add entries; those run too, as they stand after this one.

@@ -10,6 +10,28 @@ public struct PointerState
     public int Presses;
     public int Releases;
     public Vec2 ScreenSize;
+    /// <summary>Wheel notches since the last frame; positive away from the player.</summary>
+    public float Scroll;
+    /// <summary>Keyboard and extra-button commands given since the last frame.</summary>
+    public InputCommands Commands;
+}
+
+/// <summary>
+/// What a desktop player does besides the primary button: move the keyboard focus, press the focused
+/// control, and cancel (Esc or a right click) whatever the pointer is in the middle of.
+/// </summary>
+[Flags]
+public enum InputCommands
+{
+    None = 0,
+    Next = 1 << 0,
+    Previous = 1 << 1,
+    Up = 1 << 2,
+    Down = 1 << 3,
+    Left = 1 << 4,
+    Right = 1 << 5,
+    Submit = 1 << 6,
+    Cancel = 1 << 7,
 }
 
 /// <summary>Where a world's pointer comes from: the desktop window, a script, or a test.</summary>
@@ -29,6 +51,7 @@ public sealed class Input
 
     private readonly IInputSource source;
     private bool pressed, held, released;
+    private InputCommands commands, used;
 
     /// <param name="screenSize">What <see cref="ScreenSize"/> reads before the first frame (Awake of a scene built at start-up).</param>
     internal Input(IInputSource source, Vec2 screenSize)
@@ -50,6 +73,18 @@ public sealed class Input
     public bool GetButton(string button) => button == Fire1 && held;
     public bool GetButtonUp(string button) => button == Fire1 && released;
 
+    /// <summary>Wheel notches this frame; positive away from the player.</summary>
+    public float scrollDelta { get; private set; }
+
+    /// <summary>True when the command was given this frame and nothing has acted on it yet.</summary>
+    public bool GetCommand(InputCommands command) => (commands & ~used & command) != 0;
+
+    /// <summary>Marks a command as acted on, so that nothing else (a popup behind, the host's pause) acts on it too.</summary>
+    public void UseCommand(InputCommands command) => used |= command & commands;
+
+    /// <summary>The commands of this frame that nothing has acted on.</summary>
+    public InputCommands UnusedCommands => commands & ~used;
+
     internal void BeginFrame()
     {
         var s = source.Read();
@@ -59,6 +94,9 @@ public sealed class Input
         pressed = s.Presses > 0 || (!wasHeld && s.Down);
         released = s.Releases > 0 || (wasHeld && !s.Down);
         held = s.Down;
+        scrollDelta = s.Scroll;
+        commands = s.Commands;
+        used = InputCommands.None;
     }
 }
 
@@ -101,11 +139,19 @@ public sealed class ScriptedInput : IInputSource
         Release();
     }
 
+    /// <summary>Gives a command (a key or a right click), reported with the next read.</summary>
+    public void Command(InputCommands command) => state.Commands |= command;
+
+    /// <summary>Turns the wheel by <paramref name="notches"/>, reported with the next read.</summary>
+    public void Scroll(float notches) => state.Scroll += notches;
+
     public PointerState Read()
     {
         var s = state;
         state.Presses = 0;
         state.Releases = 0;
+        state.Scroll = 0;
+        state.Commands = InputCommands.None;
         return s;
     }
 }

@@ -140,6 +140,14 @@ public sealed class World
         for (var i = 0; i < children.Count; i++) AdoptTree(children[i]);
     }
 
+    /// <summary>The first component of type <typeparamref name="T"/> on an active object of the scene, roots in order, depth first.</summary>
+    public T? FindComponent<T>() where T : class
+    {
+        for (var i = 0; i < roots.Count; i++)
+            if (roots[i].GetComponentInChildren<T>() is { } found) return found;
+        return null;
+    }
+
     public void DontDestroyOnLoad(SceneObject obj)
     {
         var root = obj;
@@ -215,7 +223,8 @@ public sealed class World
         {
             c.Awoken = true;
             c.Awake();
-            if (!c.Owner.ActiveInHierarchy || c.IsDestroyed) return;
+            // An Awake that switches its object off or destroys it leaves the component asleep.
+            if (!c.Owner.ActiveInHierarchy || c.IsDestroyed || c.DestroyPending || c.Owner.DestroyPending) return;
         }
         c.Enabled = true;
         if (!c.Started && !c.StartQueued)

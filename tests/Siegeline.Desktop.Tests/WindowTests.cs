@@ -5,8 +5,8 @@ namespace Siegeline.Desktop.Tests;
 
 /// <summary>
 /// One scripted run of the real game in a window, on level 2: a screenshot, a merge of the first two swordsmen
-/// by a drag, another screenshot, then the speed, mute, pause and resume keys, a resize to a wide window, and
-/// screenshots along the way.
+/// by a drag, another screenshot, then the speed, mute, pause and resume (Esc, which nothing else takes) keys,
+/// a resize to a wide window, and screenshots along the way.
 /// </summary>
 public sealed class WindowRun : IDisposable
 {
@@ -156,11 +156,11 @@ public sealed class WindowTests(WindowRun run) : IClassFixture<WindowRun>
     }
 
     [WindowFact]
-    public void A_wide_window_shows_the_game_between_black_bars()
+    public void A_wide_window_fills_its_bars_with_a_calm_darker_copy_of_the_game()
     {
         var shot = run.Load(run.Wide);
         Assert.Equal((1000, 600), (shot.Width, shot.Height));
-        // 9:16 of 600 rows is 337.5 columns, so about 331 black columns on each side.
+        // 9:16 of 600 rows is 337.5 columns, so about 331 columns of bar on each side.
         int barPixels = 0, litBar = 0, gamePixels = 0, litGame = 0;
         for (var y = 0; y < shot.Height; y += 2)
         {
@@ -171,9 +171,29 @@ public sealed class WindowTests(WindowRun run) : IClassFixture<WindowRun>
                 else if (x > 340 && x < 660) { gamePixels++; if (lit) litGame++; }
             }
         }
-        Assert.Equal(0, litBar);
+        Assert.True(litBar > barPixels * 0.9, $"only {litBar} of {barPixels} bar pixels are filled");
         Assert.True(litGame > gamePixels * 0.95, $"only {litGame} of {gamePixels} game-area pixels are drawn");
-        Assert.True(barPixels > 0);
+        var bars = MeanBrightness(shot, toX: 300);
+        var game = MeanBrightness(shot, fromX: 340, toX: 660);
+        Assert.True(bars < game * 0.6, $"bars ({bars:F1}) are not clearly darker than the game ({game:F1})");
+        // Calm: no edges in the bars, where the game is full of them.
+        Assert.True(Roughness(shot, 0, 300) * 4 < Roughness(shot, 340, 660), "the bars are as busy as the game");
+    }
+
+    /// <summary>Mean brightness step between horizontal neighbours in a band of columns.</summary>
+    private static double Roughness(PngImage shot, int fromX, int toX)
+    {
+        double sum = 0;
+        var count = 0;
+        for (var y = 0; y < shot.Height; y += 3)
+            for (var x = fromX; x < toX - 1; x++)
+            {
+                var (r1, g1, b1) = shot[x, y];
+                var (r2, g2, b2) = shot[x + 1, y];
+                sum += Math.Abs((r1 + g1 + b1) - (r2 + g2 + b2)) / 3.0;
+                count++;
+            }
+        return sum / count;
     }
 
     private static Vec2 ToWindow(PngImage shot, Vec2 fraction) => new(fraction.X * shot.Width, (1 - fraction.Y) * shot.Height);

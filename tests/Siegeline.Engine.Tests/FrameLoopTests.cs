@@ -59,6 +59,7 @@ public class FrameLoopTests
         var gameSeconds = frames * MathF.Min(realDt, Time.MaxFrameSeconds) * timeScale;
         Assert.Equal(gameSeconds, meter.frameSeconds, 4);
         Assert.Equal(gameSeconds, tw.Time.time, 4);
+        Assert.Equal(frames * MathF.Min(realDt, Time.MaxFrameSeconds), tw.Time.unscaledTime, 4);
         Assert.Equal(0.02f, tw.Time.fixedDeltaTime);
     }
 

@@ -1,3 +1,6 @@
+using Siegeline.Engine.Storage;
+using Siegeline.Engine.Tests.Storage;
+
 namespace Siegeline.Engine.Tests;
 
 public class LifecycleTests
@@ -67,6 +70,7 @@ public class LifecycleTests
         Assert.Contains(root, tw.World.Roots);
         Frame();
         Assert.Equal(["root.Start", "child.Start"], journal.Hooks().Skip(4));
+        Assert.Contains("child.Update", journal.Entries);
         Assert.Throws<InvalidOperationException>(() => tw.World.Place(root));
     }
 
@@ -203,6 +207,98 @@ public class LifecycleTests
         Assert.Equal(["A.OnApplicationQuit"], journal.Entries);
     }
 
+    [Theory]
+    [InlineData("active", new[] { "A.OnDisable", "A.OnDestroy" })]
+    [InlineData("deactivated after waking", new[] { "A.OnDestroy" })]
+    [InlineData("never woken", new string[0])]
+    public void DestroyingOneComponentDisablesThenDestroysItAndItsObjectDropsIt(string state, string[] expected)
+    {
+        var obj = tw.Create("A");
+        if (state == "never woken") obj.SetActive(false);
+        var probe = AddProbe(obj, "A");
+        var other = TestWorld.Add<Hook>(obj);
+        Frame();
+        if (state == "deactivated after waking") obj.SetActive(false);
+        journal.Clear();
+
+        Component.Destroy(probe);
+        Frame();
+
+        Assert.Equal(expected, journal.Hooks());
+        Assert.Equal([other], obj.Components);
+        Assert.False(probe.IsAlive());
+        Assert.True(other.IsAlive());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AnAwakeThatSwitchesOffOrDestroysItsOwnObjectStopsItsOnEnable(bool deactivate)
+    {
+        var obj = tw.Create("A");
+        TestWorld.Add<Hook>(obj, h =>
+        {
+            h.onAwake = () =>
+            {
+                journal.Entries.Add("A.Awake");
+                if (deactivate) obj.SetActive(false);
+                else Component.Destroy(obj);
+            };
+            h.onEnable = () => journal.Entries.Add("A.OnEnable");
+        });
+
+        Assert.Equal(["A.Awake"], journal.Entries);
+        Frame();
+        Assert.Equal(["A.Awake"], journal.Entries);
+        Assert.Equal(deactivate, obj.IsAlive());
+    }
+
+    [Fact]
+    public void QuitSavesLateChangesAndTellsEachComponentOnlyOnce()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("prefs.json");
+        var world = new World(new WorldOptions { Prefs = FilePrefsStore.Open(path, new GameLog()) });
+        var child = world.CreateObject("Child", world.CreateObject("Root"));
+        TestWorld.Add<Probe>(child, p => { p.journal = journal; p.tag = "child"; });
+        TestWorld.Add<Hook>(child, h => h.onQuit = () => world.Prefs.SetInt("on quit", 2));
+        world.Step(0.02f);
+        world.Prefs.SetInt("after the last frame", 1);
+
+        world.Quit();
+        world.Quit();
+
+        Assert.Equal(["child.OnApplicationQuit"], journal.Hooks().Where(h => h.EndsWith("Quit")));
+        var saved = FilePrefsStore.Open(path, new GameLog());
+        Assert.Equal((1, 2), (saved.GetInt("after the last frame"), saved.GetInt("on quit")));
+    }
+
+    [Fact]
+    public void TickListsShrinkAfterDestroysAndSceneLoads()
+    {
+        var objects = Enumerable.Range(0, 10).Select(i => tw.Create("S" + i)).ToList();
+        foreach (var o in objects) o.AddComponent<Spinner>();
+        var parent = tw.Create("Parent");
+        var child = tw.Create("Child", parent);
+        child.AddComponent<Spinner>();
+        Frame();
+        Assert.Equal((11, 11, 11), tw.World.TickCounts);
+
+        Component.Destroy(objects[0]);
+        Component.Destroy(objects[1]);
+        Component.Destroy(objects[2].GetComponent<Spinner>());
+        Component.Destroy(parent);
+        Frame();
+        Assert.Equal((7, 7, 7), tw.World.TickCounts);
+        Assert.False(child.GetComponent<Spinner>().IsAlive() || child.IsAlive());
+
+        // A reload outside any frame leaves only the new scene's ticks.
+        tw.World.RegisterScene(0, w => w.CreateObject("Scene").AddComponent<Spinner>());
+        tw.World.LoadSceneNow(0);
+        tw.World.LoadSceneNow(0);
+        Assert.Equal((1, 1, 1), tw.World.TickCounts);
+    }
+
     [Fact]
     public void AlivenessTreatsNullAndDestroyedAsEmpty()
     {
@@ -218,6 +314,23 @@ public class LifecycleTests
         Assert.False(comp.IsAlive());
         Assert.Null(obj.GetComponent<Hook>());
         Assert.True(obj.IsAlive());
+        Component.Destroy((SceneObject?)null);
+        Component.Destroy((Component?)null);
+    }
+
+    [Fact]
+    public void DestroyingPartsOfATemplateTakesEffectAtOnce()
+    {
+        var template = new SceneObject("T");
+        var part = new SceneObject("P", template);
+        var hook = part.AddComponent<Hook>();
+
+        Component.Destroy(hook);
+        Assert.Empty(part.Components);
+        Assert.False(hook.IsAlive());
+        Component.Destroy(part);
+        Assert.Equal(0, template.ChildCount);
+        Assert.False(part.IsAlive());
     }
 }
 
@@ -229,10 +342,12 @@ public sealed class DeactivateOnEnable : Component
 /// <summary>A component whose hooks run the given actions, for fixtures that act inside a frame.</summary>
 public sealed class Hook : Component
 {
-    public Action? onEnable, onDisable, onUpdate, onLateUpdate;
+    public Action? onAwake, onEnable, onDisable, onUpdate, onLateUpdate, onQuit;
 
+    protected internal override void Awake() => onAwake?.Invoke();
     protected internal override void OnEnable() => onEnable?.Invoke();
     protected internal override void OnDisable() => onDisable?.Invoke();
     protected internal override void Update() => onUpdate?.Invoke();
     protected internal override void LateUpdate() => onLateUpdate?.Invoke();
+    protected internal override void OnApplicationQuit() => onQuit?.Invoke();
 }

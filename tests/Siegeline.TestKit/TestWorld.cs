@@ -74,6 +74,13 @@ public sealed class TestWorld
     public void Release() => Pointer.Release();
     public void Release(float x, float y) => Pointer.Release(x, y);
 
+    /// <summary>Gives a keyboard or right-click command and steps one frame.</summary>
+    public void Command(InputCommands command)
+    {
+        Pointer.Command(command);
+        Step();
+    }
+
     /// <summary>Press at one point, move over <paramref name="frames"/> frames to another, release there; one frame per step.</summary>
     public void Drag(Vec2 from, Vec2 to, int frames = 10)
     {

@@ -2,49 +2,56 @@ using Raylib_cs;
 
 namespace Siegeline.Desktop.Rendering;
 
-/// <summary>One frame on screen: black window, the scene and UI in the 9:16 game area, bars kept black.</summary>
+/// <summary>
+/// One frame on screen: the scene and UI drawn into the 9:16 game area (through a texture of its
+/// size, which the bars beside it are painted from), then the bars, then the area itself.
+/// </summary>
 internal sealed class GameRenderer : IDisposable
 {
     private readonly SceneRenderer scene;
     private readonly TextRenderer text;
     private readonly UiRenderer ui;
+    private readonly WindowBars bars = new();
+    private RenderTexture2D view;
 
-    public GameRenderer(GameLog log)
+    public GameRenderer(GameLog log, int tallestArea)
     {
         scene = new SceneRenderer();
         if (!scene.ShaderCompiled) log.Warning("The lighting shader did not compile; models are drawn unlit.");
-        text = new TextRenderer(log);
+        text = new TextRenderer(log, tallestArea);
         ui = new UiRenderer(text);
     }
 
-    public void Draw(World world, Letterbox area, bool showPauseNote)
+    public void Draw(World world, Letterbox area, bool paused, bool showControls)
     {
+        if (area.Width <= 0 || area.Height <= 0) return;
+        EnsureView(area.Width, area.Height);
+        var inView = new Letterbox(0, 0, area.Width, area.Height);
+        Raylib.BeginTextureMode(view);
         Raylib.ClearBackground(Color.Black);
-        scene.Draw(world, area);
-        ui.Draw(world, area);
-        if (showPauseNote) ui.DrawPauseNote();
-        DrawBars(area);
+        scene.Draw(world, inView, area.Width, area.Height);
+        ui.Draw(world, inView);
+        if (showControls) ui.DrawControls();
+        else if (paused) ui.DrawPauseNote();
+        Raylib.EndTextureMode();
+
+        Raylib.ClearBackground(Color.Black);
+        bars.Draw(view, area, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        WindowBars.Copy(view.Texture, new Rectangle(area.X, area.Y, area.Width, area.Height), Color.White);
     }
 
-    /// <summary>UI that hangs over the edge of the game area is cut off by painting the bars last.</summary>
-    private static void DrawBars(Letterbox area)
+    /// <summary>The game area's texture, made again only when the area changes size.</summary>
+    private void EnsureView(int width, int height)
     {
-        var w = Raylib.GetScreenWidth();
-        var h = Raylib.GetScreenHeight();
-        if (area.X > 0)
-        {
-            Raylib.DrawRectangle(0, 0, area.X, h, Color.Black);
-            Raylib.DrawRectangle(area.X + area.Width, 0, w - area.X - area.Width, h, Color.Black);
-        }
-        if (area.Y > 0)
-        {
-            Raylib.DrawRectangle(0, 0, w, area.Y, Color.Black);
-            Raylib.DrawRectangle(0, area.Y + area.Height, w, h - area.Y - area.Height, Color.Black);
-        }
+        if (view.Texture.Width == width && view.Texture.Height == height) return;
+        if (view.Id != 0) Raylib.UnloadRenderTexture(view);
+        view = Raylib.LoadRenderTexture(width, height);
     }
 
     public void Dispose()
     {
+        if (view.Id != 0) Raylib.UnloadRenderTexture(view);
+        bars.Dispose();
         scene.Dispose();
         text.Dispose();
     }

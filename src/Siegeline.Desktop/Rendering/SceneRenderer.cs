@@ -38,8 +38,11 @@ internal sealed class SceneRenderer : IDisposable
 
     public bool ShaderCompiled => shaders.Compiled;
 
-    /// <summary>Draws the scene into the camera's part of <paramref name="area"/> (window pixels, top-left origin).</summary>
-    public void Draw(World world, Letterbox area)
+    /// <summary>
+    /// Draws the scene into the camera's part of <paramref name="area"/> (pixels of the current target,
+    /// top-left origin) on a target of <paramref name="targetWidth"/> x <paramref name="targetHeight"/>.
+    /// </summary>
+    public void Draw(World world, Letterbox area, int targetWidth, int targetHeight)
     {
         var cam = world.MainCamera;
         if (!cam.IsAlive() || !cam!.Owner.ActiveInHierarchy) return;
@@ -52,7 +55,7 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.DrawRectangle(vx, vyBottom - vh, vw, vh, cam.backgroundColor.ToRaylib());
 
         Collect(world);
-        var mvp = Begin3D(cam, vx, Raylib.GetRenderHeight() - vyBottom, vw, vh);
+        var mvp = Begin3D(cam, vx, targetHeight - vyBottom, vw, vh);
         SetLighting(mvp);
 
         AddMeshes(opaque, solid);
@@ -80,7 +83,7 @@ internal sealed class SceneRenderer : IDisposable
         shaders.Draw(particles, shaded: false);
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
-        End3D();
+        End3D(targetWidth, targetHeight);
     }
 
     private void Collect(World world)
@@ -150,7 +153,7 @@ internal sealed class SceneRenderer : IDisposable
         return Raymath.MatrixMultiply(view, projection);
     }
 
-    private static void End3D()
+    private static void End3D(int targetWidth, int targetHeight)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -158,8 +161,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
-        // rlgl's own framebuffer size is not updated on resize; the render size is.
-        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Rlgl.Viewport(0, 0, targetWidth, targetHeight);
     }
 
     private void SetLighting(Matrix4x4 mvp)

@@ -12,7 +12,10 @@ namespace Siegeline.Desktop.Rendering;
 internal sealed unsafe class TextRenderer : IDisposable
 {
     public const string FontFile = "Assets/Fonts/DejaVuSans-Bold.ttf";
-    private const int BaseSize = 64;
+    /// <summary>The glyph atlas is at least this tall per line; bigger screens get a bigger one, so large text stays sharp.</summary>
+    private const int MinBaseSize = 64;
+    /// <summary>The tallest text the game draws, in reference pixels of the 960-pixel screen.</summary>
+    private const float TallestText = 56f;
     private const float LineSpacing = 1.15f;
 
     /// <summary>ASCII, Latin-1 and the few symbols the game's texts use.</summary>
@@ -25,14 +28,17 @@ internal sealed unsafe class TextRenderer : IDisposable
     private readonly Vector2[] offsets;
     private readonly float[] advances;
     private readonly int fallback;
+    private readonly int baseSize;
 
-    public TextRenderer(GameLog log)
+    /// <param name="tallestArea">The tallest game area this run may show (the monitor's height), in pixels.</param>
+    public TextRenderer(GameLog log, int tallestArea)
     {
+        baseSize = Math.Clamp((int)MathF.Ceiling(tallestArea / 960f * TallestText / 16f) * 16, MinBaseSize, 192);
         var path = Path.Combine(AppContext.BaseDirectory, FontFile);
         var codepoints = Codepoints();
         if (File.Exists(path))
         {
-            font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+            font = Raylib.LoadFontEx(path, baseSize, codepoints, codepoints.Length);
             owned = true;
         }
         if (!owned || font.GlyphCount == 0)
@@ -75,7 +81,7 @@ internal sealed unsafe class TextRenderer : IDisposable
     public void Draw(string text, Rectangle box, float size, TextAlign align, Color colour, bool outline)
     {
         if (string.IsNullOrEmpty(text) || size <= 0.5f) return;
-        var scale = size / BaseSize;
+        var scale = size / baseSize;
         var lineHeight = size * LineSpacing;
         var lineCount = 0;
         for (var start = 0; start < text.Length;)
@@ -112,7 +118,7 @@ internal sealed unsafe class TextRenderer : IDisposable
     /// <summary>Width of a single line of text at <paramref name="size"/> pixels.</summary>
     public float Measure(string text, float size)
     {
-        var scale = size / BaseSize;
+        var scale = size / baseSize;
         var width = 0f;
         for (var i = 0; i < text.Length; i++) width += Advance(Glyph(text, ref i), scale);
         return width;

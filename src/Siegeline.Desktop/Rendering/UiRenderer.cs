@@ -27,6 +27,42 @@ internal sealed class UiRenderer(TextRenderer text)
         SortRoots(roots);
         for (var i = 0; i < sortedRoots.Count; i++) DrawTree(sortedRoots[i], skipAnchored: true, 0, disabled: false);
         sortedRoots.Clear();
+        if (world.UI is { FocusVisible: true, Focused: { } focused } && focused.Owner.GetComponent<UIRect>() is { } rect)
+            DrawFocusRing(WindowRect(rect, 0));
+    }
+
+    /// <summary>A bright ring with a dark edge, so it shows on light and dark controls alike.</summary>
+    private void DrawFocusRing(Rectangle box)
+    {
+        var gap = 4 * scale;
+        var ring = new Rectangle(box.X - gap, box.Y - gap, box.Width + 2 * gap, box.Height + 2 * gap);
+        var roundness = MathF.Min(1f, 28 * scale / MathF.Min(ring.Width, ring.Height));
+        Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 8, 6 * scale, new Color(20, 16, 28, 220));
+        Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 8, 3.5f * scale, FocusColour);
+    }
+
+    private static readonly Color FocusColour = new(255, 214, 64, 255);
+
+    /// <summary>The controls overlay: every key and what it does, over the dimmed game.</summary>
+    public void DrawControls()
+    {
+        var s = area.Height / UIRect.ReferenceHeight;
+        Raylib.DrawRectangle(area.X, area.Y, area.Width, area.Height, new Color(8, 10, 18, 200));
+        var rows = HostKeys.Controls;
+        var rowHeight = 46 * s;
+        var panel = new Rectangle(area.X + 24 * s, area.Y + area.Height / 2 - (rows.Length * rowHeight + 150 * s) / 2, area.Width - 48 * s, rows.Length * rowHeight + 150 * s);
+        SpritePainter.Rect(panel, new Color(24, 28, 42, 245), 18 * s);
+        text.Draw("Controls", new Rectangle(panel.X, panel.Y + 18 * s, panel.Width, 50 * s), 38 * s, TextAlign.Center, Color.White, true);
+        var y = panel.Y + 82 * s;
+        var keysWidth = panel.Width * 0.36f;
+        for (var i = 0; i < rows.Length; i++)
+        {
+            if (i % 2 == 0) SpritePainter.Rect(new Rectangle(panel.X + 10 * s, y, panel.Width - 20 * s, rowHeight), new Color(255, 255, 255, 14), 8 * s);
+            text.Draw(rows[i].Keys, new Rectangle(panel.X + 22 * s, y, keysWidth - 22 * s, rowHeight), 19 * s, TextAlign.Left, FocusColour, false);
+            text.Draw(rows[i].Action, new Rectangle(panel.X + keysWidth, y, panel.Width - keysWidth - 16 * s, rowHeight), 17 * s, TextAlign.Left, new Color(226, 230, 240, 255), false);
+            y += rowHeight;
+        }
+        text.Draw("Esc or F1 to close", new Rectangle(panel.X, y + 12 * s, panel.Width, 36 * s), 20 * s, TextAlign.Center, new Color(170, 178, 196, 255), false);
     }
 
     /// <summary>A dimmed game area and a note on how to go on, while the host holds the game paused.</summary>

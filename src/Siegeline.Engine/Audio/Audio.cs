@@ -40,10 +40,19 @@ public sealed class RecordingAudioBackend : IAudioBackend
     public void SetMasterVolume(float volume) => MasterVolume = volume;
 }
 
-/// <summary>The world's audio: a master volume in front of the host's backend.</summary>
+/// <summary>What a source plays, so that music and effects have volumes of their own.</summary>
+public enum AudioChannel
+{
+    Effects,
+    Music,
+}
+
+/// <summary>The world's audio: a master volume and one volume per channel in front of the host's backend.</summary>
 public sealed class AudioSystem
 {
     private float masterVolume = 1f;
+    private readonly float[] channelVolumes = [1f, 1f];
+    private readonly List<AudioSource> playing = new();
 
     internal AudioSystem(IAudioBackend backend) => Backend = backend;
 
@@ -59,6 +68,23 @@ public sealed class AudioSystem
             Backend.SetMasterVolume(masterVolume);
         }
     }
+
+    public float ChannelVolume(AudioChannel channel) => channelVolumes[(int)channel];
+
+    /// <summary>Sets a channel's volume (0..1), also for the voices playing on it now.</summary>
+    public void SetChannelVolume(AudioChannel channel, float volume)
+    {
+        channelVolumes[(int)channel] = Math.Clamp(volume, 0, 1);
+        for (var i = 0; i < playing.Count; i++)
+            if (playing[i].channel == channel) playing[i].ApplyVolume();
+    }
+
+    internal void Started(AudioSource source)
+    {
+        if (!playing.Contains(source)) playing.Add(source);
+    }
+
+    internal void Stopped(AudioSource source) => playing.Remove(source);
 }
 
 /// <summary>Plays a clip at a volume and pitch.</summary>
@@ -69,6 +95,7 @@ public sealed class AudioSource : Component
     public float pitch = 1f;
     public bool loop;
     public bool playOnAwake;
+    public AudioChannel channel;
 
     [Runtime] private int voice;
 
@@ -84,23 +111,27 @@ public sealed class AudioSource : Component
         if (clip is null) return;
         var backend = World.Audio.Backend;
         if (voice != 0 && loop) backend.Stop(voice);
-        voice = backend.Play(clip, volume, pitch, loop);
+        voice = backend.Play(clip, ChannelledVolume, pitch, loop);
+        World.Audio.Started(this);
     }
 
+    private float ChannelledVolume => volume * World.Audio.ChannelVolume(channel);
+
     /// <summary>Plays a clip once without changing <see cref="clip"/>.</summary>
-    public void PlayOneShot(AudioClip oneShot) => World.Audio.Backend.Play(oneShot, volume, pitch, false);
+    public void PlayOneShot(AudioClip oneShot) => World.Audio.Backend.Play(oneShot, ChannelledVolume, pitch, false);
 
     public void Stop()
     {
         if (voice == 0) return;
         World.Audio.Backend.Stop(voice);
+        World.Audio.Stopped(this);
         voice = 0;
     }
 
     /// <summary>Pushes a changed <see cref="volume"/> to a playing voice.</summary>
     public void ApplyVolume()
     {
-        if (voice != 0) World.Audio.Backend.SetVoiceVolume(voice, volume);
+        if (voice != 0) World.Audio.Backend.SetVoiceVolume(voice, ChannelledVolume);
     }
 
     protected internal override void OnDisable() => Stop();

@@ -3,21 +3,41 @@ namespace Siegeline.Engine.UI;
 /// <summary>
 /// Routes the pointer to buttons and sliders, once per frame before the ticks. It also tells the game
 /// whether the pointer is over UI, so that a press on a button does not also draw or drag in the world.
+/// The keyboard reaches the same controls through a focus (see <see cref="KeyboardFocus"/>).
 /// </summary>
 public sealed class UISystem
 {
     private readonly World world;
+    private readonly KeyboardFocus focus;
     private SceneObject? top;
     private int topOrder;
+    private FocusScope? topScope;
+    private int topScopeOrder;
     private Button? pressedButton;
     private Slider? draggedSlider;
 
-    internal UISystem(World world) => this.world = world;
+    internal UISystem(World world)
+    {
+        this.world = world;
+        focus = new KeyboardFocus(world);
+    }
 
     /// <summary>True while the pointer is over an active button, slider or raycast-target image.</summary>
     public bool PointerOverUI { get; private set; }
     /// <summary>True from a press that began on a button or slider until its release.</summary>
     public bool PointerCaptured => pressedButton is not null || draggedSlider is not null;
+
+    /// <summary>The button or slider the keyboard acts on, or null.</summary>
+    public Component? Focused => focus.Focused;
+
+    /// <summary>Whether the focus should be drawn: after a keyboard move, until the next press of the pointer.</summary>
+    public bool FocusVisible => focus.Visible;
+
+    /// <summary>The topmost open popup or menu, or null.</summary>
+    public FocusScope? OpenScope => topScope;
+
+    /// <summary>True while a press that began on a slider drags it.</summary>
+    public bool DraggingSlider => draggedSlider is not null;
 
     internal void ProcessPointer()
     {
@@ -25,12 +45,16 @@ public sealed class UISystem
         var pointer = new Vec2(input.mousePosition.X, input.mousePosition.Y);
         top = null;
         topOrder = int.MinValue;
+        topScope = null;
+        topScopeOrder = int.MinValue;
         for (var i = 0; i < world.Roots.Count; i++) Collect(world.Roots[i], pointer, 0, insideUI: false);
         PointerOverUI = top is not null;
         FindHandler(top, out var hoveredButton, out var hoveredSlider);
+        HoveredTarget = hoveredButton is { interactable: true } || hoveredSlider is { interactable: true };
 
         if (input.GetButtonDown(Input.Fire1))
         {
+            focus.Hide();
             if (hoveredButton is { interactable: true }) pressedButton = hoveredButton;
             else if (hoveredSlider is { interactable: true }) draggedSlider = hoveredSlider;
         }
@@ -44,8 +68,12 @@ public sealed class UISystem
             draggedSlider = null;
             if (clicked) button!.onClick.Invoke();
         }
+        focus.ProcessKeys(topScope);
         UpdateVisuals(hoveredButton);
     }
+
+    /// <summary>True while the pointer is over a button or slider that would take a press.</summary>
+    public bool HoveredTarget { get; private set; }
 
     /// <summary>
     /// Finds the topmost pointer target under the pointer: the outermost UI rect of a tree sets its layer
@@ -64,6 +92,12 @@ public sealed class UISystem
                 top = obj;
                 topOrder = order;
             }
+        }
+        // The same rule as for the pointer: the higher layer, then the later (or deeper) one, is on top.
+        if (order >= topScopeOrder && obj.GetComponent<FocusScope>() is { Enabled: true } scope)
+        {
+            topScope = scope;
+            topScopeOrder = order;
         }
         for (var i = 0; i < obj.Children.Count; i++) Collect(obj.Children[i], pointer, order, insideUI);
     }
@@ -107,7 +141,7 @@ public sealed class UISystem
         if (b is not null)
             b.Visual = !b.interactable ? ButtonVisual.Disabled
                 : b == pressedButton && b == hovered ? ButtonVisual.Pressed
-                : b == hovered ? ButtonVisual.Hovered
+                : b == hovered || (focus.Visible && b == focus.Focused) ? ButtonVisual.Hovered
                 : ButtonVisual.Normal;
         for (var i = 0; i < obj.Children.Count; i++) Visit(obj.Children[i], hovered);
     }

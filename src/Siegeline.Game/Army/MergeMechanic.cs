@@ -9,6 +9,7 @@ namespace Siegeline.Game.Army;
 /// Drag and merge on the merge field: press on a unit, drag it, release it over another cell. Equal units
 /// merge into the next level, other drops exchange the two cells' units, a drop outside sends the unit back.
 /// The dragged cell is shared through <see cref="draggedObjectRef"/> with the deployment code.
+/// A cancel (Esc or a right click) mid-drag puts the unit back in its cell, as if it had never been picked up.
 /// </summary>
 public sealed class MergeMechanic : Component
 {
@@ -49,6 +50,11 @@ public sealed class MergeMechanic : Component
 
     protected override void Update()
     {
+        if (draggedObject is { } cancelled && Input.GetCommand(InputCommands.Cancel))
+        {
+            Input.UseCommand(InputCommands.Cancel);
+            PutBack(cancelled);
+        }
         if (Input.GetButtonDown(Engine.Input.Fire1) && !Refused)
         {
             refreshMergePool?.Raise();
@@ -64,11 +70,17 @@ public sealed class MergeMechanic : Component
         {
             refreshMergePool?.Raise();
             MergeItemIfApplicable();
-            GetComponent<AudioEventInterface>()?.Play(0);
-            dropped.Transform.Position = origPosition;
-            draggedObject = null;
-            refreshMergePool?.Raise();
+            PutBack(dropped);
         }
+    }
+
+    /// <summary>Lets go of the dragged cell: it lands at its (possibly swapped) place with the drop sound.</summary>
+    private void PutBack(SceneObject dragged)
+    {
+        GetComponent<AudioEventInterface>()?.Play(0);
+        dragged.Transform.Position = origPosition;
+        draggedObject = null;
+        refreshMergePool?.Raise();
     }
 
     public Vec2 GetMouseCoordinates() => Input.PointerFraction;

@@ -116,7 +116,8 @@ internal static class PlanChecks
     }
 
     private static bool IsReservedKey(string key) =>
-        key is MemoryController.LevelKey or MemoryController.CoinsKey or MemoryController.AgreedKey or MemoryController.MuteKey ||
+        key is MemoryController.LevelKey or MemoryController.CoinsKey or MemoryController.AgreedKey or MemoryController.ConsentWithdrawnKey
+            or MemoryController.MuteKey ||
         key.StartsWith(MemoryController.AvailableUnitKeyPrefix, StringComparison.Ordinal) ||
         key.StartsWith(MemoryController.NotificationKeyPrefix, StringComparison.Ordinal);
 }

@@ -13,6 +13,8 @@ public sealed class MemoryController : Component
     public const string CoinsKey = "coins0";
     public const string AvailableUnitKeyPrefix = "AvailUnit";
     public const string AgreedKey = "agreedLegacy";
+    /// <summary>1 while the player has switched analytics and the social client off in the settings.</summary>
+    public const string ConsentWithdrawnKey = "consentWithdrawn";
     public const string MuteKey = "IsMuteAll";
     public const string NotificationKeyPrefix = "Notif0";
 

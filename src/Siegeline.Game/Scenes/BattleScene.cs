@@ -32,6 +32,7 @@ public static class BattleScene
         world.Place(hud.Root);
         world.Place(Tooltip(assets));
         world.Place(SoundBank.MusicPlayer());
+        world.Place(LevelAnalytics.Build(assets));
         // Last, so every listener is registered before the first set-up raise.
         var controller = world.Place(Controller(assets, holder.GetComponent<ReplaceEnvironment>()!)).GetComponent<LevelController>()!;
         controller.LoadLevelFromMemory();

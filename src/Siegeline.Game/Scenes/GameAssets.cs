@@ -65,6 +65,7 @@ public sealed class GameAssets
     public LevelSetupAssets Level { get; }
     public MergeFieldAssets Army { get; }
     public LevelEvents Events => Level.Events;
+    public ServiceAssets Services { get; } = new();
     public IntPurchasablePlan[] IntPlans { get; }
     public FloatPurchasablePlan[] FloatPlans { get; }
 

@@ -8,7 +8,8 @@ namespace Siegeline.Game.Scenes;
 /// Unit model templates, authored y-up with the front along +z. Each kind has its own outline, readable
 /// from above as well as from the side: a swordsman is a square body with a long flat blade, an archer a
 /// slim round body with a bow arc, a mage a wide cone robe with an orb on a staff. The level is a number
-/// badge and the model grows with it; the enemy wears horns, the player carries a pennant.
+/// badge and the model grows with it; the enemy wears horns, the player carries a pennant. The parts hang under a "Pose" child that
+/// <see cref="UnitPose"/> animates.
 /// </summary>
 public static class UnitModels
 {
@@ -21,14 +22,17 @@ public static class UnitModels
         root.Transform.LocalScale = new Vec3(ScaleForLevel(level));
         root.AddComponent<ModelAnimator>();
         root.AddComponent<CharacterAnimationController>();
+        // The figure hangs under its own child, so the pose can move it while the steering turns the root.
+        var figure = new SceneObject("Pose", root);
+        root.AddComponent<UnitPose>(p => p.pose = figure);
         switch (kind)
         {
-            case UnitType.Swordsman: Swordsman(root, body, trim); break;
-            case UnitType.Archer: Archer(root, body, trim); break;
-            default: Mage(root, body, trim); break;
+            case UnitType.Swordsman: Swordsman(figure, body, trim); break;
+            case UnitType.Archer: Archer(figure, body, trim); break;
+            default: Mage(figure, body, trim); break;
         }
-        if (enemy) Horns(root, trim);
-        else Pennant(root, trim);
+        if (enemy) Horns(figure, trim);
+        else Pennant(figure, trim);
         Parts.NumberBadge(root, level, new Vec2(20, 20), 22);
         return root;
     }

@@ -1,4 +1,7 @@
 using Siegeline.Engine.Rendering;
+using Siegeline.Engine.UI;
+using Siegeline.Game.Combat;
+using Siegeline.Game.Movement;
 using Siegeline.Game.Army;
 using Siegeline.Game.Core;
 using Siegeline.Game.Design;
@@ -13,8 +16,9 @@ public sealed class TowerUnit : Component
 }
 
 /// <summary>
-/// Produces the tower's soldiers (children of the slot's child 0) while the tower stands and its
-/// connection line reaches the player path.
+/// Produces the tower's soldiers (children of the slot's child 0, the pool) while the tower stands and its
+/// connection line reaches the player path: one at once when it connects, then one per respawn time. A fallen or
+/// disconnected tower loses all its soldiers at once.
 /// </summary>
 public sealed class TowerSpawner : Component
 {
@@ -33,30 +37,91 @@ public sealed class TowerSpawner : Component
         isAbleToSpawn = false;
     }
 
-    /// <summary>
-    /// A tower may spawn only while its connection line has points; a disconnected tower loses its soldiers.
-    /// Soldier spawning itself arrives with path movement; until then a connected tower only arms its timer.
-    /// </summary>
+    private Polyline Line => GetComponent<Polyline>()!;
+    private SceneObject Pool => Owner.GetChild(0);
+
     public void CheckIfAbleToSpawn()
     {
-        var line = GetComponent<Polyline>();
-        isAbleToSpawn = line is not null && line.positionCount > 0;
+        isAbleToSpawn = Line.positionCount > 0;
         if (!isAbleToSpawn)
         {
             DisableUnits();
             return;
         }
+        Spawn();
         SetNewSpawn();
     }
 
     public void SetNewSpawn() =>
         timeTillSpawn = GetComponent<CustomRespawnTime>() is { } custom ? custom.time : towerDetails!.respawnTime;
 
+    protected override void Update()
+    {
+        if (!isAbleToSpawn) return;
+        if (GetComponent<TowerHealth>()!.health > 0)
+        {
+            if (timeTillSpawn > 0)
+            {
+                timeTillSpawn -= Time.deltaTime;
+                if (timeTillSpawn <= 0)
+                {
+                    Spawn();
+                    SetNewSpawn();
+                }
+            }
+            if (Line.positionCount > 0) return;
+        }
+        isAbleToSpawn = false;
+        DisableUnits();
+    }
+
+    public void Spawn()
+    {
+        var k = GetDisabledChildIndex();
+        if (k == -1)
+        {
+            Pool.InitializeContentFromParent(Pool.ChildCount + 1);
+            k = Pool.ChildCount - 1;
+        }
+        InitializeChild(k);
+        updateTowerUnits?.Raise();
+    }
+
+    private int GetDisabledChildIndex()
+    {
+        var pool = Pool;
+        for (var i = 0; i < pool.ChildCount; i++)
+        {
+            var soldier = pool.GetChild(i);
+            if (!soldier.ActiveSelf || soldier.GetComponent<UnitDetails>()!.unit == emptyUnit) return i;
+        }
+        return -1;
+    }
+
+    private void InitializeChild(int ind)
+    {
+        var soldier = Pool.GetChild(ind);
+        soldier.SetActive(true);
+        var details = soldier.GetComponent<UnitDetails>()!;
+        details.unit = towerDetails!.unit;
+        var m = soldier.GetComponent<MoveAlongPath>()!;
+        m.isMove = true;
+        m.lerp = 0;
+        m.speed = details.unit!.movementSpeed;
+        m.lerpTarget = 1;
+        m._pathLR = Line;
+        soldier.Transform.Rotation = SpawnPlayerUnits.SpawnRotation;
+        soldier.GetComponent<SetThisPathOnPathCompletion>()!.newLerp = GetComponent<TowerPath>()!.LerpPositionOnLine;
+        m.InstantMove();
+        details.UpdateUnit();
+        CharacterAnimationController.RequestOnModelChildren(soldier, CharacterAnimationController.UnitAnimation.Running);
+    }
+
     /// <summary>Every soldier loses its model and counts as free; the bodies stay active in the pool.</summary>
     private void DisableUnits()
     {
         if (Owner.ChildCount == 0) return;
-        var pool = Owner.GetChild(0);
+        var pool = Pool;
         for (var i = 0; i < pool.ChildCount; i++)
         {
             var soldier = pool.GetChild(i).GetComponent<UnitDetails>();
@@ -92,6 +157,26 @@ public sealed class TowerHealth : Component
         if (health > 0) return;
         health = 0;
         GetComponent<AudioEventInterface>()?.Play(0);
+    }
+}
+
+/// <summary>
+/// Shows the tower's health on the bar at child 0 / 0 / 0 of its object, and fells a tower that is not joined to
+/// the player path: silently, with no sound, animation or coins.
+/// </summary>
+public sealed class TowerHealthLogic : Component
+{
+    public TowerHealth? health;
+
+    private Image? fill;
+
+    protected override void Update()
+    {
+        var tower = health!.Owner;
+        if (tower.GetComponent<TowerPath>()!.LerpPositionOnLine == -1f) health.health = 0;
+        fill ??= Owner.GetChild(0).GetChild(0).GetChild(0).GetComponent<Image>();
+        var full = tower.GetComponent<TowerUnit>()!.towerDetails!.towerHealth;
+        if (fill is not null) fill.fillAmount = (float)health.health / full;
     }
 }
 

@@ -58,17 +58,12 @@ public sealed class SetLabelOnIntSO : Component
     public Core.IntReference? target;
 
     private TextLabel? label;
-    private int shownValue;
-    private string? shownText;
+    private IntText text;
 
     protected override void Update()
     {
         label ??= GetComponent<TextLabel>();
-        if (label is null || target is null) return;
-        // Rewritten only when the value or the label changed, so a steady label costs no text per frame.
-        if (shownText is not null && target.value == shownValue && ReferenceEquals(label.text, shownText)) return;
-        shownValue = target.value;
-        label.text = shownText = shownValue.ToString(CultureInfo.InvariantCulture);
+        if (label is not null && target is not null) text.Show(label, target.value);
     }
 }
 

@@ -52,8 +52,9 @@ public class MergeMechanicTests
         Assert.Equal(refreshesBefore + 3, f.Refreshes);
         Assert.Equal(30, f.ParticlesOf(0));
         Assert.Equal(1, f.DropSounds);
-        // The merged cell's pulse restarted and runs back to full size.
+        // Both cells' pulses restarted and run back to full size.
         Assert.True(dragged.GetComponent<ScaleHijacker>()!.lerp < 1f);
+        Assert.True(target.GetComponent<ScaleHijacker>()!.lerp < 1f);
     }
 
     public static TheoryData<string, UnitType, int, UnitType?, int> Drops => new()
@@ -88,6 +89,7 @@ public class MergeMechanicTests
         Assert.Equal(0, f.ParticlesOf(3));
         Assert.Equal(draggedUnit.model!.Name, f.ModelOf(11)!.Name);
         Assert.Equal(targetUnit.model?.Name, f.ModelOf(3)?.Name);
+        Assert.All(new[] { 3, 11 }, i => Assert.True(f.Cell(i).GetComponent<ScaleHijacker>()!.lerp < 1f));
     }
 
     [Fact]
@@ -106,6 +108,52 @@ public class MergeMechanicTests
         Assert.Equal(0, f.Merges);
         Assert.Equal(1, f.DropSounds);
         Assert.Null(f.Assets.DraggedObject.value);
+    }
+
+    [Fact]
+    public void A_cancel_mid_drag_puts_the_unit_back_and_the_release_over_an_equal_unit_merges_nothing()
+    {
+        var f = new MergeFieldFixture();
+        var unit = f.Design.Unit(UnitType.Swordsman, 1);
+        f.Fill((0, unit), (6, unit));
+        var start = f.Cell(0).Transform.Position;
+        var over = f.PixelOf(6);
+
+        f.T.Press(f.PixelOf(0).X, f.PixelOf(0).Y);
+        f.T.Step();
+        f.T.MoveTo(over.X, over.Y);
+        f.T.Step();
+        Assert.NotEqual(start, f.Cell(0).Transform.Position);
+        // Esc or a right click, with the left button still held over the equal unit.
+        f.T.Command(InputCommands.Cancel);
+
+        Assert.Equal(start, f.Cell(0).Transform.Position);
+        Assert.Null(f.Assets.DraggedObject.value);
+        Assert.Equal(InputCommands.None, f.T.World.Input.UnusedCommands);
+        f.T.MoveTo(over.X + 5, over.Y);
+        f.T.Step();
+        Assert.Equal(start, f.Cell(0).Transform.Position);
+        f.T.Release();
+        f.T.Step();
+        f.T.Step();
+
+        Assert.Same(unit, f.UnitIn(0));
+        Assert.Same(unit, f.UnitIn(6));
+        Assert.Equal(start, f.Cell(0).Transform.Position);
+        Assert.Equal(0, f.Merges);
+        Assert.Equal(0, f.ParticlesOf(6));
+        Assert.Equal(1, f.DropSounds);
+        Assert.Equal("PlayerSwordsmanL1", f.ModelOf(0)!.Name);
+    }
+
+    [Fact]
+    public void A_cancel_with_no_drag_is_left_to_the_rest_of_the_game()
+    {
+        var f = new MergeFieldFixture();
+        f.Fill((0, f.Design.Unit(UnitType.Archer, 1)));
+        f.T.Command(InputCommands.Cancel);
+        Assert.Equal(InputCommands.Cancel, f.T.World.Input.UnusedCommands);
+        Assert.Equal(0, f.DropSounds);
     }
 
     [Theory]
@@ -208,12 +256,15 @@ public class MergeMechanicTests
         Assert.Same(f.Cell(1), f.Mechanic.FindNearestObject(false));
     }
 
-    [Fact]
-    public void The_target_cell_is_highlighted_while_hovered_and_not_after()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_target_cell_is_highlighted_while_hovered_and_not_after(bool emptyTarget)
     {
         var f = new MergeFieldFixture();
         var unit = f.Design.Unit(UnitType.Swordsman, 1);
-        f.Fill((0, unit), (6, unit));
+        if (emptyTarget) f.Fill((0, unit));
+        else f.Fill((0, unit), (6, unit));
         var glow = f.Cell(6).Children.Single(c => c.GetComponent<HighlightController>() is not null).GetChild(0);
 
         f.T.Press(f.PixelOf(0).X, f.PixelOf(0).Y);
@@ -226,5 +277,60 @@ public class MergeMechanicTests
         f.T.Step();
         f.T.Step();
         Assert.False(glow.ActiveSelf);
+    }
+
+    /// <summary>
+    /// Points at the screen centre and shifts the picked point by <paramref name="selection"/>, so the point the
+    /// mechanic measures from is the camera's ground point plus that shift; returns that point.
+    /// </summary>
+    private static Vec2 PickAtTheCentre(MergeFieldFixture f, Vec2 selection)
+    {
+        f.Mechanic.mergeFieldBoundary = new Siegeline.Game.Core.Boundary2D { left = 0, right = 1, down = 0, up = 1 };
+        f.Mechanic.selectionPadding = selection;
+        f.T.MoveTo(270, 480);
+        f.T.Step();
+        var ground = f.Camera.ScreenToWorldPoint(new Vec3(270, 480, MergeMechanic.GroundDepth));
+        return new Vec2(ground.X + selection.X, ground.Y + selection.Y);
+    }
+
+    private static float Manhattan(Vec2 q, Vec3 p) => MathF.Abs(q.X - p.X) + MathF.Abs(q.Y - p.Y);
+
+    [Theory]
+    [InlineData(1f, true)] // an exact tie
+    [InlineData(0.875f, false)]
+    [InlineData(1.125f, true)]
+    public void The_drag_start_competes_by_its_distance_on_both_axes_and_keeps_ties(float cellOffset, bool keepsDragged)
+    {
+        var f = new MergeFieldFixture();
+        var unit = f.Design.Unit(UnitType.Swordsman, 1);
+        f.Fill((0, unit), (1, unit));
+        f.T.Press(f.PixelOf(0).X, f.PixelOf(0).Y);
+        f.T.Step();
+        var q = PickAtTheCentre(f, new Vec2(3f, 0.4f));
+        // The dragged cell itself, under the pointer at its drag height, is put out of the way; its start lies
+        // off the picked point on both axes, one unit away in all.
+        f.Cell(0).Transform.Position = new Vec3(50, 50, 0);
+        f.Mechanic.origPosition = new Vec3(q.X + 0.5f, q.Y + 0.5f, 0);
+        f.Cell(1).Transform.Position = new Vec3(q.X + cellOffset, q.Y, 0);
+        Assert.Equal(cellOffset == 1f, Manhattan(q, f.Mechanic.origPosition) == Manhattan(q, f.Cell(1).Transform.Position));
+
+        Assert.Same(keepsDragged ? f.Cell(0) : f.Cell(1), f.Mechanic.FindNearestObject(false));
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void Of_two_cells_at_an_equal_distance_the_earlier_one_is_picked(float side)
+    {
+        var f = new MergeFieldFixture();
+        var unit = f.Design.Unit(UnitType.Archer, 1);
+        f.Fill((2, unit), (9, unit));
+        var q = PickAtTheCentre(f, new Vec2(3f, 0.4f));
+        f.Cell(2).Transform.Position = new Vec3(q.X + side, q.Y, 0);
+        f.Cell(9).Transform.Position = new Vec3(q.X - side, q.Y, 0);
+        Assert.Equal(Manhattan(q, f.Cell(2).Transform.Position), Manhattan(q, f.Cell(9).Transform.Position));
+
+        Assert.Same(f.Cell(2), f.Mechanic.FindNearestObject(false));
+        Assert.Same(f.Cell(2), f.Mechanic.FindNearestObject(true));
     }
 }

@@ -8,8 +8,11 @@ namespace Siegeline.Game.Tests.Army;
 
 public class SquadAndFieldTests
 {
-    [Fact]
-    public void The_available_squad_starts_with_swordsmen_and_adds_unlocked_kinds_in_kind_order()
+    [Theory]
+    [InlineData(3, new[] { UnitType.Swordsman, UnitType.Mage })]
+    // Only kinds below the number of checks are looked at: the unlocked mage stays out.
+    [InlineData(2, new[] { UnitType.Swordsman })]
+    public void The_available_squad_starts_with_swordsmen_and_adds_unlocked_kinds_in_kind_order(int checks, UnitType[] expected)
     {
         var t = new TestWorld();
         t.Prefs.SetInt("AvailUnit1", 0);
@@ -20,14 +23,21 @@ public class SquadAndFieldTests
         TestWorld.Add<SetAvailableSquad>(t.Create("Squad"), s =>
         {
             s.squad = squad;
-            s.noOfChecks = new IntReference { value = 3 };
+            s.noOfChecks = new IntReference { value = checks };
         });
 
         t.Step();
 
-        Assert.Equal([UnitType.Swordsman, UnitType.Mage], squad.availableUnits);
+        Assert.Equal(expected, squad.availableUnits);
         Assert.Equal(1, t.Prefs.GetInt("AvailUnit0"));
         Assert.Equal(0, t.Prefs.GetInt("AvailUnit1"));
+        Assert.Equal(1, t.Prefs.GetInt("AvailUnit2"));
+
+        // A later check follows the store both ways: the mage locked again goes, the archer unlocked comes.
+        t.Prefs.SetInt("AvailUnit2", 0);
+        t.Prefs.SetInt("AvailUnit1", 1);
+        t.World.Roots.Single(r => r.Name == "Squad").GetComponent<SetAvailableSquad>()!.Check();
+        Assert.Equal([UnitType.Swordsman, UnitType.Archer], squad.availableUnits);
     }
 
     [Fact]

@@ -43,7 +43,37 @@ public class UnitsHolderTests
             Assert.Equal(!unit.isEmpty, f.ModelOf(i) is not null);
             // Only rebuilt cells with a unit get a marker.
             Assert.Equal(!unit.isEmpty, HasMarker(f, i));
+            if (f.ModelOf(i) is { } model) AssertPosed(f, i, model);
         }
+    }
+
+    /// <summary>Idle, offset from its cell by the holder's padding and turned to its angle.</summary>
+    private static void AssertPosed(MergeFieldFixture f, int cell, SceneObject model)
+    {
+        Assert.Equal(UnitAnimation.Idle, model.GetComponent<CharacterAnimationController>()!.currentAnimation);
+        Assert.Equal(f.Cell(cell).Transform.Position + f.Holder.addedPadding, model.Transform.Position);
+        AssertSameRotation(Rotations.Euler(f.Holder.roationAngle), model.Transform.Rotation);
+    }
+
+    [Fact]
+    public void SetStartingUnits_lays_the_squad_out_and_puts_the_cells_back_on_the_grid()
+    {
+        var f = new MergeFieldFixture();
+        f.Fill();
+        var grid = Enumerable.Range(0, 15).Select(i => f.Cell(i).Transform.Position).ToArray();
+        f.Holder.GetStartingPositions();
+        f.Cell(0).Transform.Position = grid[14];
+        f.Cell(14).Transform.Position = grid[0];
+        f.Assets.Squad.availableUnits.AddRange([UnitType.Swordsman, UnitType.Mage]);
+        f.Assets.NoOfStartingUnits.value = 2;
+
+        f.Holder.SetStartingUnits();
+        f.T.Step();
+
+        for (var i = 0; i < 15; i++) Assert.Equal(grid[i], f.Cell(i).Transform.Position);
+        Assert.Equal("SSMM", string.Concat(Enumerable.Range(0, 4).Select(i => f.UnitIn(i)!.unitType.ToString()[0])));
+        Assert.All(Enumerable.Range(4, 11), i => Assert.True(f.UnitIn(i)!.isEmpty));
+        AssertPosed(f, 3, f.ModelOf(3)!);
     }
 
     [Fact]
@@ -54,7 +84,11 @@ public class UnitsHolderTests
         f.Design.Map.currentLevel = new LevelReference { startingUnits = [new(UnitType.Mage, 3)] };
         f.Holder.addedPadding = new Vec3(0, 0.25f, 0);
 
+        var marker = f.Cell(0).Children.Single(c => c.GetComponent<HighlightController>() is not null);
+
         f.Holder.SetStartingUnitsV1();
+        // Only models go on the model layer, not the cell's other children (gone by the end of the frame).
+        Assert.Equal(0, marker.Layer);
         f.T.Step();
 
         Assert.Same(f.Design.Unit(UnitType.Mage, 1).mergeResult!.mergeResult, f.UnitIn(0));

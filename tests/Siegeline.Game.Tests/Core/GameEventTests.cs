@@ -104,6 +104,8 @@ public class GameEventTests
     }
 
     [Theory]
+    // Two removals leave the walk exactly at the end of the shortened list.
+    [InlineData(2)]
     [InlineData(3)]
     [InlineData(4)]
     [InlineData(5)]

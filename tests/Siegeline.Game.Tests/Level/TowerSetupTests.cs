@@ -1,3 +1,4 @@
+using Siegeline.Game.Movement;
 using Siegeline.Engine;
 using Siegeline.Engine.Rendering;
 using Siegeline.Game.Army;
@@ -154,7 +155,11 @@ public class TowerSetupTests
         f.Get<TowerTracker>().SetStartingTowers();
         var slot = f.Slot(slotIndex);
         if (connected) slot.GetComponent<Polyline>()!.SetPositions([slot.Transform.Position, Vec3.Zero]);
-        var soldier = f.T.Create("Soldier", slot.GetChild(0)).AddComponent<UnitDetails>(d => d.empty = f.Design.Empty);
+        if (slot.GetComponent<TowerPath>() is null) slot.AddComponent<TowerPath>();
+        var soldierObject = f.T.Create("Soldier", slot.GetChild(0));
+        soldierObject.AddComponent<MoveAlongPath>();
+        soldierObject.AddComponent<SetThisPathOnPathCompletion>();
+        var soldier = soldierObject.AddComponent<UnitDetails>(d => d.empty = f.Design.Empty);
         soldier.SetUnit(f.Design.EnemyUnit(UnitType.Archer, 1));
 
         f.Get<SetTowerActivation>().ActivateValidTowers();

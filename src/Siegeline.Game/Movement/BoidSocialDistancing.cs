@@ -1,0 +1,60 @@
+using Siegeline.Game.Army;
+using Siegeline.Game.Core;
+using Siegeline.Game.Design;
+
+namespace Siegeline.Game.Movement;
+
+/// <summary>
+/// Decides each frame which way a unit's separation offset should change: away from neighbours that crowd it,
+/// held while neighbours are merely near, and back towards its path point when it is alone or chasing.
+/// </summary>
+public sealed class BoidSocialDistancing : Component
+{
+    public FloatReference? boidFactor;
+    public FloatReference? distanceFactor;
+    public FloatReference? detectFactor;
+    public FloatReference? decayValue;
+    public GameObjectsArrayReference[] avoidGroups = [];
+    public UnitReference? empty;
+
+    protected override void Update()
+    {
+        var details = GetComponent<UnitDetails>();
+        var boid = GetComponent<BoidMove>();
+        if (details is null || boid is null || details.unit == empty || details.unit is null) return;
+        var sum = Vec3.Zero;
+        var count = 0;
+        var detected = 0;
+        var range = details.unit.AttackRange;
+        var push = range * distanceFactor!.value;
+        var detect = range * (distanceFactor.value + detectFactor!.value);
+        var own = Transform.Position;
+        foreach (var group in avoidGroups)
+        {
+            foreach (var other in group.value)
+            {
+                if (!other.IsAlive()) continue;
+                var otherDetails = other!.GetComponent<UnitDetails>();
+                if (otherDetails is null || otherDetails.IsEmptyOrDead()) continue;
+                var offset = own - other.Transform.Position;
+                // Skips the unit itself, and twins on the very same spot, which have no direction to part in.
+                if (offset.LengthSquared() < 1e-10f) continue;
+                var d = offset.Length();
+                if (d < push)
+                {
+                    sum += offset * (range / d);
+                    count++;
+                }
+                if (d < detect) detected++;
+            }
+        }
+        var decay = -boid.secondaryMoveDir * decayValue!.value * Time.deltaTime;
+        if (IsChasingEnemy()) boid.socialDistancingDirection = decay;
+        else if (count > 0) boid.socialDistancingDirection = sum / count * boidFactor!.value;
+        else if (detected > 0) boid.socialDistancingDirection = Vec3.Zero;
+        else boid.socialDistancingDirection = decay;
+    }
+
+    private bool IsChasingEnemy() =>
+        GetComponent<SetPathDistractor>() is { currentMovementType: SetPathDistractor.CurrentMovementType.Chasing };
+}

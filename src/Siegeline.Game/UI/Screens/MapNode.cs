@@ -1,0 +1,65 @@
+using Siegeline.Game.Core;
+using Siegeline.Game.Design;
+using Siegeline.Game.Level;
+
+namespace Siegeline.Game.UI.Screens;
+
+/// <summary>
+/// One level on the map: locked beyond the highest unlocked level, unlocked at it, played below it. Child i of
+/// <see cref="looks"/> is the look of state i; <see cref="Select"/> makes it the level picked, when unlocked.
+/// </summary>
+public sealed class MapNode : Component
+{
+    public enum NodeState
+    {
+        Locked = 0,
+        Unlocked = 1,
+        Played = 2,
+    }
+
+    public int levelIndex;
+    public LevelSelectorLogic? selector;
+    public SceneObject[] looks = [];
+    /// <summary>Shown while this node is the level picked.</summary>
+    public SceneObject? selectedMark;
+
+    public NodeState State
+    {
+        get
+        {
+            var unlocked = World.Prefs.GetInt(MemoryController.LevelKey);
+            return levelIndex > unlocked ? NodeState.Locked : levelIndex == unlocked ? NodeState.Unlocked : NodeState.Played;
+        }
+    }
+
+    protected override void Update()
+    {
+        var state = (int)State;
+        for (var i = 0; i < looks.Length; i++) looks[i].SetActive(i == state);
+        selectedMark?.SetActive(selector!.curLevel == levelIndex);
+    }
+
+    public void Select()
+    {
+        if (State == NodeState.Locked) return;
+        selector!.curLevel = levelIndex;
+        selector.SetLevel();
+    }
+}
+
+/// <summary>
+/// Keeps the level picker on a level that exists: after the last level the saved counter runs one past it, and
+/// the player replays the last level.
+/// </summary>
+public sealed class LevelSelectionClamp : Component
+{
+    public int levelCount;
+
+    protected override void Update()
+    {
+        var selector = GetComponent<LevelSelectorLogic>()!;
+        if (selector.curLevel < levelCount) return;
+        selector.curLevel = levelCount - 1;
+        selector.SetLevel();
+    }
+}

@@ -1,0 +1,85 @@
+using Siegeline.Engine.UI;
+using Siegeline.Game.Core;
+using Siegeline.Game.Design;
+
+namespace Siegeline.Game.UI.Screens;
+
+/// <summary>
+/// One upgrade on sale: it prices the plan's next step, sets the item's price tags (locked while its unit kind is
+/// locked, maxed once fully bought) and lets the buy button work only while the player can pay.
+/// </summary>
+public sealed class UpgradeOffer : Component
+{
+    public PurchasablePlan? plan;
+    /// <summary>The price of each step after step 0.</summary>
+    public int[] prices = [];
+    public IntReference price = new();
+    public UIUnlockable1? item;
+    public Button? buyButton;
+    public TextLabel? priceLabel;
+    public TextLabel? lockedPriceLabel;
+    /// <summary>Store key that is non-zero once the plan's unit kind is unlocked; unset means always open.</summary>
+    public StringReference? unlockedKey;
+
+    private IntText priceText;
+    private IntText lockedPriceText;
+
+    public bool IsLocked => unlockedKey is not null && World.Prefs.GetInt(unlockedKey.value) == 0;
+
+    public bool CanBuy => !IsLocked && !plan!.IsMaxed() && Coins >= price.value;
+
+    private static int Coins => MemoryController.instance!.GetCoins();
+
+    protected override void Update()
+    {
+        var step = plan!.GetIndex();
+        price.value = prices.Length == 0 ? 0 : prices[Math.Clamp(step, 0, prices.Length - 1)];
+        if (plan.IsMaxed()) item!.SetMaxed();
+        else if (IsLocked) item!.SetLocked();
+        else item!.SetUnlocked();
+        if (priceLabel is not null) priceText.Show(priceLabel, price.value);
+        if (lockedPriceLabel is not null) lockedPriceText.Show(lockedPriceLabel, price.value);
+        buyButton!.interactable = CanBuy;
+    }
+
+    /// <summary>Pays the price and buys one step; nothing when the player cannot pay or nothing is left to buy.</summary>
+    public void Buy()
+    {
+        Update();
+        if (!CanBuy) return;
+        MemoryController.instance!.PayCoinsSO(price);
+        plan!.Purchase();
+    }
+}
+
+/// <summary>Unlocks a unit kind for coins: buyable until bought, then shown as owned.</summary>
+public sealed class KindUnlockOffer : Component
+{
+    public UnitType kind;
+    public IntReference price = new();
+    public SquadReference? squad;
+    public UIUnlockable1? item;
+    public Button? buyButton;
+    public TextLabel? priceLabel;
+
+    private IntText priceText;
+
+    public bool IsUnlocked => MemoryController.instance!.CheckAvailableUnit((int)kind);
+
+    public bool CanBuy => !IsUnlocked && MemoryController.instance!.GetCoins() >= price.value;
+
+    protected override void Update()
+    {
+        if (IsUnlocked) item!.SetMaxed();
+        else item!.SetUnlocked();
+        if (priceLabel is not null) priceText.Show(priceLabel, price.value);
+        buyButton!.interactable = CanBuy;
+    }
+
+    public void Buy()
+    {
+        if (!CanBuy) return;
+        MemoryController.instance!.PayCoinsSO(price);
+        squad!.AddTypeToAvailableSquad(kind);
+    }
+}

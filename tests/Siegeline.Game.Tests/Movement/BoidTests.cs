@@ -1,0 +1,186 @@
+using Siegeline.Game.Army;
+using Siegeline.Game.Combat;
+using Siegeline.Game.Core;
+using Siegeline.Game.Design;
+using Siegeline.Game.Movement;
+using Siegeline.Engine.Rendering;
+
+namespace Siegeline.Game.Tests.Movement;
+
+public class BoidTests
+{
+    private readonly TestWorld t = new();
+    private readonly UnitReference empty = new() { isEmpty = true };
+    private readonly UnitReference soldier = new() { maxHealth = 10, AttackRange = 1f, movementSpeed = 2f };
+    private readonly GameObjectsArrayReference group = new();
+    private readonly Polyline line;
+
+    public BoidTests()
+    {
+        line = t.Create("Path").AddComponent<Polyline>();
+        line.AddPosition(new Vec3(0, 0, -0.5f));
+        line.AddPosition(new Vec3(0, 10, -0.5f));
+    }
+
+    private SceneObject Unit(Vec3 at, bool withModel = false)
+    {
+        var unit = t.Create("Unit");
+        unit.Transform.Position = at;
+        unit.AddComponent<UnitDetails>(d =>
+        {
+            d.unit = soldier;
+            d.empty = empty;
+        });
+        unit.AddComponent<MoveAlongPath>(m =>
+        {
+            m._pathLR = line;
+            m.speed = 2f;
+        });
+        // Bodies stay put unless a test lets them move, so that only the offsets change.
+        unit.AddComponent<BoidMove>(b =>
+        {
+            b.Zrange = 0f;
+            b.stayInPlace = true;
+        });
+        unit.AddComponent<BoidSocialDistancing>(s =>
+        {
+            s.boidFactor = new FloatReference { value = 1f };
+            s.distanceFactor = new FloatReference { value = 1f };
+            s.detectFactor = new FloatReference { value = 1f };
+            s.decayValue = new FloatReference { value = 1f };
+            s.avoidGroups = [group];
+            s.empty = empty;
+        });
+        unit.AddComponent<SetPathDistractor>();
+        if (withModel) t.Create("Model", unit).AddComponent<CharacterAnimationController>();
+        group.value = [.. group.value, unit];
+        return unit;
+    }
+
+    private static BoidMove Boid(SceneObject unit) => unit.GetComponent<BoidMove>()!;
+
+    [Fact]
+    public void A_lone_offset_decays_towards_the_path_point_at_the_unit_speed_then_rests()
+    {
+        var unit = Unit(Vec3.Zero);
+        Boid(unit).secondaryMoveDir = new Vec3(1, 0, 0);
+        // The separation request is made in the frame tick, after that frame's physics steps.
+        t.Step(1, 0.1f);
+        Assert.Equal(1f, Boid(unit).secondaryMoveDir.X);
+
+        t.Step(1, 0.1f);
+
+        // Five physics steps of 0.02 s at speed 2 take 0.2 off the offset.
+        Assert.Equal(0.8f, Boid(unit).secondaryMoveDir.X, 3);
+        t.StepSeconds(3f);
+        var rest = Boid(unit).secondaryMoveDir.X;
+        Assert.InRange(rest, -0.05f, 0.05f);
+        t.StepSeconds(1f);
+        Assert.Equal(rest, Boid(unit).secondaryMoveDir.X);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 1f)]    // inside the push ring: pushed away (−x)
+    [InlineData(1.5f, 0f)]    // inside the detect ring only: held
+    [InlineData(0f, 0f)]      // on the very same spot: ignored, and a lone zero offset stays zero
+    public void A_neighbour_pushes_inside_the_push_ring_and_holds_inside_the_detect_ring(float gap, float push)
+    {
+        var unit = Unit(Vec3.Zero);
+        Unit(new Vec3(gap, 0, 0));
+        Boid(unit).secondaryMoveDir = gap == 1.5f ? new Vec3(0, 0.3f, 0) : Vec3.Zero;
+        t.Step(1, 0.1f);
+        var before = Boid(unit).secondaryMoveDir;
+
+        t.Step(1, 0.1f);
+
+        var moved = Boid(unit).secondaryMoveDir - before;
+        Assert.Equal(-push * 0.2f, moved.X, 3);
+        Assert.Equal(0f, moved.Y, 4);
+    }
+
+    [Fact]
+    public void A_chasing_unit_ignores_its_neighbours_and_lets_its_offset_return()
+    {
+        var unit = Unit(Vec3.Zero);
+        Unit(new Vec3(0.5f, 0, 0));
+        Boid(unit).secondaryMoveDir = new Vec3(0, 1, 0);
+        unit.GetComponent<SetPathDistractor>()!.currentMovementType = SetPathDistractor.CurrentMovementType.Chasing;
+        t.Step(1, 0.1f);
+
+        t.Step(1, 0.1f);
+
+        Assert.Equal(0f, Boid(unit).secondaryMoveDir.X, 4);
+        Assert.Equal(0.8f, Boid(unit).secondaryMoveDir.Y, 3);
+    }
+
+    [Fact]
+    public void The_body_eases_a_tenth_of_the_way_per_physics_tick_and_takes_its_depth_from_the_line()
+    {
+        var unit = Unit(new Vec3(0, 0, 0));
+        Boid(unit).moveDir = new Vec3(0, 10, 0);
+        Boid(unit).stayInPlace = false;
+
+        t.Step(1, 0.02f);
+
+        Assert.Equal(new Vec3(0, 1, -0.5f), unit.Transform.Position);
+        Boid(unit).stayInPlace = true;
+        t.Step(1, 0.02f);
+        Assert.Equal(new Vec3(0, 1, -0.5f), unit.Transform.Position);
+    }
+
+    [Fact]
+    public void The_model_turns_a_tenth_at_a_time_only_when_the_look_point_is_far_enough()
+    {
+        var unit = Unit(Vec3.Zero, withModel: true);
+        var boid = Boid(unit);
+        boid.stayInPlace = true;
+        boid.moveDir = new Vec3(0.05f, 0.02f, 0);
+        var before = unit.GetChild(0).Transform.Rotation;
+        t.Step(1, 0.02f);
+        Assert.Equal(before, unit.GetChild(0).Transform.Rotation);
+
+        boid.moveDir = new Vec3(0, -5, 0);
+        t.Step(1, 0.02f);
+        var expected = Rotations.Euler(9f, 90f, -90f);
+        Assert.True(System.Numerics.Quaternion.Dot(expected, unit.GetChild(0).Transform.Rotation) > 0.99999f);
+    }
+
+    [Fact]
+    public void A_turn_from_170_to_minus_170_degrees_swings_through_0()
+    {
+        var unit = Unit(Vec3.Zero, withModel: true);
+        var boid = Boid(unit);
+        boid.stayInPlace = true;
+        // −atan2 gives 170° for a look point up-left of the unit.
+        boid.moveDir = new Vec3(-10f, -10f * MathF.Tan(10f * Rotations.Deg2Rad), 0);
+        t.Step(200, 0.02f);
+        boid.moveDir = new Vec3(-10f, 10f * MathF.Tan(10f * Rotations.Deg2Rad), 0);
+        var angles = new List<float>();
+        for (var i = 0; i < 200; i++)
+        {
+            t.Step(1, 0.02f);
+            var r = unit.GetChild(0).Transform.Rotation;
+            angles.Add(AngleOf(r));
+        }
+        // Down through 0 rather than up across 180: each tick takes a tenth of the whole 340° difference.
+        Assert.Equal(136f, angles[0], 0);
+        Assert.Contains(angles, a => MathF.Abs(a) < 15f);
+        for (var i = 1; i < angles.Count; i++) Assert.True(angles[i] <= angles[i - 1]);
+        Assert.Equal(-170f, angles[^1], 0);
+    }
+
+    /// <summary>The smoothed Euler x, read back by matching the rotation against (a, 90, −90).</summary>
+    private static float AngleOf(System.Numerics.Quaternion r)
+    {
+        var best = 0f;
+        var bestDot = -1f;
+        for (var a = -180f; a <= 180f; a += 0.5f)
+        {
+            var dot = MathF.Abs(System.Numerics.Quaternion.Dot(Rotations.Euler(a, 90f, -90f), r));
+            if (dot <= bestDot) continue;
+            bestDot = dot;
+            best = a;
+        }
+        return best;
+    }
+}

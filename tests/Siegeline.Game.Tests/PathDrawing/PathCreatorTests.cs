@@ -1,0 +1,216 @@
+using Siegeline.Game.PathDrawing;
+using static Siegeline.Game.Tests.PathDrawing.DrawingFixture;
+
+namespace Siegeline.Game.Tests.PathDrawing;
+
+public class PathCreatorTests
+{
+    /// <summary>Touches go through the camera ray, so they land within float error of the aimed point.</summary>
+    private static void Near(Vec3 expected, Vec3 actual) =>
+        Assert.True(Vec3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
+
+    private static Vec3 At(float x, float y) => new(x, y, Height);
+
+    [Fact]
+    public void The_first_touch_lays_the_gate_segment_in_even_steps_and_a_touch_near_it_is_valid()
+    {
+        var f = new DrawingFixture();
+        var added = f.Count(f.PointAdded);
+
+        f.Press(3.5f, 0.5f);
+
+        Vec3[] gate = [Start, At(1.1667f, 0), At(2.3333f, 0), Second];
+        Assert.Equal(gate.Length, f.Points.Length);
+        for (var i = 0; i < gate.Length; i++) Near(gate[i], f.Points[i]);
+        Assert.True(f.Creator.isValid);
+        Assert.True(f.Creator.isBuildingStep);
+        Assert.Equal(PathCreator.InvalidReason.None, f.Creator.invalidReason);
+        // The gate segment's push reports a new point only when the previous stroke was valid; there was none.
+        Assert.Equal(0, added());
+        f.MoveTo(3.5f, 1.5f);
+        Assert.Equal(1, added());
+    }
+
+    [Fact]
+    public void A_stroke_starting_too_far_from_the_gate_segment_is_invalid_from_its_first_tested_point()
+    {
+        var f = new DrawingFixture();
+        f.WithTower();
+
+        f.Press(3.5f, 1.5f);
+
+        Assert.False(f.Creator.isValid);
+        Assert.Equal(PathCreator.InvalidReason.StartTooFarFromGate, f.Creator.invalidReason);
+        Assert.True(f.Points.Length > 4);
+        Assert.Equal(Invalid, f.Line.startColor);
+    }
+
+    [Fact]
+    public void Small_moves_add_nothing_and_a_long_one_adds_a_curved_stretch_with_fill_points()
+    {
+        var f = new DrawingFixture();
+        f.Press(3.5f, 0f);
+        f.MoveTo(4.3f, 0f);
+        Assert.Equal(4, f.Points.Length);
+
+        f.MoveTo(8.5f, 0f);
+
+        // B(0) repeats the last point; the gap from B(2/3) to the touch is 2.69 spacings, so one fill point.
+        Vec3[] stretch = [Second, At(4.1444f, 0), At(5.8111f, 0), At(7.1556f, 0), At(8.5f, 0)];
+        Assert.Equal(4 + stretch.Length, f.Points.Length);
+        for (var i = 0; i < stretch.Length; i++) Near(stretch[i], f.Points[4 + i]);
+    }
+
+    [Fact]
+    public void Breaking_immediately_raises_the_clear_event_per_offending_point_then_ignores_the_stroke()
+    {
+        var f = new DrawingFixture(p =>
+        {
+            p.errorDetectionUX = PathCreator.ErrorDetectionUX.DisappearImmediately;
+            p.breakImmediatelyWhenInvalid = true;
+        });
+        f.WithTower();
+        var clears = f.Count(f.ClearEvent);
+        var discarded = f.Count(f.Cleared);
+        f.Press(3.5f, 0f);
+
+        f.MoveTo(8.5f, 0f);
+
+        // 7.16 and 8.5 both follow a point beyond the right edge at 5.
+        Assert.Equal(2, clears());
+        Assert.False(f.Creator.isValid);
+        Assert.Equal(PathCreator.InvalidReason.LeftDrawingArea, f.Creator.invalidReason);
+        Assert.Equal(Invalid, f.Line.startColor);
+        var shown = f.Points.Length;
+        f.MoveTo(3f, 5f);
+        f.Release();
+        Assert.Equal(shown, f.Points.Length);
+        Assert.Equal(0, discarded());
+
+        f.Press(3.5f, 0f);
+        Assert.True(f.Creator.isValid);
+        Assert.Equal(4, f.Points.Length);
+    }
+
+    [Fact]
+    public void A_jump_longer_than_the_allowed_gap_breaks_the_stroke_and_says_so()
+    {
+        var f = new DrawingFixture(p => p.maxDistanceBetweenPoints = 1.05f);
+        f.WithTower();
+        f.Press(3.5f, 0f);
+
+        f.MoveTo(3.5f, 4f);
+
+        Assert.False(f.Creator.isValid);
+        Assert.Equal(PathCreator.InvalidReason.JumpTooLong, f.Creator.invalidReason);
+    }
+
+    [Fact]
+    public void Without_towers_a_stroke_may_leave_the_area()
+    {
+        var f = new DrawingFixture();
+        f.Press(3.5f, 0f);
+
+        f.MoveTo(8.5f, 0f);
+
+        Assert.True(f.Creator.isValid);
+        Assert.Equal(Normal, f.Line.startColor);
+    }
+
+    [Fact]
+    public void Leaving_the_area_in_flash_mode_runs_one_flash_that_ends_invalid()
+    {
+        var f = new DrawingFixture(p => p.errorDetectionUX = PathCreator.ErrorDetectionUX.FlashRed);
+        f.WithTower();
+        f.Press(3.5f, 0f);
+
+        f.MoveTo(8.5f, 0f);
+        Assert.True(f.Creator.IsFlashing);
+        Assert.True(f.Creator.isValid);
+        var points = f.Points.Length;
+        f.T.Step(3);
+        var left = f.Creator.flashingTimeLeft;
+        f.Creator.SetInvalid();
+        Assert.Equal(left, f.Creator.flashingTimeLeft);
+        f.MoveTo(8.5f, 3f);
+        Assert.Equal(points, f.Points.Length);
+        Assert.NotEqual(Normal, f.Line.startColor);
+
+        f.MoveTo(8.5f, 0.3f);
+        f.T.StepSeconds(0.5f);
+        Assert.False(f.Creator.IsFlashing);
+        Assert.False(f.Creator.isValid);
+        Assert.Equal(Normal, f.Line.startColor);
+
+        f.MoveTo(8.5f, 2f);
+        Assert.True(f.Points.Length > points);
+        Assert.Equal(Invalid, f.Line.startColor);
+    }
+
+    [Theory]
+    [InlineData(5.1f, true)]
+    [InlineData(4.9f, false)]
+    public void A_release_near_the_enemy_gate_completes_the_path_and_any_other_release_discards_it(float lastY, bool completes)
+    {
+        var f = new DrawingFixture(p => p.smoothenPathRadius = 2);
+        f.WithTower();
+        var ready = f.Count(f.ReadyEvent);
+        var discarded = f.Count(f.Cleared);
+        f.Press(3.5f, 0f);
+        f.MoveTo(3.5f, 1.7f);
+        f.MoveTo(3.5f, 3.4f);
+        f.MoveTo(3.5f, lastY);
+        Assert.Equal(completes, f.Creator.isReady);
+        Assert.Equal(completes ? ReadyColour : Normal, f.Line.startColor);
+
+        f.Release();
+
+        Assert.Equal(completes, f.Ready.value);
+        Assert.Equal(completes ? 1 : 0, ready());
+        Assert.Equal(completes ? 0 : 1, discarded());
+        Assert.False(f.Creator.isBuildingStep && completes);
+        if (!completes)
+        {
+            Assert.Empty(f.Points);
+            return;
+        }
+        Assert.Equal(Start, f.Points[0]);
+        Assert.Equal(End, f.Points[^1]);
+        Assert.Equal(Normal, f.Line.startColor);
+        var completed = f.Points;
+        f.Press(0f, 4f);
+        f.MoveTo(2f, 4f);
+        f.Release();
+        Assert.Equal(completed, f.Points);
+        Assert.Equal(1, ready());
+
+        f.Creator.ClearPath();
+        Assert.Empty(f.Points);
+        Assert.False(f.Ready.value);
+        f.Press(3.5f, 0f);
+        Assert.Equal(4, f.Points.Length);
+    }
+
+    [Fact]
+    public void The_moving_average_keeps_the_ends_and_averages_each_inner_point_with_its_neighbours()
+    {
+        var result = new List<Vec3>();
+
+        PathCreator.MovingAverage([new(0, 0, 0), new(3, 0, 0), new(3, 3, 0), new(6, 3, 0)], 1, result);
+
+        Assert.Equal([new(0, 0, 0), new(2, 1, 0), new(4, 2, 0), new(6, 3, 0)], result);
+        PathCreator.MovingAverage([new(1, 2, 3), new(4, 5, 6)], 0, result);
+        Assert.Equal([new(1, 2, 3), new(4, 5, 6)], result);
+    }
+
+    [Fact]
+    public void A_confirmed_path_is_frozen()
+    {
+        var f = new DrawingFixture();
+        f.Confirmed.value = true;
+
+        f.Press(3.5f, 0f);
+
+        Assert.Empty(f.Points);
+    }
+}

@@ -1,0 +1,89 @@
+using Siegeline.Engine.Storage;
+using Siegeline.Game.Content;
+using Siegeline.Game.Design;
+using Siegeline.Game.Scenes;
+using Siegeline.Game.Services;
+
+namespace Siegeline.Game.Tests.Services;
+
+/// <summary>The services object beside the real battle scene, built from the shipped content as the game starts them.</summary>
+public class ServicesInTheGameTests
+{
+    private readonly MemoryPrefsStore prefs = new();
+    private readonly RecordingNotifications notifications = new();
+    private readonly RecordingAnalytics analytics = new();
+    private readonly RecordingSocial social = new();
+    private GameAssets assets = null!;
+    private TestWorld t = null!;
+
+    private void StartGame()
+    {
+        var (loaded, report) = GameAssets.Load(ContentLoader.FindDefaultDirectory()!);
+        Assert.Empty(report.Errors);
+        assets = loaded!;
+        t = new TestWorld(prefs: prefs);
+        ServicesObject.Place(t.World, assets, new ServicePlatform(notifications, analytics, social));
+        assets.SelectStartLevel(null, t.Prefs);
+        BattleScene.Register(t.World, assets);
+        t.World.LoadSceneNow(BattleScene.Index);
+        t.Step(2);
+    }
+
+    [Fact]
+    public void Without_consent_the_battle_reports_nothing_and_consent_given_through_the_event_starts_reporting()
+    {
+        StartGame();
+        Assert.Empty(analytics.Calls);
+        Assert.Equal(0, social.Inits);
+
+        assets.Services.GiveConsent.Raise();
+        assets.Level.EnemyGateFallen.Raise();
+
+        Assert.Equal(["progression 2 Level_000"], analytics.Calls);
+        Assert.Equal(1, social.Activations);
+        Assert.True(assets.Services.Consented.value);
+    }
+
+    [Fact]
+    public void With_consent_the_battle_reports_its_start_and_its_end_with_the_coins_it_paid()
+    {
+        prefs.SetInt(MemoryController.AgreedKey, 1);
+        StartGame();
+        Assert.Equal(["progression 1 Level_000"], analytics.Calls);
+
+        MemoryController.instance!.AddCoins(40);
+        assets.Level.PlayerGateFallen.Raise();
+
+        Assert.Equal(["progression 1 Level_000", "progression 3 Level_000", "resource 1 coins 40 level Level_000"], analytics.Calls);
+    }
+
+    [Fact]
+    public void The_services_outlive_a_scene_load_and_plan_the_reminders_once_per_run()
+    {
+        prefs.SetInt(MemoryController.AgreedKey, 1);
+        StartGame();
+        var planned = notifications.Sent.Count;
+        Assert.Equal(assets.Content.Notifications!.FireTimes.Count, planned);
+
+        t.World.LoadScene(BattleScene.Index);
+        t.Step(3);
+
+        Assert.Single(notifications.Channels);
+        Assert.Equal(planned, notifications.Sent.Count);
+        Assert.Equal((1, 1, 1), (analytics.Starts, social.Inits, social.Activations));
+        Assert.Equal(2, analytics.Calls.Count(c => c == "progression 1 Level_000"));
+    }
+
+    [Fact]
+    public void Consent_withdrawn_through_the_event_stops_the_reports_at_once()
+    {
+        prefs.SetInt(MemoryController.AgreedKey, 1);
+        StartGame();
+        assets.Services.WithdrawConsent.Raise();
+        assets.Level.EnemyGateFallen.Raise();
+
+        Assert.Equal(["progression 1 Level_000"], analytics.Calls);
+        Assert.False(analytics.Running);
+        Assert.False(assets.Services.Consented.value);
+    }
+}
