@@ -68,6 +68,8 @@ public class FilePrefsStoreTests : IDisposable
         yield return ["fraction", Encoding.UTF8.GetBytes("""{"version":1,"values":{"a":1.5}}""")];
         yield return ["huge version", Encoding.UTF8.GetBytes("""{"version":1e40,"values":{}}""")];
         yield return ["newer version", Encoding.UTF8.GetBytes("""{"version":2,"values":{}}""")];
+        yield return ["version zero", Encoding.UTF8.GetBytes("""{"version":0,"values":{"a":9}}""")];
+        yield return ["negative version", Encoding.UTF8.GetBytes("""{"version":-1,"values":{"a":9}}""")];
         yield return ["bad utf-8", new byte[] { 0x7B, 0x22, 0xC3, 0x28, 0x22, 0x3A, 0x31, 0x7D }];
         yield return ["zeros", new byte[64]];
         var random = new GameRandom(77);
@@ -120,6 +122,19 @@ public class FilePrefsStoreTests : IDisposable
         Save(("a", 4));
         File.Delete(StorePath);
         Assert.Equal(3, Open().GetInt("a"));
+    }
+
+    [Fact]
+    public void AStoreStartedWithoutAFileKeepsABackupFromItsSecondSaveOn()
+    {
+        var store = Open();
+        store.SetInt("a", 1);
+        store.FlushIfChanged(log);
+        store.SetInt("a", 2);
+        store.FlushIfChanged(log);
+
+        File.WriteAllText(StorePath, "garbage");
+        Assert.Equal(new Dictionary<string, int> { ["a"] = 1 }, Contents(Open()));
     }
 
     [Fact]
@@ -203,7 +218,9 @@ public class FilePrefsStoreTests : IDisposable
         var store = Open();
         store.SetInt("a", 1);
         store.FlushIfChanged(log);
+        store.Flush(log);
         Assert.Equal(stamp.AddHours(-1), File.GetLastWriteTimeUtc(StorePath));
+        Assert.Single(Directory.GetFiles(folder.Path));
     }
 
     private string[] SetAsideFiles() => Directory.GetFiles(folder.Path, "prefs.json" + FilePrefsStore.UnreadableSuffix + "*");
@@ -296,6 +313,8 @@ public class FilePrefsStoreTests : IDisposable
         Directory.CreateDirectory(StorePath);
         world.Prefs.SetInt("coins0", 11);
         world.Step(0.02f);
+        // A new failure streak is reported again.
+        Assert.Equal([LogLevel.Error, LogLevel.Info, LogLevel.Error], world.Log.Lines.Select(l => l.level));
         Directory.Delete(StorePath);
         world.Quit();
         Assert.Equal(11, Open().GetInt("coins0"));
