@@ -188,6 +188,7 @@ public class FilePrefsStoreTests : IDisposable
         }
         world.Prefs.Flush(world.Log);
         Assert.Equal(5, world.Prefs.GetInt("coins0"));
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.tmp-*", SearchOption.AllDirectories));
         Assert.Single(world.Log.Lines);
         Assert.Equal(LogLevel.Error, world.Log.Lines[0].level);
 
@@ -221,6 +222,13 @@ public class FilePrefsStoreTests : IDisposable
         store.Flush(log);
         Assert.Equal(stamp.AddHours(-1), File.GetLastWriteTimeUtc(StorePath));
         Assert.Single(Directory.GetFiles(folder.Path));
+
+        // Nor is it rewritten after a save has written the change.
+        store.SetInt("a", 2);
+        store.FlushIfChanged(log);
+        File.SetLastWriteTimeUtc(StorePath, stamp.AddHours(-2));
+        store.FlushIfChanged(log);
+        Assert.Equal(stamp.AddHours(-2), File.GetLastWriteTimeUtc(StorePath));
     }
 
     private string[] SetAsideFiles() => Directory.GetFiles(folder.Path, "prefs.json" + FilePrefsStore.UnreadableSuffix + "*");
@@ -320,6 +328,28 @@ public class FilePrefsStoreTests : IDisposable
         Assert.Equal(11, Open().GetInt("coins0"));
     }
 
+    [Theory]
+    [InlineData(1, 2)] // tried at flush 1; waits 1
+    [InlineData(3, 3)] // tried at flushes 1 and 3; waits 2
+    [InlineData(6, 5)] // tried at flushes 1, 3 and 6; waits 4
+    public void Each_failed_write_doubles_the_wait_before_the_next_try(int failedFlushes, int flushesUntilSaved)
+    {
+        var store = Open();
+        Directory.CreateDirectory(StorePath);
+        store.SetInt("coins0", 1);
+        for (var flush = 0; flush < failedFlushes; flush++) store.FlushIfChanged(log);
+        Directory.Delete(StorePath);
+
+        var flushes = 0;
+        while (!File.Exists(StorePath) && flushes < 100)
+        {
+            store.FlushIfChanged(log);
+            flushes++;
+        }
+
+        Assert.Equal(flushesUntilSaved, flushes);
+    }
+
     [Fact]
     public void Retries_after_many_failed_writes_wait_no_longer_than_the_bound()
     {
@@ -360,12 +390,14 @@ public class FilePrefsStoreTests : IDisposable
         var store = Open();
         store.SetInt("coins0", 3);
         store.FlushIfChanged(log);
+        var linesAfterFirst = log.Lines.Count;
         store.SetInt("coins0", 4);
         store.FlushIfChanged(log);
 
         Assert.Equal(4, Open().GetInt("coins0"));
-        // A folder in the backup's place is worth one line; someone's old temp file is not in the way at all.
-        Assert.Equal(obstacle == "backup is a folder" ? 1 : 0, log.Lines.Count);
+        // A folder in the backup's place is worth one line, at once; someone's old temp file is not in the way at all.
+        Assert.Equal(obstacle == "backup is a folder" ? 1 : 0, linesAfterFirst);
+        Assert.Equal(linesAfterFirst, log.Lines.Count);
         Assert.All(log.Lines, l => Assert.Contains("progress itself is still saved", l.text));
         Assert.Empty(Directory.GetFiles(folder.Path, "prefs.json.tmp-*"));
     }
