@@ -60,6 +60,7 @@ public static class GameSetup
             }
         }
         PlaceServices(world, dataDir, assets);
+        SaveNoticeOverlay.Place(world);
         assets.SelectStartLevel(options.Level, world.Prefs);
         BattleScene.Register(world, assets);
         world.LoadSceneNow(BattleScene.Index);

@@ -49,6 +49,24 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height)
         }
     }
 
+    /// <summary>This placement with its size cut down to a monitor of the given size (never below the minimum).</summary>
+    public WindowPlacement FittedTo(int monitorWidth, int monitorHeight) => this with
+    {
+        Width = Math.Clamp(Width, MinWidth, Math.Max(MinWidth, monitorWidth)),
+        Height = Math.Clamp(Height, MinHeight, Math.Max(MinHeight, monitorHeight)),
+    };
+
+    /// <summary>The index of the monitor that holds the placement's top-left corner, else 0.</summary>
+    public int MonitorOf(IReadOnlyList<(int x, int y, int width, int height)> monitors)
+    {
+        for (var i = 0; i < monitors.Count; i++)
+        {
+            var m = monitors[i];
+            if (X >= m.x && X < m.x + m.width && Y >= m.y && Y < m.y + m.height) return i;
+        }
+        return 0;
+    }
+
     /// <summary>
     /// Whether a window here would be reachable on one of the given monitors (x, y, width, height):
     /// at least a corner of its title area must be on screen, or the player cannot drag it back.

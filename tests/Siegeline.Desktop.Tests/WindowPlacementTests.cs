@@ -47,4 +47,25 @@ public sealed class WindowPlacementTests
         Assert.Equal(onEither, placement.IsVisibleOn(monitors));
         Assert.Equal(onFirst, placement.IsVisibleOn(monitors[..1]));
     }
+
+    [Theory]
+    [InlineData(16384, 16384, 1280, 1024, 1280, 1024)]
+    [InlineData(600, 1100, 600, 1024, 600, 1024)]
+    [InlineData(540, 960, 540, 960, 540, 960)]
+    [InlineData(540, 960, 100, 200, 180, 320)] // a monitor smaller than the smallest window: the smallest window
+    public void A_saved_size_is_cut_down_to_the_monitor(int width, int height, int monitorWidth, int monitorHeight, int fittedWidth, int fittedHeight)
+    {
+        var fitted = new WindowPlacement(10, 20, width, height).FittedTo(monitorWidth, monitorHeight);
+        Assert.Equal(new WindowPlacement(10, 20, fittedWidth, fittedHeight), fitted);
+    }
+
+    [Theory]
+    [InlineData(100, 100, 0)]
+    [InlineData(2000, 100, 1)]
+    [InlineData(-50, 100, 0)] // on no monitor
+    public void The_monitor_of_a_placement_is_the_one_under_its_corner(int x, int y, int monitor)
+    {
+        (int, int, int, int)[] monitors = [(0, 0, 1920, 1080), (1920, 0, 1280, 1024)];
+        Assert.Equal(monitor, new WindowPlacement(x, y, 540, 960).MonitorOf(monitors));
+    }
 }

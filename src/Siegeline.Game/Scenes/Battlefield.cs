@@ -74,6 +74,9 @@ public static class Battlefield
             t.map = assets.Map;
         });
         towers.AddComponent<EnemyTracker>(e => e.enemies = assets.Enemies);
+        // A spawn may have grown a pool; its new soldier must be in the list the player's units search.
+        var tracker0 = towers.GetComponent<EnemyTracker>()!;
+        Parts.Listen(towers, assets.UpdateTowerUnits, r => r.Add(tracker0, e => e.SetEnemies()));
 
         var models = new SceneObject("TowerModels", root);
 
@@ -128,8 +131,6 @@ public static class Battlefield
             r.Add(rings, x => x.Set());
             r.Add(enemies, e => e.SetEnemies());
         });
-        // A tower that had to grow its pool has a soldier the enemy list does not hold yet.
-        Parts.Listen(root, assets.UpdateTowerUnits, r => r.Add(enemies, e => e.SetEnemies()));
         return root;
     }
 

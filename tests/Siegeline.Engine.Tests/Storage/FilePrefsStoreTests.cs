@@ -262,6 +262,7 @@ public class FilePrefsStoreTests : IDisposable
         Assert.Equal(unreadable, File.ReadAllBytes(setAside));
         var line = Assert.Single(log.Lines);
         Assert.Contains($"it was kept as '{setAside}'", line.text);
+        Assert.Equal(new StoreNotice("Saved progress could not be read; it was kept as prefs.json.unreadable-20261223-183005 and the game goes on from its backup.", Lasting: false), store.Notice);
         Assert.Equal(new Dictionary<string, int> { ["Level0"] = 1, ["coins0"] = 50 }, Contents(Open()));
     }
 
@@ -307,6 +308,7 @@ public class FilePrefsStoreTests : IDisposable
         world.Prefs.SetInt("coins0", 10);
         world.Step(0.02f);
         Assert.Equal(LogLevel.Error, Assert.Single(world.Log.Lines).level);
+        Assert.True(world.Prefs.Notice!.Lasting);
 
         // No further change is made: the pending one is written once the disk is back, after a short wait.
         Directory.Delete(StorePath);
@@ -315,6 +317,7 @@ public class FilePrefsStoreTests : IDisposable
         world.Step(0.02f);
         Assert.Equal(10, Open().GetInt("coins0"));
         Assert.Equal(["Progress is being saved to '" + StorePath + "' again."], world.Log.Lines.Skip(1).Select(l => l.text));
+        Assert.Equal(new StoreNotice("Progress is being saved again.", Lasting: false), world.Prefs.Notice);
 
         // Failing again just before the end: quit tries at once, whatever the wait.
         File.Delete(StorePath);
