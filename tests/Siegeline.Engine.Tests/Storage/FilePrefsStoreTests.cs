@@ -89,6 +89,7 @@ public class FilePrefsStoreTests : IDisposable
         Assert.True(new Dictionary<string, int> { ["a"] = 1 }.SequenceEqual(Contents(store)), what);
         Assert.Single(log.Lines);
         Assert.Equal(LogLevel.Warning, log.Lines[0].level);
+        Assert.Contains("the game goes on from its backup", log.Lines[0].text);
     }
 
     [Fact]
@@ -116,7 +117,7 @@ public class FilePrefsStoreTests : IDisposable
         File.WriteAllText(StorePath + ".bak", "{");
         File.WriteAllText(StorePath, "}");
         Assert.Empty(Contents(Open()));
-        Assert.Single(log.Lines);
+        Assert.Contains("so the game starts fresh", Assert.Single(log.Lines).text);
 
         Save(("a", 3));
         Save(("a", 4));
@@ -402,7 +403,7 @@ public class FilePrefsStoreTests : IDisposable
         Assert.Equal(obstacle == "backup is a folder" ? 1 : 0, linesAfterFirst);
         Assert.Equal(linesAfterFirst, log.Lines.Count);
         Assert.All(log.Lines, l => Assert.Contains("progress itself is still saved", l.text));
-        Assert.Empty(Directory.GetFiles(folder.Path, "prefs.json.tmp-*"));
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.tmp-*")); // neither the save's nor the backup's own
     }
 
     [Fact]
