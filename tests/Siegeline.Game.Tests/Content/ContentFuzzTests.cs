@@ -8,9 +8,9 @@ namespace Siegeline.Game.Tests.Content;
 
 /// <summary>
 /// The shipped content broken on purpose, one change at a time: every field deleted, given a value of the wrong
-/// type and written twice, every number replaced by a huge, tiny, NaN or infinite one, every list entry repeated
-/// (duplicate ids), and the file cut off at seeded places. Loading never throws, and whatever it refuses it
-/// refuses with messages that name a content file and a place in it.
+/// type and written twice, every text emptied, every number replaced by a huge, tiny, NaN or infinite one, every
+/// list entry repeated (duplicate ids), the file cut off at seeded places or replaced whole. Loading never throws,
+/// and whatever it refuses it refuses with messages that name a content file and a place in it.
 /// </summary>
 public class ContentFuzzTests
 {
@@ -106,6 +106,8 @@ public class ContentFuzzTests
                 var absurd = !(Math.Abs(double.Parse(odd, CultureInfo.InvariantCulture)) <= ContentLoader.MaxMagnitude);
                 yield return new($"{odd} at {at}", Replace(original, steps, odd), absurd);
             }
+            if (node is JsonValue text && text.GetValueKind() == JsonValueKind.String)
+                yield return new($"{at} emptied", Replace(original, steps, "\"\""), false);
             if (node is JsonArray { Count: > 0 } list && list[0] is not null)
             {
                 var repeated = JsonNode.Parse(original)!;
