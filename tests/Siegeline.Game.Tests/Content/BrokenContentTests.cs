@@ -176,6 +176,34 @@ public class BrokenContentTests
         Assert.DoesNotContain(messages, m => m.Contains("could not be checked", StringComparison.Ordinal));
     }
 
+    // Values on the very edge of what a rule allows: each is accepted.
+    public static TheoryData<string, string, string> EdgeCases => new()
+    {
+        { "services.json", "\"hour\": 18, \"minute\": 0", "\"hour\": 23, \"minute\": 59" },
+        { "services.json", "\"hour\": 18", "\"hour\": 0" },
+        { "plans.json", "\"levels\": [0.05, 0.1]", "\"levels\": [0, 1]" },
+        { "plans.json", "\"levels\": [3, 4, 5]", "\"levels\": [0, 4, 2147483647]" },
+        { "levels.json", "\"startingUnits\": [ { \"type\": \"swordsman\", \"level\": 1 }, { \"type\": \"archer\", \"level\": 2 } ]",
+            "\"startingUnits\": [ { \"type\": \"swordsman\", \"level\": 1 }, { \"type\": \"swordsman\", \"level\": 1 }, { \"type\": \"swordsman\", \"level\": 1 }, { \"type\": \"swordsman\", \"level\": 1 }, { \"type\": \"swordsman\", \"level\": 1 }, { \"type\": \"swordsman\", \"level\": 1 }, { \"type\": \"swordsman\", \"level\": 1 }, { \"type\": \"swordsman\", \"level\": 1 }, { \"type\": \"swordsman\", \"level\": 1 }, { \"type\": \"swordsman\", \"level\": 1 }, { \"type\": \"swordsman\", \"level\": 1 }, { \"type\": \"swordsman\", \"level\": 1 }, { \"type\": \"swordsman\", \"level\": 1 }, { \"type\": \"swordsman\", \"level\": 1 }, { \"type\": \"swordsman\", \"level\": 1 } ]" },
+        { "towers.json", "\"coinsFromDestroying\": 20", "\"coinsFromDestroying\": 0" },
+        { "units.json", "\"attackRange\": 1,", "\"attackRange\": 0," },
+        { "units.json", "\"movementSpeed\": 4.5", "\"movementSpeed\": 1000000" },
+        { "levels.json", "\"playerGate\": [0, -1.2]", "\"playerGate\": [-1000000, -1.2]" },
+    };
+
+    [Theory]
+    [MemberData(nameof(EdgeCases))]
+    public void ContentOnTheEdgeOfARuleIsAccepted(string file, string from, string to)
+    {
+        using var folder = new ContentFolder();
+        folder.Replace(file, from, to);
+
+        var result = ContentLoader.Load(folder.Path);
+
+        Assert.Empty(result.Errors);
+        Assert.NotNull(result.Content);
+    }
+
     [Theory]
     [InlineData("units.json")]
     [InlineData("levels.json")]
