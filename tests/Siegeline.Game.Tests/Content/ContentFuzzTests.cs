@@ -106,8 +106,9 @@ public class ContentFuzzTests
                 var absurd = !(Math.Abs(double.Parse(odd, CultureInfo.InvariantCulture)) <= ContentLoader.MaxMagnitude);
                 yield return new($"{odd} at {at}", Replace(original, steps, odd), absurd);
             }
+            // No text of the content means anything empty: ids, kinds, colours, looks, names.
             if (node is JsonValue text && text.GetValueKind() == JsonValueKind.String)
-                yield return new($"{at} emptied", Replace(original, steps, "\"\""), false);
+                yield return new($"{at} emptied", Replace(original, steps, "\"\""), true);
             if (node is JsonArray { Count: > 0 } list && list[0] is not null)
             {
                 var repeated = JsonNode.Parse(original)!;
