@@ -67,6 +67,8 @@ public class BrokenContentTests
             "levels.json: $.levels[0].rewardCoins: must not be negative (is -100)" },
         { "units.json", "\"healthBarColor\": \"#33cc33\"", "\"healthBarColor\": \"green\"",
             "units.json: $.archer[0].healthBarColor: must be a colour written \"#rrggbb\" (is \"green\")" },
+        { "towers.json", "\"primaryColour\": \"#9a9284\"", "\"primaryColour\": \"grey\"",
+            "towers.json: $.swordsman[0].look.primaryColour: must be a colour written \"#rrggbb\" (is \"grey\")" },
         { "units.json", "\"addedProjectilePosition\": [0, 0, -0.6]", "\"addedProjectilePosition\": [0]",
             "units.json: $.archer[0].addedProjectilePosition: must be a list of 2 or 3 numbers" },
         // Written twice
@@ -98,6 +100,8 @@ public class BrokenContentTests
             "levels.json: $.levels[0].layout.drawingArea: left (4.3) must be less than right (-4.3)" },
         { "levels.json", "\"drawingArea\": { \"left\": -4.3", "\"drawingArea\": { \"left\": 4.3",
             "levels.json: $.levels[0].layout.drawingArea: left (4.3) must be less than right (4.3)" },
+        { "levels.json", "\"up\": 10.3, \"down\": -0.6", "\"up\": 10.3, \"down\": 10.3",
+            "levels.json: $.levels[0].layout.drawingArea: down (10.3) must be less than up (10.3)" },
         // A point on an area's edge is outside it: one row per edge.
         { "levels.json", "\"end\": [0, 9.4]", "\"end\": [0, 10.3]",
             "levels.json: $.levels[0].layout.path.end: must lie strictly inside the drawing area" },
@@ -124,6 +128,10 @@ public class BrokenContentTests
             "plans.json: $.plans[1].startingIndexPP: 'coins0' is a key the game keeps for its own progress" },
         { "plans.json", "\"prices\": [60, 120]", "\"prices\": [60]",
             "plans.json: $.plans[0].prices: has 1 prices for 3 levels: a plan needs one price per step after step 0 (2)" },
+        { "plans.json", "\"prices\": [60, 120]", "\"prices\": [60, 0]",
+            "plans.json: $.plans[0].prices[1]: must be greater than 0 (is 0)" },
+        { "plans.json", "\"type\": \"float\", \"feeds\": \"luckyChance\", \"unitType\": \"archer\"", "\"type\": \"int\", \"feeds\": \"startingUnits\", \"unitType\": \"swordsman\"",
+            "plans.json: $.plans[1]: a second startingUnits plan for swordsman; $.plans[0] already feeds it" },
         { "plans.json", "\"levels\": [3, 4, 5]", "\"levels\": [3, 4.5, 5]",
             "plans.json: $.plans[0].levels[1]: must be a whole number for an int plan (is 4.5)" },
         { "plans.json", "\"levels\": [0.05, 0.1]", "\"levels\": [0.05, 1.5]",
