@@ -49,7 +49,6 @@ public class ContentFuzzTests
             tried++;
             folder.Write(file, mutation.Text);
             if (Verdict(folder.Path, mutation.MustRefuse) is { } problem) problems.Add($"{mutation.What}: {problem}");
-
         }
 
         Assert.True(tried > 20, $"only {tried} mutations of {file}");
@@ -93,8 +92,8 @@ public class ContentFuzzTests
         Collect(JsonNode.Parse(original), [], nodes);
         foreach (var (steps, node) in nodes)
         {
-            var at = PathText(steps);
             if (steps.Count == 0) continue;
+            var at = PathText(steps);
             yield return new($"delete {at}", Edit(original, steps, (parent, step) => Remove(parent, step)), false);
             yield return new($"wrong type at {at}", Replace(original, steps, WrongType(node)), true);
             if (steps[^1] is string key)
