@@ -14,7 +14,7 @@ public static class BattleMenu
 
     public static void Place(World world, GameAssets assets)
     {
-        var settings = world.Place(SettingsPopup.Build(assets));
+        var settings = SettingsPopup.Place(world, assets);
         var leave = world.Place(LeaveConfirmation(assets));
         var (menu, menuPanel) = Ui.Popup("PauseMenu", SortOrder, new Vec2(400, 420), "Paused");
         var resume = Ui.Button(menuPanel, "Resume", "RESUME", Ui.Go, Ui.Top, new Vec2(0, -96), new Vec2(280, 70), 30);

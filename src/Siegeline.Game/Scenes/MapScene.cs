@@ -51,7 +51,7 @@ public static class MapScene
         world.Place(ui);
 
         var consent = world.Place(ConsentPopup.Build(assets));
-        var settings = world.Place(SettingsPopup.Build(assets));
+        var settings = SettingsPopup.Place(world, assets);
         settingsButton.onClick.Add(settings.GetComponent<PopupBehaviour>()!, s => s.Show());
 
         var (down, up) = LevelMap.CameraLimits(assets.LevelCount);

@@ -23,8 +23,20 @@ public static class SettingsPopup
         MemoryController.AgreedKey, MemoryController.ConsentWithdrawnKey,
     ];
 
-    /// <summary>The popup, hidden; <see cref="PopupBehaviour.Show"/> on its root opens it.</summary>
-    public static SceneObject Build(GameAssets assets)
+    /// <summary>
+    /// Places the popup, hidden (<see cref="PopupBehaviour.Show"/> on its root opens it), and beside it the stored
+    /// volumes and mute, applied as the scene opens rather than only once the popup does.
+    /// </summary>
+    public static SceneObject Place(World world, GameAssets assets)
+    {
+        var stored = new SceneObject("StoredAudio");
+        stored.AddComponent<AudioSettings>();
+        stored.AddComponent<muteButton>();
+        world.Place(stored);
+        return world.Place(Build(assets));
+    }
+
+    private static SceneObject Build(GameAssets assets)
     {
         var (layer, panel) = Ui.Popup("SettingsPopup", SortOrder, new Vec2(Width, 700), "Settings");
         var popup = layer.AddComponent<PopupBehaviour>();
