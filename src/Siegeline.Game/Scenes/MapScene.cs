@@ -161,7 +161,7 @@ public static class MapScene
     {
         var root = Ui.Box(screen, "LevelSelector", Ui.Bottom, new Vec2(0, TabBarHeight), new Vec2(UIRect.ReferenceWidth, SelectorHeight));
         var back = Ui.Fill(root, "Back");
-        Ui.Picture(back, Ui.Panel.WithAlpha(0.92f), 0);
+        Ui.Picture(back, Ui.Panel.WithAlpha(1f), 0);
         var prev = Ui.Button(root, "Previous", "<", Ui.PanelLight, Ui.Left, new Vec2(16, 28), new Vec2(56, 56), 32);
         var next = Ui.Button(root, "Next", ">", Ui.PanelLight, Ui.Left, new Vec2(216, 28), new Vec2(56, 56), 32);
         var play = Ui.Button(root, "Play", "PLAY", Ui.Go, Ui.Right, new Vec2(-18, 0), new Vec2(200, 96), 38);
