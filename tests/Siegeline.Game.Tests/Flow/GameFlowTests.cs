@@ -202,6 +202,19 @@ public sealed class GameFlowTests
         Assert.Equal(2f, game.T.Time.timeScale);
         Assert.False(game.Find("PauseMenu").ActiveSelf);
 
+        // Esc presses the open popup's back button: settings close, then the pause menu resumes.
+        game.Click("BattleControls/Pause");
+        game.Click("PauseMenu/Panel/Settings");
+        Assert.True(game.Find("SettingsPopup").ActiveSelf);
+        game.T.Command(InputCommands.Cancel);
+        game.T.Step();
+        Assert.False(game.Find("SettingsPopup").ActiveSelf);
+        Assert.True(game.Find("PauseMenu").ActiveSelf);
+        game.T.Command(InputCommands.Cancel);
+        game.T.Step();
+        Assert.False(game.Find("PauseMenu").ActiveSelf);
+        Assert.Equal(2f, game.T.Time.timeScale);
+
         game.Click("BattleControls/Pause");
         game.Click("PauseMenu/Panel/Map");
         Assert.True(game.Find("LeaveBattle").ActiveSelf);
