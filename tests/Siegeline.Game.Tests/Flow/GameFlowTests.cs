@@ -227,6 +227,22 @@ public sealed class GameFlowTests
         game.WaitForScene(MapScene.Index);
     }
 
+    [Fact]
+    public void The_map_follows_a_drag_over_it_but_not_while_the_settings_are_open()
+    {
+        var game = new GameFlow(Consented());
+        var camera = game.Find("MapCamera");
+        var start = camera.Transform.Position.Y;
+        var (mid, low) = (game.T.Pixel(0.5f, 0.7f), game.T.Pixel(0.5f, 0.4f));
+        game.T.Drag(mid, low);
+        var dragged = camera.Transform.Position.Y;
+        Assert.True(dragged > start + 1f, $"the camera stayed at {dragged} (from {start})");
+
+        game.Click("MapUi/TopBar/Settings");
+        game.T.Drag(low, mid);
+        Assert.Equal(dragged, camera.Transform.Position.Y);
+    }
+
     private static MemoryPrefsStore Consented()
     {
         var prefs = new MemoryPrefsStore();
