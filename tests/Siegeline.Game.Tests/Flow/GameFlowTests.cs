@@ -68,11 +68,13 @@ public sealed class GameFlowTests
     }
 
     [Fact]
-    public void The_tutorial_follows_the_battle_keeps_its_step_across_runs_and_starts_over_when_quit_half_way()
+    public void The_tutorial_follows_the_path_and_a_merge_keeps_its_step_across_runs_and_starts_over_when_quit_half_way()
     {
         var prefs = new MemoryPrefsStore();
         var game = new GameFlow(prefs, levelNumber: 1);
-        game.Assets.PathConfirmed.Raise();
+        game.DrawPath([new(0.3f, -1f, 0), new(0.8f, 3f, 0), new(-0.6f, 6.5f, 0), new(0.4f, 10.2f, 0)]);
+        Assert.Equal(0, prefs.GetInt(Tutorial.StepKey));
+        game.Click("PathHud/ConfirmPanel/Confirm");
         Assert.Equal(1, prefs.GetInt(Tutorial.StepKey));
         Assert.True(game.Find("Tutorial/Step2").ActiveSelf);
 
