@@ -30,9 +30,13 @@ public static class BattleScene
         BattleHud.BindAddButtons(hud, field.GetComponent<InitializeUnits>()!, assets.Army.RefreshMergePool);
         Parts.Listen(hud.Root, assets.Army.MergeSuccessful, r => r.Add(hud.Hint, h => h.Next()));
         world.Place(hud.Root);
+        world.Place(PathHud.Build(assets.Level.Path).Root);
         world.Place(Tooltip(assets));
         world.Place(SoundBank.MusicPlayer());
         world.Place(LevelAnalytics.Build(assets));
+        BattleMenu.Place(world, assets);
+        if (Tutorial.IsDue(assets, world)) world.Place(Tutorial.Build(assets));
+        world.Place(FadeOverlay.Build(assets));
         // Last, so every listener is registered before the first set-up raise.
         var controller = world.Place(Controller(assets, holder.GetComponent<ReplaceEnvironment>()!)).GetComponent<LevelController>()!;
         controller.LoadLevelFromMemory();
