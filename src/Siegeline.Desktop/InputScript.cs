@@ -1,3 +1,4 @@
+using Siegeline.Engine.Storage;
 using System.Globalization;
 
 namespace Siegeline.Desktop;
@@ -34,6 +35,7 @@ public sealed class InputScript
     /// <summary>A drag moves once per frame; a minute of it is plenty, and every frame costs an action in memory.</summary>
     public const int MaxDragFrames = 3600;
     public const int MaxWindowSide = 16384;
+    public const int MaxFileBytes = 1024 * 1024;
 
     private InputScript(List<ScriptAction> actions) => Actions = actions;
 
@@ -45,7 +47,11 @@ public sealed class InputScript
     public static InputScript Load(string path)
     {
         string text;
-        try { text = System.IO.File.ReadAllText(path); }
+        try
+        {
+            using var reader = new StreamReader(new MemoryStream(BoundedFile.ReadAllBytes(path, MaxFileBytes)), detectEncodingFromByteOrderMarks: true);
+            text = reader.ReadToEnd();
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ScriptException($"{path}: cannot read the script ({e.Message}).");

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Siegeline.Engine.Storage;
 
 namespace Siegeline.Desktop;
 
@@ -10,6 +11,7 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height)
     public const int MinHeight = 320;
     private const int MaxSide = 16384;
     private const int FormatVersion = 1;
+    private const int MaxFileBytes = 64 * 1024;
 
     private sealed record Stored(int Version, int X, int Y, int Width, int Height);
 
@@ -21,7 +23,7 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height)
         try
         {
             if (!File.Exists(path)) return null;
-            var s = JsonSerializer.Deserialize<Stored>(File.ReadAllText(path), FileFormat);
+            var s = JsonSerializer.Deserialize<Stored>(BoundedFile.ReadAllBytes(path, MaxFileBytes), FileFormat);
             if (s is null || s.Version != FormatVersion) throw new JsonException("unknown format");
             if (s.Width < MinWidth || s.Height < MinHeight || s.Width > MaxSide || s.Height > MaxSide || Math.Abs(s.X) > MaxSide || Math.Abs(s.Y) > MaxSide)
                 throw new JsonException("size or position out of range");

@@ -100,4 +100,17 @@ public sealed class InputScriptTests
         Assert.Equal(["key Mute", "shot a.png", "quit"], host.Calls);
         Assert.True(player.Finished);
     }
+
+    [Fact]
+    public void A_script_file_past_its_limit_is_refused_before_it_is_read()
+    {
+        using var dir = new TempDir();
+        var path = dir.File("huge.txt");
+        File.WriteAllText(path, "at 1 quit\n" + new string('#', InputScript.MaxFileBytes));
+
+        var e = Assert.Throws<ScriptException>(() => InputScript.Load(path));
+
+        Assert.StartsWith($"{path}: cannot read the script (it is ", e.Message);
+        Assert.Contains("more than the 1 MB", e.Message);
+    }
 }

@@ -21,11 +21,12 @@ public sealed class WindowPlacementTests
     [InlineData("""{"version":1,"x":0,"y":0,"width":20,"height":30}""")]
     [InlineData("""{"version":1,"x":0,"y":0,"width":99999,"height":900}""")]
     [InlineData("""{"version":7,"x":0,"y":0,"width":540,"height":960}""")]
-    public void A_broken_or_absurd_file_is_ignored_with_one_log_line(string content)
+    [InlineData("""{"version":1,"x":0,"y":0,"width":540,"height":960}""" + "\n", 70_000)] // padded far past any placement
+    public void A_broken_or_absurd_file_is_ignored_with_one_log_line(string content, int padTo = 0)
     {
         using var dir = new TempDir();
         var path = dir.File(WindowPlacement.FileName);
-        File.WriteAllText(path, content);
+        File.WriteAllText(path, content.PadRight(padTo));
         var log = new GameLog();
         Assert.Null(WindowPlacement.Load(path, log));
         Assert.Single(log.Lines);

@@ -18,6 +18,8 @@ public sealed class FilePrefsStore : MemoryPrefsStore
     public const string UnreadableSuffix = ".unreadable-";
     /// <summary>Retries after a failed write wait 1, 2, 4, ... flushes (frames), up to this many.</summary>
     public const int MaxRetryWait = 256;
+    /// <summary>A progress file holds a few hundred small numbers; one larger than this is not ours.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
 
     private readonly string path;
     private readonly string backupPath;
@@ -110,7 +112,7 @@ public sealed class FilePrefsStore : MemoryPrefsStore
         try
         {
             if (!File.Exists(file)) return false;
-            bytes = File.ReadAllBytes(file);
+            bytes = BoundedFile.ReadAllBytes(file, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -283,22 +283,20 @@ public class FilePrefsStoreTests : IDisposable
     [Fact]
     public void An_unreadable_file_that_cannot_be_moved_aside_is_never_written_over()
     {
-        if (OperatingSystem.IsWindows() || Environment.IsPrivilegedProcess) return;
-        File.WriteAllText(StorePath, "garbage");
-        File.SetUnixFileMode(folder.Path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
-        try
-        {
-            var store = FilePrefsStore.Open(StorePath, log);
-            store.SetInt("coins0", 5);
-            store.Flush(log);
-            Assert.Contains("could not be moved aside", log.Lines[0].text);
-            Assert.Equal(LogLevel.Error, log.Lines[^1].level);
-        }
-        finally
-        {
-            File.SetUnixFileMode(folder.Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        }
-        Assert.Equal("garbage", File.ReadAllText(StorePath));
+        // A name so long that the set-aside name would pass the file system's limit, while temp names still fit:
+        // the folder takes new files, so only the store's own refusal keeps the old file.
+        var path = folder.File(new string('p', 227) + ".json");
+        File.WriteAllText(path, "garbage");
+
+        var store = FilePrefsStore.Open(path, log);
+        store.SetInt("coins0", 5);
+        store.Flush(log);
+
+        Assert.Equal("garbage", File.ReadAllText(path));
+        Assert.Contains("could not be moved aside", log.Lines[0].text);
+        Assert.Equal(LogLevel.Error, log.Lines[^1].level);
+        Assert.True(store.Notice!.Lasting);
+        Assert.Single(Directory.GetFiles(folder.Path));
     }
 
     [Fact]

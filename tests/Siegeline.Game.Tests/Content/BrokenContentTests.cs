@@ -247,8 +247,8 @@ public class BrokenContentTests
     {
         { "folder", "gates.json: $: is a folder in the content folder" },
         { "utf-16", "gates.json: $: is saved as UTF-16; save it as UTF-8" },
-        { "too large", $"gates.json: $: is {ContentLoader.MaxFileBytes / 1024 + 1} KB; a content file may be at most {ContentLoader.MaxFileBytes / 1024} KB" },
-        { "device", "gates.json: $: is not a regular file" },
+        { "too large", "gates.json: $: cannot be content: it is 4097 KB, more than the 4 MB such a file may have" },
+        { "device", "gates.json: $: cannot be content: it is not a regular file" },
     };
 
     [Theory]

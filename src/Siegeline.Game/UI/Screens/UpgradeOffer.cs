@@ -99,16 +99,6 @@ public sealed class PercentLabel : Component
 {
     public FloatReference? value;
 
-    private IntText shown;
-    private int percent = -1;
-
-    protected override void Update()
-    {
-        var now = (int)MathF.Round(value!.value * 100f);
-        if (now == percent) return;
-        percent = now;
-        var label = GetComponent<TextLabel>()!;
-        shown.Show(label, now);
-        label.text += "%";
-    }
+    protected override void Update() =>
+        NumberText.ShowPercent(GetComponent<TextLabel>()!, (int)MathF.Round(value!.value * 100f));
 }
