@@ -199,7 +199,8 @@ public class BattleSceneTests
     [InlineData("AddSwordsman", UnitType.Swordsman, InitializeUnits.SwordsmanSlot)]
     public void Each_add_button_adds_its_own_kind_and_spends_its_own_allowance(string button, UnitType kind, int slot)
     {
-        var f = new BattleFixture(1);
+        // Level 2: the first level's tutorial card lies over the add buttons while the path is drawn.
+        var f = new BattleFixture(2);
         var left = f.Assets.Army.UnitsLeft;
         var before = left.Select(l => l.value).ToArray();
         var firstEmpty = f.CurrentLevel.startingUnits.Length;
