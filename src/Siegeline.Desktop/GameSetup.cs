@@ -8,7 +8,7 @@ namespace Siegeline.Desktop;
 
 /// <summary>
 /// Loads the game's content and builds the world the desktop runs: saves in the data folder, log to stderr,
-/// the battle scene loaded on the chosen level.
+/// the first scene of the run loaded.
 /// </summary>
 public static class GameSetup
 {
@@ -38,13 +38,14 @@ public static class GameSetup
         {
             startLog.Warning($"Cannot create the data folder '{dataDir}' ({e.Message}); progress will not be kept.");
         }
-        var prefs = FilePrefsStore.Open(Path.Combine(dataDir, ProgressFile), startLog);
+        var clock = new SystemClock();
+        var prefs = FilePrefsStore.Open(Path.Combine(dataDir, ProgressFile), startLog, clock);
         var audio = makeAudio(startLog);
         var world = new World(new WorldOptions
         {
             Prefs = prefs,
             InputSource = input,
-            Clock = new SystemClock(),
+            Clock = clock,
             AudioBackend = audio,
             Seed = options.Seed,
         });
@@ -59,9 +60,10 @@ public static class GameSetup
             }
         }
         PlaceServices(world, dataDir, assets);
+        SaveNoticeOverlay.Place(world);
         assets.SelectStartLevel(options.Level, world.Prefs);
-        BattleScene.Register(world, assets);
-        world.LoadSceneNow(BattleScene.Index);
+        assets.RegisterScenes(world);
+        world.LoadSceneNow(GameAssets.FirstScene(options.Level, world.Prefs));
         if (options.BenchFrames is not null) Bench.StressLoad.AddTo(world);
         return world;
     }

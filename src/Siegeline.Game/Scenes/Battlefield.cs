@@ -76,6 +76,9 @@ public static class Battlefield
             t.map = assets.Map;
         });
         towers.AddComponent<EnemyTracker>(e => e.enemies = assets.Enemies);
+        // A spawn may have grown a pool; its new soldier must be in the list the player's units search.
+        var tracker0 = towers.GetComponent<EnemyTracker>()!;
+        Parts.Listen(towers, assets.UpdateTowerUnits, r => r.Add(tracker0, e => e.SetEnemies()));
 
         var models = new SceneObject("TowerModels", root);
 

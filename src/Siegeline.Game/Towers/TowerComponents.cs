@@ -38,7 +38,7 @@ public sealed class TowerSpawner : Component
     }
 
     private Polyline Line => GetComponent<Polyline>()!;
-    private SceneObject Pool => Owner.GetChild(0);
+    private SceneObject Pool => TowerSlotParts.Pool(Owner);
 
     public void CheckIfAbleToSpawn()
     {
@@ -174,7 +174,7 @@ public sealed class TowerHealthLogic : Component
     {
         var tower = health!.Owner;
         if (tower.GetComponent<TowerPath>()!.LerpPositionOnLine == -1f) health.health = 0;
-        fill ??= Owner.GetChild(0).GetChild(0).GetChild(0).GetComponent<Image>();
+        fill ??= HealthBarParts.FillUnder(Owner);
         var full = tower.GetComponent<TowerUnit>()!.towerDetails!.towerHealth;
         if (fill is not null) fill.fillAmount = (float)health.health / full;
     }

@@ -21,9 +21,6 @@ public sealed class UpgradeOffer : Component
     /// <summary>Store key that is non-zero once the plan's unit kind is unlocked; unset means always open.</summary>
     public StringReference? unlockedKey;
 
-    private IntText priceText;
-    private IntText lockedPriceText;
-
     public bool IsLocked => unlockedKey is not null && World.Prefs.GetInt(unlockedKey.value) == 0;
 
     public bool CanBuy => !IsLocked && !plan!.IsMaxed() && Coins >= price.value;
@@ -37,8 +34,8 @@ public sealed class UpgradeOffer : Component
         if (plan.IsMaxed()) item!.SetMaxed();
         else if (IsLocked) item!.SetLocked();
         else item!.SetUnlocked();
-        if (priceLabel is not null) priceText.Show(priceLabel, price.value);
-        if (lockedPriceLabel is not null) lockedPriceText.Show(lockedPriceLabel, price.value);
+        if (priceLabel is not null) NumberText.Show(priceLabel, price.value);
+        if (lockedPriceLabel is not null) NumberText.Show(lockedPriceLabel, price.value);
         buyButton!.interactable = CanBuy;
     }
 
@@ -62,8 +59,6 @@ public sealed class KindUnlockOffer : Component
     public Button? buyButton;
     public TextLabel? priceLabel;
 
-    private IntText priceText;
-
     public bool IsUnlocked => MemoryController.instance!.CheckAvailableUnit((int)kind);
 
     public bool CanBuy => !IsUnlocked && MemoryController.instance!.GetCoins() >= price.value;
@@ -72,7 +67,7 @@ public sealed class KindUnlockOffer : Component
     {
         if (IsUnlocked) item!.SetMaxed();
         else item!.SetUnlocked();
-        if (priceLabel is not null) priceText.Show(priceLabel, price.value);
+        if (priceLabel is not null) NumberText.Show(priceLabel, price.value);
         buyButton!.interactable = CanBuy;
     }
 
@@ -82,4 +77,28 @@ public sealed class KindUnlockOffer : Component
         MemoryController.instance!.PayCoinsSO(price);
         squad!.AddTypeToAvailableSquad(kind);
     }
+}
+
+/// <summary>One pip per step of a plan after step 0: pips up to the current step are lit.</summary>
+public sealed class PlanStepPips : Component
+{
+    public PurchasablePlan? plan;
+    public Colour lit;
+    public Colour unlit;
+
+    protected override void Update()
+    {
+        var bought = plan!.GetIndex();
+        for (var i = 0; i < Owner.ChildCount; i++)
+            Owner.GetChild(i).GetComponent<Image>()!.color = i < bought ? lit : unlit;
+    }
+}
+
+/// <summary>Shows a shared chance (0..1) as a whole percentage, "15%".</summary>
+public sealed class PercentLabel : Component
+{
+    public FloatReference? value;
+
+    protected override void Update() =>
+        NumberText.ShowPercent(GetComponent<TextLabel>()!, (int)MathF.Round(value!.value * 100f));
 }
