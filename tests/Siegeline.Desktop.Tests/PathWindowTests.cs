@@ -41,6 +41,10 @@ public sealed class PathWindowRun : IDisposable
         script.AppendLine($"at {frame + 41} quit");
         var file = dir.File("path.txt");
         File.WriteAllText(file, script.ToString());
+        // A player past the tutorial: its card and pointing hand would cover the view the shots are read from.
+        Directory.CreateDirectory(dir.File("data"));
+        File.WriteAllText(Path.Combine(dir.File("data"), "progress.json"),
+            $$$"""{"version":1,"values":{"{{{Tutorial.StepKey}}}":{{{Tutorial.StepCount}}}}}""");
         Result = DesktopProgram.RunWindowed(["--level", Level.ToString(CultureInfo.InvariantCulture), "--script", file, "--data-dir", dir.File("data")]);
     }
 
