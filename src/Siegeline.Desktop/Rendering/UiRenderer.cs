@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Siegeline.Engine.UI;
+using Siegeline.Game.Core;
 using Image = Siegeline.Engine.UI.Image;
 
 namespace Siegeline.Desktop.Rendering;
@@ -15,11 +16,14 @@ internal sealed class UiRenderer(TextRenderer text)
     private readonly List<SceneObject> sortedRoots = new();
     private Letterbox area;
     private float scale;
+    /// <summary>The player's text size, 1 to 1.5.</summary>
+    private float textScale = 1f;
 
     public void Draw(World world, Letterbox gameArea)
     {
         area = gameArea;
         scale = gameArea.Height / UIRect.ReferenceHeight;
+        textScale = PlayerSettings.TextScale(world.Prefs);
         var roots = world.Roots;
         if (world.MainCamera.IsAlive())
             for (var i = 0; i < roots.Count; i++) DrawAnchored(roots[i], world.MainCamera!);
@@ -52,17 +56,17 @@ internal sealed class UiRenderer(TextRenderer text)
         var rowHeight = 46 * s;
         var panel = new Rectangle(area.X + 24 * s, area.Y + area.Height / 2 - (rows.Length * rowHeight + 150 * s) / 2, area.Width - 48 * s, rows.Length * rowHeight + 150 * s);
         SpritePainter.Rect(panel, new Color(24, 28, 42, 245), 18 * s);
-        text.Draw("Controls", new Rectangle(panel.X, panel.Y + 18 * s, panel.Width, 50 * s), 38 * s, TextAlign.Center, Color.White, true);
+        Label("Controls", new Rectangle(panel.X, panel.Y + 18 * s, panel.Width, 50 * s), 38 * s, TextAlign.Center, Color.White, true);
         var y = panel.Y + 82 * s;
         var keysWidth = panel.Width * 0.36f;
         for (var i = 0; i < rows.Length; i++)
         {
             if (i % 2 == 0) SpritePainter.Rect(new Rectangle(panel.X + 10 * s, y, panel.Width - 20 * s, rowHeight), new Color(255, 255, 255, 14), 8 * s);
-            text.Draw(rows[i].Keys, new Rectangle(panel.X + 22 * s, y, keysWidth - 22 * s, rowHeight), 19 * s, TextAlign.Left, FocusColour, false);
-            text.Draw(rows[i].Action, new Rectangle(panel.X + keysWidth, y, panel.Width - keysWidth - 16 * s, rowHeight), 17 * s, TextAlign.Left, new Color(226, 230, 240, 255), false);
+            Label(rows[i].Keys, new Rectangle(panel.X + 22 * s, y, keysWidth - 22 * s, rowHeight), 19 * s, TextAlign.Left, FocusColour, false);
+            Label(rows[i].Action, new Rectangle(panel.X + keysWidth, y, panel.Width - keysWidth - 16 * s, rowHeight), 17 * s, TextAlign.Left, new Color(226, 230, 240, 255), false);
             y += rowHeight;
         }
-        text.Draw("Esc or F1 to close", new Rectangle(panel.X, y + 12 * s, panel.Width, 36 * s), 20 * s, TextAlign.Center, new Color(170, 178, 196, 255), false);
+        Label("Esc or F1 to close", new Rectangle(panel.X, y + 12 * s, panel.Width, 36 * s), 20 * s, TextAlign.Center, new Color(170, 178, 196, 255), false);
     }
 
     /// <summary>A dimmed game area and a note on how to go on, while the host holds the game paused.</summary>
@@ -72,10 +76,14 @@ internal sealed class UiRenderer(TextRenderer text)
         Raylib.DrawRectangleRec(box, new Color(8, 10, 18, 150));
         var s = area.Height / UIRect.ReferenceHeight;
         var title = new Rectangle(box.X, box.Y + box.Height * 0.42f, box.Width, 60 * s);
-        text.Draw("Paused", title, 52 * s, TextAlign.Center, Color.White, true);
+        Label("Paused", title, 52 * s, TextAlign.Center, Color.White, true);
         var hint = new Rectangle(box.X, title.Y + 64 * s, box.Width, 30 * s);
-        text.Draw("Space or Esc to resume", hint, 24 * s, TextAlign.Center, new Color(220, 224, 235, 255), true);
+        Label("Space or Esc to resume", hint, 24 * s, TextAlign.Center, new Color(220, 224, 235, 255), true);
     }
+
+    /// <summary>Text at the player's text size, as far as its box allows.</summary>
+    private void Label(string value, Rectangle box, float size, TextAlign align, Color colour, bool outline) =>
+        text.Draw(value, box, text.Fit(value, box, size, textScale), align, colour, outline);
 
     private void SortRoots(IReadOnlyList<SceneObject> roots)
     {
@@ -149,7 +157,7 @@ internal sealed class UiRenderer(TextRenderer text)
                     if (!label.enabled) break;
                     var textColour = label.color.ToRaylib();
                     if (disabled) textColour = textColour.Greyed();
-                    text.Draw(label.text, box, label.fontSize * scale, label.alignment, textColour, label.outline);
+                    Label(label.text, box, label.fontSize * scale, label.alignment, textColour, label.outline);
                     break;
                 case Slider slider:
                     DrawSlider(slider, box, disabled);

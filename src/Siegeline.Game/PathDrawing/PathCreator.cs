@@ -7,7 +7,9 @@ namespace Siegeline.Game.PathDrawing;
 /// Lets the player draw the battle path with the pointer: from the player's gate, through evenly spaced points
 /// bent smoothly out of the previous direction, to the enemy gate. The stroke is tested as it grows (start at the
 /// gate, stay in the drawing area, no jumps) and coloured valid, ready or invalid; a release near the enemy gate
-/// completes and smooths it, any other release discards it.
+/// completes and smooths it, any other release discards it. A cancel (Esc or a right click) while drawing drops
+/// the stroke; the held button then draws nothing until it is pressed again. With reduced motion on, the area
+/// rule's flash is a steady invalid colour.
 /// </summary>
 public sealed class PathCreator : Component
 {
@@ -89,6 +91,11 @@ public sealed class PathCreator : Component
     protected override void Update()
     {
         if (confirmedPath!.value || readyToConfirmPath!.value) return;
+        if (IsDrawing && Input.GetCommand(InputCommands.Cancel))
+        {
+            Input.UseCommand(InputCommands.Cancel);
+            CancelStroke();
+        }
         SetFlash();
         if (!isFlashing)
         {
@@ -102,6 +109,8 @@ public sealed class PathCreator : Component
                 if (isWaitUntilButtonDown) return;
                 if (HitPoint(out var hit)) Draw(hit);
             }
+            // A flash begun by this frame's points shows at once.
+            if (isFlashing && PlayerSettings.ReducedMotion(World.Prefs)) SetColor(endingFlashColor);
         }
         if (Input.GetButtonUp(Input.Fire1) && !isWaitUntilButtonDown) Finish();
     }
@@ -145,6 +154,23 @@ public sealed class PathCreator : Component
             pathCleared?.Raise();
         }
         AddPoint();
+    }
+
+    /// <summary>A stroke is under way: points laid and the button not waiting for a new press.</summary>
+    public bool IsDrawing => points.Count > 0 && isBuildingStep && !isWaitUntilButtonDown;
+
+    /// <summary>Drops the stroke being drawn, as a discarded release does, and ignores the rest of this press.</summary>
+    private void CancelStroke()
+    {
+        points.Clear();
+        isFlashing = false;
+        isValid = false;
+        isReady = false;
+        invalidReason = InvalidReason.None;
+        isWaitUntilButtonDown = true;
+        SetColor(startingFlashColor);
+        AddPoint();
+        pathCleared?.Raise();
     }
 
     /// <summary>Where the pointer ray first meets a collider, laid at the path's height.</summary>
@@ -227,11 +253,17 @@ public sealed class PathCreator : Component
     {
         if (!isFlashing) return;
         flashingTimeLeft -= Time.deltaTime;
+        var steady = PlayerSettings.ReducedMotion(World.Prefs);
         if (flashingTimeLeft <= 0)
         {
             isValid = false;
             isFlashing = false;
-            SetColor(startingFlashColor);
+            SetColor(steady ? endingFlashColor : startingFlashColor);
+            return;
+        }
+        if (steady)
+        {
+            SetColor(endingFlashColor);
             return;
         }
         flashingLerp = flashingLerp < LerpDirection
