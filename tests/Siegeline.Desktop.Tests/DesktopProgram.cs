@@ -56,6 +56,13 @@ public static class DesktopProgram
     }
 }
 
+/// <summary>Tests that open windows run one at a time: each starts its own virtual display, and those would race for a display number.</summary>
+[CollectionDefinition(Name)]
+public sealed class WindowCollection
+{
+    public const string Name = "Windows";
+}
+
 /// <summary>A fact that needs a window; it reports itself skipped, with the reason, where none can be opened.</summary>
 public sealed class WindowFactAttribute : FactAttribute
 {

@@ -62,6 +62,7 @@ public sealed class WindowRun : IDisposable
     public void Dispose() => dir.Dispose();
 }
 
+[Collection(WindowCollection.Name)]
 public sealed class WindowTests(WindowRun run) : IClassFixture<WindowRun>
 {
     /// <summary>A range ring as drawn over the ground, and a merge tile, as the renderer shades them.</summary>

@@ -118,7 +118,7 @@ internal sealed unsafe class TextRenderer : IDisposable
     /// <summary>
     /// The size for text of <paramref name="size"/> pixels enlarged by the player's <paramref name="textScale"/>,
     /// stepped back towards <paramref name="size"/> until it fits its box: as wide as the box at most, and in no
-    /// more lines than at its usual size unless the box is tall enough for them.
+    /// more lines than at its usual size unless the box is tall enough for them (a line may stand out of a tight box).
     /// </summary>
     public float Fit(string text, Rectangle box, float size, float textScale)
     {

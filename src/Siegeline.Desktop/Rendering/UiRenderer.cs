@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Siegeline.Engine.UI;
 using Siegeline.Game.Core;
+using Siegeline.Game.Scenes;
 using Image = Siegeline.Engine.UI.Image;
 
 namespace Siegeline.Desktop.Rendering;
@@ -18,12 +19,14 @@ internal sealed class UiRenderer(TextRenderer text)
     private float scale;
     /// <summary>The player's text size, 1 to 1.5.</summary>
     private float textScale = 1f;
+    private bool colourBlind;
 
     public void Draw(World world, Letterbox gameArea)
     {
         area = gameArea;
         scale = gameArea.Height / UIRect.ReferenceHeight;
         textScale = PlayerSettings.TextScale(world.Prefs);
+        colourBlind = PlayerSettings.ColourBlindPalette(world.Prefs);
         var roots = world.Roots;
         if (world.MainCamera.IsAlive())
             for (var i = 0; i < roots.Count; i++) DrawAnchored(roots[i], world.MainCamera!);
@@ -148,7 +151,7 @@ internal sealed class UiRenderer(TextRenderer text)
             {
                 case Image image:
                     if (!image.enabled) break;
-                    var colour = image.color.ToRaylib();
+                    var colour = Palette.Shown(image.color, image.colourRole, colourBlind).ToRaylib();
                     if (isButton) { colour = ButtonTint(colour, visual); drewButtonFace = true; }
                     if (disabled) colour = colour.Greyed();
                     DrawImage(image, box, colour);

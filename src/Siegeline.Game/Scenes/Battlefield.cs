@@ -174,6 +174,7 @@ public static class Battlefield
         {
             l.startColor = l.endColor = new Colour(0.9f, 0.3f, 0.25f, 0.6f);
             l.startWidth = l.endWidth = 0.06f;
+            l.colourRole = Palette.EnemyLineRole;
         });
         slot.AddComponent<ParticleEmitter>(p => p.startColor = Palette.Stone);
         slot.AddComponent<AudioEventInterface>(a => a.audioEvents = assets.TowerFall is null ? [] : [assets.TowerFall]);
