@@ -13,6 +13,9 @@ public static class Palette
     public const int PlayerHealthRole = 3;
     public const int EnemyHealthRole = 4;
     public const int EnemyLineRole = 5;
+    /// <summary>The player's path and the tower lines that take its colour: only the green "ready" turns blue.</summary>
+    public const int PathRole = 6;
+    private static readonly Colour ColourBlindReady = new(0.3f, 0.62f, 1f);
 
     /// <summary>The colour-blind palette, by role (index 0 unused).</summary>
     private static readonly Colour[] ColourBlindRoles =
@@ -26,8 +29,13 @@ public static class Palette
     ];
 
     /// <summary>The colour a part is drawn in: its own, or its role's in the colour-blind palette (keeping its alpha, so fades still work).</summary>
-    public static Colour Shown(Colour colour, int role, bool colourBlind) =>
-        colourBlind && role > 0 && role < ColourBlindRoles.Length ? ColourBlindRoles[role].WithAlpha(colour.a * ColourBlindRoles[role].a) : colour;
+    public static Colour Shown(Colour colour, int role, bool colourBlind)
+    {
+        if (!colourBlind || role <= 0) return colour;
+        if (role == PathRole)
+            return colour with { a = 1 } == PlayerPath.Ready with { a = 1 } ? ColourBlindReady.WithAlpha(colour.a) : colour;
+        return role < ColourBlindRoles.Length ? ColourBlindRoles[role].WithAlpha(colour.a * ColourBlindRoles[role].a) : colour;
+    }
 
     public static int SideRole(bool enemy) => enemy ? EnemySideRole : PlayerSideRole;
 

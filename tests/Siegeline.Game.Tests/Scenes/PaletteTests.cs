@@ -11,7 +11,7 @@ public sealed class PaletteTests
     private static float Luminance(Colour c) => 0.2126f * c.r + 0.7152f * c.g + 0.0722f * c.b;
 
     [Fact]
-    public void The_colour_blind_palette_recolours_only_parts_with_a_role_keeps_alpha_and_sets_the_sides_apart_in_brightness()
+    public void The_colour_blind_palette_recolours_only_parts_with_a_role_keeps_alpha_and_sets_the_sides_apart_in_brightness_and_the_path_ready_in_blue()
     {
         var body = new Colour(0.3f, 0.7f, 0.3f, 0.5f);
         Assert.Equal(body, Palette.Shown(body, 0, colourBlind: true));
@@ -25,6 +25,13 @@ public sealed class PaletteTests
         var playerBar = Palette.Shown(Palette.PlayerHealth, Palette.PlayerHealthRole, true);
         var enemyBar = Palette.Shown(Palette.EnemyHealth, Palette.EnemyHealthRole, true);
         Assert.True(playerBar.b > playerBar.r + 0.3f && enemyBar.r > enemyBar.b + 0.3f, $"{playerBar} vs {enemyBar}");
+
+        // The path keeps its states: only the green "ready" turns blue; valid and invalid stay.
+        var ready = Palette.Shown(PlayerPath.Ready, Palette.PathRole, true);
+        Assert.True(ready.b > ready.g && ready.b > ready.r, $"{ready}");
+        Assert.Equal(PlayerPath.Ready.a, ready.a);
+        Assert.Equal(PlayerPath.Valid, Palette.Shown(PlayerPath.Valid, Palette.PathRole, true));
+        Assert.Equal(PlayerPath.Invalid, Palette.Shown(PlayerPath.Invalid, Palette.PathRole, true));
     }
 
     [Fact]
@@ -46,8 +53,10 @@ public sealed class PaletteTests
         var all = Roles(gates);
         Assert.Contains(Palette.PlayerSideRole, all);
         Assert.Contains(Palette.EnemySideRole, all);
-        Assert.All(f.Environment.Find("Towers")!.GetComponentsInChildren<Polyline>(includeInactive: true),
-            line => Assert.Equal(Palette.EnemyLineRole, line.colourRole));
+        var lines = f.Environment.Find("Towers")!.GetComponentsInChildren<Polyline>(includeInactive: true);
+        Assert.All(lines, line => Assert.Equal(line.Owner.Name == "RangeRing" ? Palette.EnemyLineRole : Palette.PathRole, line.colourRole));
+        Assert.Contains(lines, line => line.Owner.Name == "RangeRing");
+        Assert.Equal(Palette.PathRole, f.Environment.Find("PlayerPath")!.GetComponent<Polyline>()!.colourRole);
         Assert.Contains(Palette.EnemyHealthRole, ImageRoles(f.Environment.Find("Towers")!));
     }
 
