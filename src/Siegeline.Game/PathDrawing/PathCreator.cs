@@ -81,6 +81,9 @@ public sealed class PathCreator : Component
     public int PointCount => points.Count;
     public bool IsWaitingForPress => isWaitUntilButtonDown;
 
+    /// <summary>The last stroke was called off by a cancel; cleared when the next stroke starts.</summary>
+    public bool StrokeCancelled { get; private set; }
+
     protected override void OnEnable()
     {
         if (isEnabled) return;
@@ -106,7 +109,11 @@ public sealed class PathCreator : Component
                 // A press on a button belongs to the button: it neither starts a stroke nor, at its release,
                 // discards the path on show.
                 isWaitUntilButtonDown = World.UI.PointerOverUI;
-                if (!isWaitUntilButtonDown) points.Clear();
+                if (!isWaitUntilButtonDown)
+                {
+                    points.Clear();
+                    StrokeCancelled = false;
+                }
             }
             if (Input.GetButton(Input.Fire1))
             {
@@ -172,6 +179,7 @@ public sealed class PathCreator : Component
         isReady = false;
         invalidReason = InvalidReason.None;
         isWaitUntilButtonDown = true;
+        StrokeCancelled = true;
         SetColor(startingFlashColor);
         AddPoint();
         pathCleared?.Raise();
