@@ -8,7 +8,7 @@ namespace Siegeline.Desktop;
 
 /// <summary>
 /// Loads the game's content and builds the world the desktop runs: saves in the data folder, log to stderr,
-/// the battle scene loaded on the chosen level.
+/// the first scene of the run loaded.
 /// </summary>
 public static class GameSetup
 {
@@ -60,8 +60,8 @@ public static class GameSetup
         }
         PlaceServices(world, dataDir, assets);
         assets.SelectStartLevel(options.Level, world.Prefs);
-        BattleScene.Register(world, assets);
-        world.LoadSceneNow(BattleScene.Index);
+        assets.RegisterScenes(world);
+        world.LoadSceneNow(GameAssets.FirstScene(options.Level, world.Prefs));
         if (options.BenchFrames is not null) Bench.StressLoad.AddTo(world);
         return world;
     }

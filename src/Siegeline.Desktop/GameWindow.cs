@@ -30,6 +30,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
     private readonly IGameControls controls;
     private readonly HostKeys keys;
     private readonly WindowChrome chrome;
+    private readonly DisplayMode display;
     private readonly ScriptPlayer? script;
     private readonly ScriptedInput? scriptPointer;
     private readonly List<string> pendingShots = new();
@@ -49,9 +50,11 @@ public sealed class GameWindow : IScriptHost, IDisposable
         audio = opened!;
         renderer = new GameRenderer(world.Log, Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor()));
         controls = GameControls.Of(world);
-        keys = new HostKeys(controls, input.Command, ToggleFullscreen);
+        display = new DisplayMode(world.Prefs);
+        world.SetInstance<IDisplayMode>(display);
+        keys = new HostKeys(controls, input.Command, display.ToggleFullscreen);
         chrome = new WindowChrome(new WindowHints(assets), dpiScale);
-        FollowFullscreenSetting();
+        display.Apply();
         if (inputScript is not null)
         {
             scriptPointer = new ScriptedInput(input.Area.Size);
@@ -106,7 +109,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
             world.Step(frame == 1 ? 1f / Fps : dt);
             keys.AfterStep(world.Input);
             chrome.Update(world);
-            FollowFullscreenSetting();
+            display.Apply();
             audio.Update();
 
             var lastFrame = quitRequested
@@ -166,6 +169,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.Space)) Key(HostKey.Pause);
         if (Raylib.IsKeyPressed(KeyboardKey.M)) Key(HostKey.Mute);
         if (Raylib.IsKeyPressed(KeyboardKey.F)) Key(HostKey.Speed);
+        if (Raylib.IsKeyPressed(KeyboardKey.R)) Key(HostKey.Retry);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && enter)) Key(HostKey.Fullscreen);
         if (enter && !alt) Key(HostKey.Submit);
         if (Raylib.IsKeyPressed(KeyboardKey.Tab)) Key(shift ? HostKey.Previous : HostKey.Next);
@@ -180,16 +184,6 @@ public sealed class GameWindow : IScriptHost, IDisposable
     }
 
     public void Key(HostKey key) => keys.Press(key);
-
-    /// <summary>The key flips the stored choice, which the window then follows, as it follows the settings popup's switch.</summary>
-    private void ToggleFullscreen() => PlayerSettings.Toggle(world.Prefs, PlayerSettings.FullscreenKey);
-
-    /// <summary>Borderless keeps the desktop's video mode; the letterbox takes care of the shape.</summary>
-    private void FollowFullscreenSetting()
-    {
-        if (PlayerSettings.Fullscreen(world.Prefs) != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
-            Raylib.ToggleBorderlessWindowed();
-    }
 
     /// <summary>
     /// On a first start the window is as tall as the display's scale asks (twice the pixels on a 200 % display),
@@ -217,7 +211,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
     private void Draw()
     {
         Raylib.BeginDrawing();
-        renderer.Draw(world, input.Area, controls.IsPaused, keys.HelpShown);
+        renderer.Draw(world, input.Area, controls.IsPaused && !controls.HasPauseMenu, keys.HelpShown);
         chrome.DrawCursor(PointerInWindow());
         SaveShots();
         Raylib.EndDrawing();

@@ -4,15 +4,12 @@ namespace Siegeline.Game.UI.Screens;
 
 /// <summary>
 /// Moves its object (the map camera) with a finger drag that starts inside <see cref="scrollingArea"/>, held within
-/// <see cref="lockedPosition"/>. Dragging up moves the object down, so the map follows the finger. The mouse
-/// wheel over the same area scrolls too: a notch away from the player moves the map as a drag of
-/// <see cref="WheelPixels"/> downwards would.
+/// <see cref="lockedPosition"/>. Dragging up moves the object down, so the map follows the finger.
 /// </summary>
 public sealed class ScrollingMap : Component
 {
     /// <summary>Pointer travel that takes any drag past the end of the limits.</summary>
     public const float JumpPixels = 10000f;
-    public const float WheelPixels = 120f;
 
     public BoolReference? canScroll;
     /// <summary>Screen fractions, x from the left and y from the bottom.</summary>
@@ -46,12 +43,6 @@ public sealed class ScrollingMap : Component
         }
         if (Input.GetButton(Engine.Input.Fire1) && isScrolling) MoveFor(pointer);
         if (Input.GetButtonUp(Engine.Input.Fire1)) isScrolling = false;
-        if (!isScrolling && Input.scrollDelta != 0 && MathController.IsWithin2DBoundary(Input.PointerFraction, scrollingArea))
-        {
-            originPosition = new Vec3(pointer.X, pointer.Y, 0);
-            originCameraPosition = Transform.Position;
-            MoveFor(pointer - new Vec3(0, Input.scrollDelta * WheelPixels, 0));
-        }
     }
 
     public void SetTopMostPosition()

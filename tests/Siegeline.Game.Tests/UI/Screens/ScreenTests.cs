@@ -178,26 +178,6 @@ public class ScreenTests
         Assert.Equal(new Vec3(0, 0, -10), map.Transform.Position);
     }
 
-    [Theory]
-    // speed 0.01, 120 pixels a notch: 1.2 world units a notch, away from the player moving the map up.
-    [InlineData(300f, 1f, true, 11.2f)]
-    [InlineData(300f, -2f, true, 7.6f)]
-    [InlineData(300f, 9f, true, 20f)]
-    [InlineData(300f, -9f, true, 0f)]
-    [InlineData(20f, 1f, true, 10f)]
-    [InlineData(300f, 1f, false, 10f)]
-    public void TheWheelScrollsTheMapWithinItsLimitsOverTheAreaWhileScrollingIsOn(float pointerY, float notches, bool on, float expectedY)
-    {
-        var (map, canScroll) = Map();
-        canScroll.value = on;
-        map.Transform.Position = new Vec3(0, 10, -10);
-        world.MoveTo(270, pointerY);
-        world.Pointer.Scroll(notches);
-        world.Step();
-        Assert.Equal(expectedY, map.Transform.Position.Y, 3);
-        Assert.Equal(-10f, map.Transform.Position.Z);
-    }
-
     [Fact]
     public void WhileScrollingIsOffNeitherPressNorReleaseIsSeen()
     {
