@@ -129,9 +129,12 @@ public static class BattleRound
         {
             var next = Ui.Button(panel, "Next", "Next level", Ui.Go, Ui.Bottom, new Vec2(-92, 34), new Vec2(176, 64));
             next.onClick.Add(() => assets.PlayLevel(selected + 1));
+            // Enter takes the next level, unless the keyboard's focus is on another button.
+            next.Owner.AddComponent<ShortcutButton>(s => s.command = InputCommands.Submit);
         }
         var map = Ui.Button(panel, "Map", "Map", Ui.Blue, Ui.Bottom, new Vec2(hasNext ? 112 : 0, 34), new Vec2(hasNext ? 136 : 200, 64));
         map.onClick.Add(assets.ToMap);
+        Ui.EscPresses(layer, map);
         return Finish(layer, panel);
     }
 
@@ -145,8 +148,10 @@ public static class BattleRound
         var selected = assets.SelectedLevel.value;
         var retry = Ui.Button(panel, "Retry", "Retry", Ui.Go, Ui.Bottom, new Vec2(-92, 34), new Vec2(176, 64));
         retry.onClick.Add(() => assets.PlayLevel(selected));
+        retry.Owner.AddComponent<ShortcutButton>(s => s.command = InputCommands.Retry);
         var map = Ui.Button(panel, "Map", "Map", Ui.Blue, Ui.Bottom, new Vec2(112, 34), new Vec2(136, 64));
         map.onClick.Add(assets.ToMap);
+        Ui.EscPresses(layer, map);
         return Finish(layer, panel);
     }
 

@@ -48,6 +48,7 @@ public static class SettingsPopup
         panel.GetComponent<UIRect>()!.size = new Vec2(Width, 86 + rowsHeight + 112);
         var done = Ui.Button(panel, "Done", "DONE", Ui.Blue, Ui.Bottom, new Vec2(0, 28), new Vec2(220, 64), 28);
         done.onClick.Add(popup, p => p.Hide());
+        Ui.EscPresses(layer, done);
         // Last, so the confirmation draws over the panel.
         confirm.SetParent(layer);
         layer.SetActive(false);
@@ -161,6 +162,7 @@ public static class SettingsPopup
         var cancel = Ui.Button(panel, "Cancel", "CANCEL", Ui.PanelLight, Ui.Bottom, new Vec2(-104, 30), new Vec2(180, 60), 24);
         var reset = Ui.Button(panel, "Reset", "RESET", Ui.Danger, Ui.Bottom, new Vec2(104, 30), new Vec2(180, 60), 24);
         cancel.onClick.Add(() => layer.SetActive(false));
+        Ui.EscPresses(layer, cancel);
         var resetter = layer.AddComponent<ProgressResetter>(r => r.keptKeys = [.. SettingKeys]);
         resetter.onReset.Add(() =>
         {
