@@ -80,6 +80,8 @@ public static class BattleRound
             r.Add(spawner, s => BattleUnits.FollowPath(s, level.Path.PlayerPath.value));
             r.Add(manipulator, m => m.SetDropIntoBattle());
         });
+        // A drag called off (Esc, right click) must not deploy on the release that follows.
+        Parts.Listen(root, assets.Army.DragCancelled, r => r.Add(spawner, s => s.ForgetDraggedCell()));
         Parts.Listen(root, level.PlayerUnitDied, r => r.Add(check, c => c.Check()));
         Parts.Listen(root, assets.UnitDeployed, r => r.Add(check, c => c.Check()));
         Parts.Listen(root, assets.Army.RefreshMergePool, r => r.Add(check, c => c.Check()));

@@ -149,6 +149,37 @@ public class BattleSceneTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void After_GO_a_drag_to_the_battlefield_deploys_unless_a_right_click_called_it_off(bool cancel)
+    {
+        var f = new BattleFixture(1);
+        var p = new BattlePlayer(f);
+        Assert.True(p.DrawConfirmAndWaitForGo());
+        var deployed = 0;
+        p.Listen(f.Assets.UnitDeployed, () => deployed++);
+        var cell = p.Occupied()[0];
+        var unit = BattlePlayer.UnitOf(cell);
+        var from = f.PixelOf(cell);
+        var to = f.PixelOf(BattlePlayer.DropPoint);
+
+        f.T.Press(from.X, from.Y);
+        f.T.Step();
+        for (var i = 1; i <= 10; i++)
+        {
+            var at = Vec2.Lerp(from, to, i / 10f);
+            f.T.MoveTo(at.X, at.Y);
+            f.T.Step();
+        }
+        if (cancel) f.T.Command(InputCommands.Cancel);
+        f.T.Release();
+        f.T.Step(2);
+
+        Assert.Equal(cancel ? 0 : 1, deployed);
+        Assert.Equal(cancel, BattlePlayer.UnitOf(cell) == unit);
+    }
+
+    [Theory]
     [InlineData(null)]
     [InlineData(7UL)]
     public void Dragging_a_level_1_swordsman_onto_another_merges_them_where_it_was_dropped(ulong? shuffleTickOrder)
