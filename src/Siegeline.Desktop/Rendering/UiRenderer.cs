@@ -56,20 +56,22 @@ internal sealed class UiRenderer(TextRenderer text)
         var s = area.Height / UIRect.ReferenceHeight;
         Raylib.DrawRectangle(area.X, area.Y, area.Width, area.Height, new Color(8, 10, 18, 200));
         var rows = HostKeys.Controls;
-        var rowHeight = 46 * s;
+        // Larger text takes taller rows, as far as the list still fits the screen.
+        var grow = Math.Clamp((UIRect.ReferenceHeight * 0.96f - 150) / (rows.Length * 46), 1f, textScale);
+        var rowHeight = 46 * s * grow;
         var panel = new Rectangle(area.X + 24 * s, area.Y + area.Height / 2 - (rows.Length * rowHeight + 150 * s) / 2, area.Width - 48 * s, rows.Length * rowHeight + 150 * s);
         SpritePainter.Rect(panel, new Color(24, 28, 42, 245), 18 * s);
-        Label("Controls", new Rectangle(panel.X, panel.Y + 18 * s, panel.Width, 50 * s), 38 * s, TextAlign.Center, Color.White, true);
+        Label("Controls", new Rectangle(panel.X, panel.Y + 18 * s, panel.Width, 50 * s), 38 * s, TextAlign.Center, Color.White, true, grow);
         var y = panel.Y + 82 * s;
-        var keysWidth = panel.Width * 0.36f;
+        var keysWidth = panel.Width * 0.38f;
         for (var i = 0; i < rows.Length; i++)
         {
             if (i % 2 == 0) SpritePainter.Rect(new Rectangle(panel.X + 10 * s, y, panel.Width - 20 * s, rowHeight), new Color(255, 255, 255, 14), 8 * s);
-            Label(rows[i].Keys, new Rectangle(panel.X + 22 * s, y, keysWidth - 22 * s, rowHeight), 19 * s, TextAlign.Left, FocusColour, false);
-            Label(rows[i].Action, new Rectangle(panel.X + keysWidth, y, panel.Width - keysWidth - 16 * s, rowHeight), 17 * s, TextAlign.Left, new Color(226, 230, 240, 255), false);
+            Label(rows[i].Keys, new Rectangle(panel.X + 22 * s, y, keysWidth - 30 * s, rowHeight), 19 * s, TextAlign.Left, FocusColour, false, grow);
+            Label(rows[i].Action, new Rectangle(panel.X + keysWidth, y, panel.Width - keysWidth - 16 * s, rowHeight), 17 * s, TextAlign.Left, new Color(226, 230, 240, 255), false, grow);
             y += rowHeight;
         }
-        Label("Esc or F1 to close", new Rectangle(panel.X, y + 12 * s, panel.Width, 36 * s), 20 * s, TextAlign.Center, new Color(170, 178, 196, 255), false);
+        Label("Esc or F1 to close", new Rectangle(panel.X, y + 12 * s, panel.Width, 36 * s), 20 * s, TextAlign.Center, new Color(170, 178, 196, 255), false, grow);
     }
 
     /// <summary>A dimmed game area and a note on how to go on, while the host holds the game paused.</summary>
@@ -85,8 +87,8 @@ internal sealed class UiRenderer(TextRenderer text)
     }
 
     /// <summary>Text at the player's text size, as far as its box allows.</summary>
-    private void Label(string value, Rectangle box, float size, TextAlign align, Color colour, bool outline) =>
-        text.Draw(value, box, text.Fit(value, box, size, textScale), align, colour, outline);
+    private void Label(string value, Rectangle box, float size, TextAlign align, Color colour, bool outline, float? scale = null) =>
+        text.Draw(value, box, text.Fit(value, box, size, scale ?? textScale), align, colour, outline);
 
     private void SortRoots(IReadOnlyList<SceneObject> roots)
     {
