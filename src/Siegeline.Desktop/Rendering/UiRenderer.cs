@@ -20,6 +20,10 @@ internal sealed class UiRenderer(TextRenderer text)
     /// <summary>The player's text size, 1 to 1.5.</summary>
     private float textScale = 1f;
     private bool colourBlind;
+    /// <summary>Each label's fitted text size, found again only when its text, box or the text size changes.</summary>
+    private readonly Dictionary<TextBase, FittedSize> fitted = new();
+
+    private readonly record struct FittedSize(string Text, float Width, float Height, float Size, float Scale, float Fitted);
 
     public void Draw(World world, Letterbox gameArea)
     {
@@ -89,6 +93,18 @@ internal sealed class UiRenderer(TextRenderer text)
     /// <summary>Text at the player's text size, as far as its box allows.</summary>
     private void Label(string value, Rectangle box, float size, TextAlign align, Color colour, bool outline, float? scale = null) =>
         text.Draw(value, box, text.Fit(value, box, size, scale ?? textScale), align, colour, outline);
+
+    private float FitOf(TextBase label, Rectangle box)
+    {
+        var size = label.fontSize * scale;
+        if (textScale <= 1f) return size;
+        if (fitted.TryGetValue(label, out var f) && ReferenceEquals(f.Text, label.text) && f.Width == box.Width && f.Height == box.Height
+            && f.Size == size && f.Scale == textScale)
+            return f.Fitted;
+        var result = text.Fit(label.text, box, size, textScale);
+        fitted[label] = new FittedSize(label.text, box.Width, box.Height, size, textScale, result);
+        return result;
+    }
 
     private void SortRoots(IReadOnlyList<SceneObject> roots)
     {
@@ -162,7 +178,7 @@ internal sealed class UiRenderer(TextRenderer text)
                     if (!label.enabled) break;
                     var textColour = label.color.ToRaylib();
                     if (disabled) textColour = textColour.Greyed();
-                    Label(label.text, box, label.fontSize * scale, label.alignment, textColour, label.outline);
+                    text.Draw(label.text, box, FitOf(label, box), label.alignment, textColour, label.outline);
                     break;
                 case Slider slider:
                     DrawSlider(slider, box, disabled);

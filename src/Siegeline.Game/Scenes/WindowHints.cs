@@ -1,9 +1,10 @@
 using Siegeline.Game.Army;
 using Siegeline.Game.Design;
+using Siegeline.Game.UI.Screens;
 
 namespace Siegeline.Game.Scenes;
 
-/// <summary>The pointer's look: an arrow, a hand over what can be clicked or picked up, a closed hand while dragging.</summary>
+/// <summary>The pointer's look: an arrow, a hand over what can be clicked or picked up, a closed hand while dragging a unit, a slider or the map.</summary>
 public enum PointerCursor { Arrow, Hand, Grabbing }
 
 /// <summary>
@@ -15,6 +16,7 @@ public sealed class WindowHints(GameAssets assets)
     public const string GameTitle = "Siegeline";
 
     private MergeMechanic? mechanic;
+    private ScrollingMap? map;
     private SceneObject? searchedLastRoot;
     private LevelReference? titledLevel;
     private string title = GameTitle;
@@ -22,22 +24,26 @@ public sealed class WindowHints(GameAssets assets)
     public PointerCursor Cursor(World world)
     {
         var ui = world.UI;
-        if (ui.DraggingSlider || assets.Army.DraggedObject.value.IsAlive()) return PointerCursor.Grabbing;
+        FindParts(world);
+        if (ui.DraggingSlider || assets.Army.DraggedObject.value.IsAlive() || map is { IsScrolling: true }) return PointerCursor.Grabbing;
         if (ui.PointerCaptured || ui.HoveredTarget) return PointerCursor.Hand;
         if (ui.PointerOverUI) return PointerCursor.Arrow;
         return CanPickUp(world) ? PointerCursor.Hand : PointerCursor.Arrow;
     }
 
+    /// <summary>The merge field and the map of the scene, searched again only when the scene's roots change (a load), not every frame.</summary>
+    private void FindParts(World world)
+    {
+        var lastRoot = world.Roots.Count > 0 ? world.Roots[^1] : null;
+        if (lastRoot == searchedLastRoot) return;
+        searchedLastRoot = lastRoot;
+        mechanic = Find<MergeMechanic>(world);
+        map = Find<ScrollingMap>(world);
+    }
+
     /// <summary>A unit lies under the pointer and the merge field would let it be picked up.</summary>
     private bool CanPickUp(World world)
     {
-        // Searched again only when the scene's roots change (a load), not every frame.
-        var lastRoot = world.Roots.Count > 0 ? world.Roots[^1] : null;
-        if (!mechanic.IsAlive() && lastRoot != searchedLastRoot)
-        {
-            searchedLastRoot = lastRoot;
-            mechanic = Find<MergeMechanic>(world);
-        }
         if (!mechanic.IsAlive() || !mechanic!.Owner.ActiveInHierarchy || assets.Army.RefuseMerge.value) return false;
         return mechanic.FindNearestObject(notNull: true) is not null;
     }

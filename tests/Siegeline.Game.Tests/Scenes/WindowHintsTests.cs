@@ -1,4 +1,5 @@
 using Siegeline.Engine.UI;
+using Siegeline.Game.Design;
 using Siegeline.Game.Scenes;
 using Siegeline.Game.Tests.Battle;
 
@@ -50,5 +51,28 @@ public sealed class WindowHintsTests
         // The unit was set down in the empty cell, so it can be picked up there now.
         Assert.NotSame(f.Content.EmptyUnit, f.UnitIn(14));
         Assert.Equal(PointerCursor.Hand, hints.Cursor(f.T.World));
+    }
+
+    [Fact]
+    public void Dragging_the_level_map_shows_the_closed_hand()
+    {
+        var prefs = new Engine.Storage.MemoryPrefsStore();
+        prefs.SetInt(MemoryController.AgreedKey, 1);
+        var game = new Flow.GameFlow(prefs);
+        var hints = new WindowHints(game.Assets);
+        // Between two castles of the map, on open ground.
+        var ground = game.T.Pixel(0.85f, 0.55f);
+        game.T.MoveTo(ground.X, ground.Y);
+        game.T.Step();
+        Assert.Equal(PointerCursor.Arrow, hints.Cursor(game.T.World));
+        game.T.Press(ground.X, ground.Y);
+        game.T.Step();
+        game.T.MoveTo(ground.X, ground.Y - 60);
+        game.T.Step();
+        Assert.Equal(PointerCursor.Grabbing, hints.Cursor(game.T.World));
+        game.T.Release();
+        game.T.Step();
+        Assert.Equal(PointerCursor.Arrow, hints.Cursor(game.T.World));
+        Assert.Equal("Siegeline", hints.Title(game.T.World));
     }
 }
