@@ -16,6 +16,8 @@ internal sealed unsafe class WindowChrome : IDisposable
     private readonly WindowHints hints;
     private readonly Texture2D grab;
     private string title = WindowHints.GameTitle;
+    /// <summary>The title's UTF-8 bytes: raylib keeps the pointer it is given, so they live in unmanaged memory until the next title.</summary>
+    private byte* titleBytes;
     private PointerCursor cursor = PointerCursor.Arrow;
 
     public WindowChrome(WindowHints hints, float dpiScale)
@@ -35,7 +37,7 @@ internal sealed unsafe class WindowChrome : IDisposable
         if (!ReferenceEquals(now, title))
         {
             title = now;
-            Raylib.SetWindowTitle(title);
+            SetTitle(title);
         }
         var wanted = hints.Cursor(world);
         if (wanted == cursor) return;
@@ -54,6 +56,17 @@ internal sealed unsafe class WindowChrome : IDisposable
     {
         if (!Grabbing) return;
         Raylib.DrawTexture(grab, (int)(point.X - grab.Width / 2f), (int)(point.Y - grab.Height / 2f), Color.White);
+    }
+
+    private void SetTitle(string text)
+    {
+        var bytes = System.Text.Encoding.UTF8.GetBytes(text);
+        var copy = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)bytes.Length + 1);
+        bytes.CopyTo(new Span<byte>(copy, bytes.Length));
+        copy[bytes.Length] = 0;
+        Raylib.SetWindowTitle((sbyte*)copy);
+        if (titleBytes != null) System.Runtime.InteropServices.NativeMemory.Free(titleBytes);
+        titleBytes = copy;
     }
 
     private static void SetIcon()

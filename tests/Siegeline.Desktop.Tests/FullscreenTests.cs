@@ -1,6 +1,6 @@
 namespace Siegeline.Desktop.Tests;
 
-[Collection(WindowCollection.Name)]
+[Collection("Windowed runs")]
 public sealed class FullscreenTests
 {
     [WindowFact]

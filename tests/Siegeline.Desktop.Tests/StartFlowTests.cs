@@ -54,7 +54,7 @@ public sealed class StartFlowRun : IDisposable
     public void Dispose() => dir.Dispose();
 }
 
-[Collection(WindowCollection.Name)]
+[Collection("Windowed runs")]
 public sealed class StartFlowTests(StartFlowRun run) : IClassFixture<StartFlowRun>
 {
     private static double Share(PngImage shot, Func<(byte r, byte g, byte b), bool> test)

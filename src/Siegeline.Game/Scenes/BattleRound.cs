@@ -136,7 +136,7 @@ public static class BattleRound
         }
         var map = Ui.Button(panel, "Map", "Map", Ui.Blue, Ui.Bottom, new Vec2(hasNext ? 112 : 0, 34), new Vec2(hasNext ? 136 : 200, 64));
         map.onClick.Add(assets.ToMap);
-        Ui.EscPresses(layer, map);
+        layer.GetComponent<FocusScope>()!.backButton = map;
         return Finish(layer, panel);
     }
 
@@ -153,7 +153,7 @@ public static class BattleRound
         retry.Owner.AddComponent<ShortcutButton>(s => s.command = InputCommands.Retry);
         var map = Ui.Button(panel, "Map", "Map", Ui.Blue, Ui.Bottom, new Vec2(112, 34), new Vec2(136, 64));
         map.onClick.Add(assets.ToMap);
-        Ui.EscPresses(layer, map);
+        layer.GetComponent<FocusScope>()!.backButton = map;
         return Finish(layer, panel);
     }
 

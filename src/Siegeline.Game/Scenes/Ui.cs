@@ -116,15 +116,12 @@ internal static class Ui
     }
 
     /// <summary>A dimmed full-screen popup layer with a centred panel; returns the layer and the panel.</summary>
-    /// <summary>Makes <paramref name="back"/> the button Esc presses while the popup on <paramref name="layer"/> is open.</summary>
-    public static void EscPresses(SceneObject layer, Button back) => layer.GetComponent<FocusScope>()!.backButton = back;
-
     public static (SceneObject Layer, SceneObject Panel) Popup(string name, int sortOrder, Vec2 size, string title)
     {
         var layer = Layer(name, sortOrder);
-        // The veil catches the pointer, so nothing behind the popup is pressed or dragged; the scope keeps the
-        // keyboard's focus inside it the same way.
+        // The veil catches the pointer, so nothing behind the popup is pressed or dragged.
         layer.AddComponent<Image>(i => i.color = Veil);
+        // Keeps the keyboard focus inside while open; a back button set on it is what Esc presses.
         layer.AddComponent<FocusScope>();
         var panel = Box(layer, "Panel", Centre, Vec2.Zero, size);
         Picture(panel, Panel, 22);
