@@ -229,7 +229,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
     {
         if (pendingShots.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
+        var image = ReadWindowPixels();
         foreach (var file in pendingShots)
         {
             var path = Path.GetFullPath(file);
@@ -246,6 +246,23 @@ public sealed class GameWindow : IScriptHost, IDisposable
         }
         Raylib.UnloadImage(image);
         pendingShots.Clear();
+    }
+
+    /// <summary>
+    /// The window's pixels as they are: raylib's own screen grab multiplies the size by the display's scale, which on
+    /// a scaled display reads past the picture, since the window already is in device pixels.
+    /// </summary>
+    private static unsafe Image ReadWindowPixels()
+    {
+        var (width, height) = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        return new Image
+        {
+            Data = Rlgl.ReadScreenPixels(width, height),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
     }
 
     /// <summary>Frame times of the heavy scene: warm-up frames first, then the measured ones.</summary>
