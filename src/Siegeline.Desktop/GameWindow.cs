@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Raylib_cs;
 using Siegeline.Desktop.Audio;
 using Siegeline.Desktop.Rendering;
-using Siegeline.Game.Core;
 using Siegeline.Game.Scenes;
 using Siegeline.Game.UI;
 
