@@ -79,6 +79,29 @@ public sealed class ProgramTests
         Assert.DoesNotContain("   at ", refused.Stderr);
     }
 
+    [Theory]
+    [InlineData("units.json", null, null, "malformed JSON at line")] // cut off half way
+    [InlineData("towers.json", "\"range\": 2.6", "\"range\": NaN", "malformed JSON at line")]
+    [InlineData("levels.json", "\"rewardCoins\": 100", "\"rewardCoins\": 1e400", "levels.json: $.levels[0].rewardCoins: has a value of the wrong type")]
+    [InlineData("map.json", "\"greenvale-1\", ", "\"greenvale-1\", \"greenvale-1\", ", "$.levels[1]: level 'greenvale-1' is already on the map at $.levels[0]")]
+    public void Damaged_content_fails_the_check_with_code_2_and_says_where(string file, string? from, string? to, string expected)
+    {
+        using var dir = new TempDir();
+        foreach (var shipped in Directory.GetFiles(Game.Content.ContentLoader.FindDefaultDirectory()!))
+            File.Copy(shipped, dir.File(Path.GetFileName(shipped)));
+        var text = File.ReadAllText(dir.File(file));
+        Assert.True(from is null || text.Contains(from, StringComparison.Ordinal), $"{file} no longer holds {from}");
+        File.WriteAllText(dir.File(file), from is null ? text[..(text.Length / 2)] : text.Replace(from, to, StringComparison.Ordinal));
+
+        var check = DesktopProgram.Run(["--check-content", dir.Path]);
+
+        Assert.Equal(Host.BadContentExitCode, check.ExitCode);
+        Assert.StartsWith("Content is invalid", check.Stdout);
+        Assert.Contains(file + ": $", check.Stdout);
+        Assert.Contains(expected, check.Stdout);
+        Assert.Empty(check.Stderr);
+    }
+
     [Fact]
     public void A_second_game_on_a_data_folder_in_use_says_so_and_exits_with_code_2()
     {
