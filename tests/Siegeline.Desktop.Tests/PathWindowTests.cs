@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Siegeline.Engine.Storage;
 using Siegeline.Game.Content;
 using Siegeline.Game.Scenes;
 
@@ -25,9 +26,6 @@ public sealed class PathWindowRun : IDisposable
         Content = assets.Content;
         if (DesktopProgram.NoWindowReason is not null) return;
         var script = new StringBuilder();
-        // The first level's tutorial is skipped, so its gliding hand stays out of the pictures.
-        script.AppendLine($"at 5 press {SkipPixel.X:0} {SkipPixel.Y:0}");
-        script.AppendLine("at 6 release");
         var frame = 20;
         script.AppendLine(Point($"at {frame} press", Stroke[0]));
         for (var i = 1; i < Stroke.Length; i++)
@@ -44,11 +42,13 @@ public sealed class PathWindowRun : IDisposable
         script.AppendLine($"at {frame + 41} quit");
         var file = dir.File("path.txt");
         File.WriteAllText(file, script.ToString());
+        // The first level's lessons are done, so their pointing hand does not move over the pictures.
+        Directory.CreateDirectory(dir.File("data"));
+        var store = FilePrefsStore.Open(Path.Combine(dir.File("data"), GameSetup.ProgressFile), new GameLog());
+        store.SetInt(Tutorial.StepKey, Tutorial.StepCount);
+        store.FlushIfChanged(new GameLog());
         Result = DesktopProgram.RunWindowed(["--level", Level.ToString(CultureInfo.InvariantCulture), "--script", file, "--data-dir", dir.File("data")]);
     }
-
-    /// <summary>The middle of the tutorial card's Skip button while the card sits over the add buttons.</summary>
-    public static readonly Vec2 SkipPixel = new(480, 54);
 
     /// <summary>The middle of the Confirm button, in game-area pixels from the bottom left.</summary>
     public static readonly Vec2 ConfirmPixel = new(190, BattleHud.BottomHeight + 250 + 32);

@@ -59,6 +59,19 @@ public static class BattleView
         }
     }
 
+    /// <summary>
+    /// Where a release sends a unit into battle, in screen fractions: the view from just above the merge
+    /// field (a strip between them keeps the two regions apart) up to the top strip of the overlay.
+    /// </summary>
+    public static Boundary2D BattleArea
+    {
+        get
+        {
+            var down = ToScreenFraction(OnMergeField(new Vec3(0, MergeRows[0] + CellSpacingY / 2 + 0.35f, 0))).Y;
+            return new Boundary2D { left = 0f, right = 1f, down = down, up = 1f - BattleHud.TopHeight / 960f };
+        }
+    }
+
     /// <summary>The world point seen at <paramref name="fraction"/> of the view, <paramref name="depth"/> in front of the camera.</summary>
     public static Vec3 ToWorld(Vec2 fraction, float depth)
     {

@@ -27,7 +27,7 @@ public class BattleSceneTests
         Assert.Equal("Environment", environment.Name);
         Assert.NotNull(environment.GetComponent<EnvironmentTag>());
 
-        // Tower slots: kind and level from the level, the model standing on the slot, full health, a ring of its range.
+        // Tower slots: kind and level from the level, the model standing on the slot, a ring of its range.
         var towers = environment.Find("Towers")!;
         Assert.Equal(entry.Layout.TowerSlots.Count, towers.ChildCount);
         Assert.Equal<SceneObject?>(towers.Children, f.Assets.Level.Towers.value);
@@ -38,7 +38,8 @@ public class BattleSceneTests
             var details = f.Content.Tower(start.type, start.level);
             Assert.Same(details, slot.GetComponent<TowerUnit>()!.towerDetails);
             Assert.Same(details, slot.GetComponent<TowerSpawner>()!.towerDetails);
-            Assert.Equal(details.towerHealth, slot.GetComponent<TowerHealth>()!.health);
+            // No path yet: a tower not joined to one is held at 0 until a completed path gives it its health.
+            Assert.Equal(0, slot.GetComponent<TowerHealth>()!.health);
             var model = slot.GetComponent<TowerDestroyed>()!.towerPrefab!;
             Assert.Equal($"{start.type}TowerL{start.level}", model.Name);
             Assert.NotNull(model.GetComponent<TowerPrefab>());
@@ -115,6 +116,67 @@ public class BattleSceneTests
         Assert.Same(f.Content.Levels[expectedIndex].Level, f.CurrentLevel);
         Assert.Equal(f.Content.Levels[expectedIndex].Layout.TowerSlots.Count, f.Environment.Find("Towers")!.ChildCount);
         Assert.Equal(f.Assets.LevelTitle(expectedIndex), f.Hud("TopStrip/LevelTitle").GetComponent<TextLabel>()!.text);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(7UL)]
+    public void A_right_click_mid_drag_puts_the_unit_back_with_nothing_merged_or_spent(ulong? shuffleTickOrder)
+    {
+        var f = new BattleFixture(1, shuffleTickOrder: shuffleTickOrder);
+        var sword1 = f.Content.Unit(UnitType.Swordsman, 1);
+        var units = Enumerable.Range(0, 15).Select(f.UnitIn).ToArray();
+        var places = Enumerable.Range(0, 15).Select(i => f.Cell(i).Transform.Position).ToArray();
+        Assert.Same(sword1, f.UnitIn(0));
+        Assert.Same(sword1, f.UnitIn(1));
+        var over = f.PixelOf(places[1]);
+
+        f.T.Press(f.PixelOf(places[0]).X, f.PixelOf(places[0]).Y);
+        f.T.Step();
+        f.T.MoveTo(over.X, over.Y);
+        f.T.Step();
+        Assert.NotEqual(places[0], f.Cell(0).Transform.Position);
+        f.T.Command(InputCommands.Cancel);
+        f.T.Release();
+        f.T.Step(2);
+
+        Assert.Equal(units, Enumerable.Range(0, 15).Select(f.UnitIn));
+        for (var i = 0; i < 15; i++) Siegeline.Game.Tests.Scenes.MergeFieldFixture.AssertAt(places[i], f.Cell(i).Transform.Position);
+        Assert.Equal(0, f.Merges);
+        Assert.Equal(0, f.T.Audio.Plays.Count(p => p.clip == "merge"));
+        Assert.Null(f.Assets.Army.DraggedObject.value);
+        Assert.Equal("PlayerSwordsmanL1", BattleFixture.ModelOf(f.Cell(0))!.Name);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void After_GO_a_drag_to_the_battlefield_deploys_unless_a_right_click_called_it_off(bool cancel)
+    {
+        var f = new BattleFixture(1);
+        var p = new BattlePlayer(f);
+        Assert.True(p.DrawConfirmAndWaitForGo());
+        var deployed = 0;
+        p.Listen(f.Assets.UnitDeployed, () => deployed++);
+        var cell = p.Occupied()[0];
+        var unit = BattlePlayer.UnitOf(cell);
+        var from = f.PixelOf(cell);
+        var to = f.PixelOf(BattlePlayer.DropPoint);
+
+        f.T.Press(from.X, from.Y);
+        f.T.Step();
+        for (var i = 1; i <= 10; i++)
+        {
+            var at = Vec2.Lerp(from, to, i / 10f);
+            f.T.MoveTo(at.X, at.Y);
+            f.T.Step();
+        }
+        if (cancel) f.T.Command(InputCommands.Cancel);
+        f.T.Release();
+        f.T.Step(2);
+
+        Assert.Equal(cancel ? 0 : 1, deployed);
+        Assert.Equal(cancel, BattlePlayer.UnitOf(cell) == unit);
     }
 
     [Theory]

@@ -32,11 +32,15 @@ public class HoverTooltipTests
         Assert.True(panel.ActiveSelf);
         Assert.Equal($"{unit.unitType}, level {unit.level}\nHealth {unit.maxHealth} · Attack {unit.attackPower}\nRange {unit.AttackRange:0.0#}", text.text);
 
+        // Seen at a slant, a wall top stands well up the screen from the wall's foot.
+        HoverOver(f, f.Assets.Level.GoodGate.value!.Transform.Position + new Vec3(0.9f, 0, -1.1f));
+        Assert.StartsWith($"Your gate\nHealth {f.Content.PlayerGate.health}/", text.text);
+        // Towers have their health once a path joins them (its Confirm panel then covers the player's gate).
+        Assert.True(new BattlePlayer(f).DrawPath());
         var slot = f.Slot(2);
         var details = slot.GetComponent<TowerUnit>()!.towerDetails!;
         var start = f.CurrentLevel.startingTowers[2];
         slot.GetComponent<TowerHealth>()!.AddDamage(25);
-        // Seen at a slant, the top of the tower stands well up the screen from its foot.
         HoverOver(f, slot.Transform.Position + new Vec3(0, 0, -1.5f));
         Assert.Equal($"{start.type} tower, level {start.level}\nHealth {details.towerHealth - 25}/{details.towerHealth} · Attack {details.unit!.attackPower}\nRange {details.range:0.0#}", text.text);
 
@@ -48,8 +52,6 @@ public class HoverTooltipTests
         var gate = f.Assets.Level.BadGate.value!;
         HoverOver(f, gate.Transform.Position + new Vec3(1.5f, 0, 0));
         Assert.Equal($"Enemy gate\nHealth {f.Content.EnemyGate.health}/{f.Content.EnemyGate.health}\nBring it down to win", text.text);
-        HoverOver(f, f.Assets.Level.GoodGate.value!.Transform.Position + new Vec3(0.9f, 0, -1.1f));
-        Assert.StartsWith($"Your gate\nHealth {f.Content.PlayerGate.health}/", text.text);
     }
 
     [Fact]
