@@ -19,7 +19,9 @@ public sealed class BattlePlayer
     public static readonly Vec3 DropPoint = new(0.5f, 1.5f, 0);
 
     private readonly BattleFixture f;
-    public readonly List<string> Script = [];
+    /// <summary>Every pointer action so far as a line of the desktop's input scripts (the desktop tests' win script was made so).</summary>
+    public List<string> Script { get; } = [];
+
     private void Rec(string what, Vec2? px = null)
     {
         var frame = f.T.Time.frameCount + 1;
