@@ -25,12 +25,13 @@ public static class BattleRound
         var level = assets.Level;
         var manipulator = mergeField.GetComponent<MergingManipulator>()!;
         world.Place(Pool(assets, manipulator));
-        world.Place(CoinShower());
+        world.Place(CoinShower(assets.Sounds.Coin));
         world.Place(TowerEffects(assets));
         var win = world.Place(WinPopup(assets));
         var lose = world.Place(LosePopup(assets));
 
         var root = new SceneObject("LevelEnd");
+        var sounds = root.AddComponent<AudioEventInterface>(a => a.audioEvents = [assets.Sounds.Win, assets.Sounds.Lose]);
         var outcome = root.AddComponent<LevelOutcome>(o =>
         {
             o.levelWon = level.LevelWon;
@@ -45,6 +46,7 @@ public static class BattleRound
         // The reward and the unlock come before the popup shows them; then the field stops taking the pointer.
         Parts.Listen(root, level.LevelWon, r =>
         {
+            r.Add(sounds, s => s.Play(0));
             r.Add(reward, w => w.Set());
             r.Add(() => MemoryController.instance?.IncrementLevel());
             r.Add(manipulator, m => m.RefuseMerge());
@@ -52,6 +54,7 @@ public static class BattleRound
         });
         Parts.Listen(root, level.LevelLost, r =>
         {
+            r.Add(sounds, s => s.Play(1));
             r.Add(manipulator, m => m.RefuseMerge());
             r.Add(manipulator, m => m.RefuseDropIntoBattle());
         });
@@ -89,9 +92,12 @@ public static class BattleRound
     }
 
     /// <summary>The shower starter, with a coin and a shower template and the point under the coin counter.</summary>
-    private static SceneObject CoinShower()
+    private static SceneObject CoinShower(AudioEvent sound)
     {
         var root = new SceneObject("CoinShower");
+        var started = new GameEvent { name = "CoinShowerStarted" };
+        var sounds = root.AddComponent<AudioEventInterface>(a => a.audioEvents = [sound]);
+        Parts.Listen(root, started, r => r.Add(sounds, s => s.Play(0)));
         var target = new SceneObject("CoinTarget", root);
         target.Transform.LocalPosition = BattleView.ToWorld(CoinCounterFraction, CoinTargetDepth);
 
@@ -110,6 +116,7 @@ public static class BattleRound
             c.size = 0.28f;
             c.speed = 1.1f;
             c.coinAnimation = shower;
+            c.towerDestroyed = started;
         });
         return root;
     }

@@ -41,6 +41,10 @@ public class BattlePlaythroughTests
         Assert.Equal(towerCoins + reward, f.T.Prefs.GetInt(MemoryController.CoinsKey));
         Assert.Equal(1, f.T.Prefs.GetInt(MemoryController.LevelKey));
         Assert.Equal(1, wins);
+        // Each felled tower sounded its fall and its coins; the win its fanfare.
+        var towers = f.Assets.Level.Towers.value.Length;
+        Assert.Equal((towers, towers, 1), (Plays(f, "tower_fall"), Plays(f, "coin"), Plays(f, "win")));
+        Assert.True(Plays(f, "sword") > 0 && Plays(f, "arrow") > 0);
 
         // The popup shows the level's coins; a later soldier or death changes nothing.
         f.T.StepSeconds(5f);
@@ -71,6 +75,7 @@ public class BattlePlaythroughTests
         Assert.False(f.Root("WinPopup").ActiveSelf);
         Assert.Equal(0, f.T.Prefs.GetInt(MemoryController.LevelKey));
         Assert.Equal(0, f.T.Prefs.GetInt(MemoryController.CoinsKey));
+        Assert.Equal((1, 0), (Plays(f, "lose"), Plays(f, "win")));
         // The field no longer answers the pointer: a drag into the battle area deploys nothing.
         var cell = p.Occupied()[0];
         p.DeployFrom(cell);
@@ -78,6 +83,8 @@ public class BattlePlaythroughTests
     }
 
     private static readonly UnitType[] Kinds = [UnitType.Swordsman, UnitType.Archer, UnitType.Mage];
+
+    private static int Plays(BattleFixture f, string clip) => f.T.Audio.Plays.Count(p => p.clip == clip);
 
     private static string WinLabel(BattleFixture f, string row) =>
         f.Root("WinPopup").Find("Panel")!.Find(row)!.Find("Amount")!.GetComponent<TextLabel>()!.text;
