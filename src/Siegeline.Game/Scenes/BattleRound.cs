@@ -19,6 +19,8 @@ public static class BattleRound
     /// <summary>Where on the view the coin counter's icon sits (see <see cref="BattleHud"/>), and how far from the camera coins land.</summary>
     public static readonly Vec2 CoinCounterFraction = new(341f / 540f, 1f - 22f / 960f);
     public const float CoinTargetDepth = 8f;
+    public const string GateFell = "The enemy broke through your gate.";
+    public const string ArmySpent = "Your army is spent: no unit is left to send.";
 
     public static void Place(World world, GameAssets assets, SceneObject mergeField)
     {
@@ -41,8 +43,18 @@ public static class BattleRound
         });
         var reward = root.AddComponent<SetWinCoins>(w => w.finalMap = assets.Content.Map);
         Parts.Listen(root, level.EnemyGateFallen, r => r.Add(outcome, o => o.Win()));
-        Parts.Listen(root, level.PlayerGateFallen, r => r.Add(outcome, o => o.Lose()));
-        Parts.Listen(root, level.ArmySpent, r => r.Add(outcome, o => o.Lose()));
+        // The lose popup says which way the level was lost.
+        var why = lose.Find("Panel")!.Find("Subtitle")!.GetComponent<TextLabel>()!;
+        Parts.Listen(root, level.PlayerGateFallen, r =>
+        {
+            r.Add(why, l => l.text = GateFell);
+            r.Add(outcome, o => o.Lose());
+        });
+        Parts.Listen(root, level.ArmySpent, r =>
+        {
+            r.Add(why, l => l.text = ArmySpent);
+            r.Add(outcome, o => o.Lose());
+        });
         // The reward and the unlock come before the popup shows them; then the field stops taking the pointer.
         Parts.Listen(root, level.LevelWon, r =>
         {
@@ -226,7 +238,7 @@ public static class BattleRound
     private static SceneObject LosePopup(GameAssets assets)
     {
         var (layer, panel) = Ui.Popup("LosePopup", 60, new Vec2(440, 320), "Defeat");
-        Ui.Label(panel, "Subtitle", "Your army could not take the gate.", 20, Ui.Top, new Vec2(0, -80), new Vec2(400, 28), Ui.Parchment);
+        Ui.Label(panel, "Subtitle", ArmySpent, 20, Ui.Top, new Vec2(0, -80), new Vec2(400, 28), Ui.Parchment);
         Ui.Label(panel, "Tip", "Merge stronger units and draw a path past the towers.", 16, Ui.Top, new Vec2(0, -116),
             new Vec2(400, 24), Ui.Muted);
         var selected = assets.SelectedLevel.value;
