@@ -48,7 +48,9 @@ public sealed class GameWindow : IScriptHost, IDisposable
         audio = opened!;
         renderer = new GameRenderer(world.Log, Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor()));
         controls = GameControls.Of(world);
-        keys = new HostKeys(controls, input.Command, ToggleFullscreen);
+        var display = new DisplayMode();
+        world.SetInstance<IDisplayMode>(display);
+        keys = new HostKeys(controls, input.Command, display.ToggleFullscreen);
         if (inputScript is not null)
         {
             scriptPointer = new ScriptedInput(input.Area.Size);
@@ -159,6 +161,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.Space)) Key(HostKey.Pause);
         if (Raylib.IsKeyPressed(KeyboardKey.M)) Key(HostKey.Mute);
         if (Raylib.IsKeyPressed(KeyboardKey.F)) Key(HostKey.Speed);
+        if (Raylib.IsKeyPressed(KeyboardKey.R)) Key(HostKey.Retry);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && enter)) Key(HostKey.Fullscreen);
         if (enter && !alt) Key(HostKey.Submit);
         if (Raylib.IsKeyPressed(KeyboardKey.Tab)) Key(shift ? HostKey.Previous : HostKey.Next);
@@ -175,7 +178,6 @@ public sealed class GameWindow : IScriptHost, IDisposable
     public void Key(HostKey key) => keys.Press(key);
 
     /// <summary>Borderless keeps the desktop's video mode; the letterbox takes care of the shape.</summary>
-    private static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 
     public void Resize(int width, int height) =>
         Raylib.SetWindowSize(Math.Max(width, WindowPlacement.MinWidth), Math.Max(height, WindowPlacement.MinHeight));
@@ -187,7 +189,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
     private void Draw()
     {
         Raylib.BeginDrawing();
-        renderer.Draw(world, input.Area, controls.IsPaused, keys.HelpShown);
+        renderer.Draw(world, input.Area, controls.IsPaused && !controls.HasPauseMenu, keys.HelpShown);
         SaveShots();
         Raylib.EndDrawing();
     }

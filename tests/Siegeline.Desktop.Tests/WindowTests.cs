@@ -62,6 +62,8 @@ public sealed class WindowRun : IDisposable
     public void Dispose() => dir.Dispose();
 }
 
+// Windowed runs one at a time: two virtual displays started together can race for the same display number.
+[Collection("Windowed runs")]
 public sealed class WindowTests(WindowRun run) : IClassFixture<WindowRun>
 {
     /// <summary>A range ring as drawn over the ground, and a merge tile, as the renderer shades them.</summary>
