@@ -56,7 +56,14 @@ public class BattlePlaythroughTests
         Assert.Equal((towerCoins + reward).ToString(), WinLabel(f, "Total"));
         Assert.Equal(towerCoins + reward, f.T.Prefs.GetInt(MemoryController.CoinsKey));
         Assert.Equal(1, wins);
-        Assert.NotNull(f.Root("WinPopup").Find("Panel")!.Find("Next"));
+
+        // Next opens level 2, fresh.
+        f.Click(f.Root("WinPopup").Find("Panel")!.Find("Next")!);
+        Assert.True(f.T.StepUntil(() => f.CurrentLevel == f.Content.Levels[1].Level && f.T.World.Roots.Any(r => r.Name == "LevelEnd" && !r.IsDestroyed)));
+        f.T.Step(2);
+        Assert.False(f.Root("LevelEnd").GetComponent<LevelOutcome>()!.IsDecided);
+        Assert.False(f.Root("WinPopup").ActiveSelf);
+        Assert.Equal(0, f.Assets.AddedCoinsMidGame.value);
         if (shuffle is null) File.WriteAllLines("/tmp/win-level1.txt", p.Script);
     }
 
@@ -82,6 +89,20 @@ public class BattlePlaythroughTests
         var cell = p.Occupied()[0];
         p.DeployFrom(cell);
         Assert.Same(cell, p.Occupied()[0]);
+
+        // Retry plays the level again from the start; Map leaves for the level map.
+        var before = f.Root("LevelEnd");
+        f.Click(f.Root("LosePopup").Find("Panel")!.Find("Retry")!);
+        Assert.True(f.T.StepUntil(() => before.IsDestroyed && f.T.World.Roots.Any(r => r.Name == "LevelEnd" && !r.IsDestroyed)));
+        f.T.Step(2);
+        Assert.False(f.Root("LosePopup").ActiveSelf);
+        Assert.Equal(f.Content.PlayerGate.health, f.Assets.Level.GoodGate.value!.GetComponent<CurrentHealth>()!.health);
+        Assert.Same(f.Content.Levels[0].Level, f.CurrentLevel);
+        f.Root("LevelEnd").GetComponent<LevelOutcome>()!.Lose();
+        f.T.Step();
+        f.Click(f.Root("LosePopup").Find("Panel")!.Find("Map")!);
+        Assert.True(f.T.StepUntil(() => f.T.World.Roots.Any(r => r.Name == "LevelMap" && !r.IsDestroyed)));
+        Assert.DoesNotContain(f.T.World.Roots, r => r.Name == "LevelEnd" && !r.IsDestroyed);
     }
 
     [Fact]
