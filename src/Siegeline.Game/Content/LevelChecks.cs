@@ -119,7 +119,11 @@ internal static class LevelChecks
             return;
         }
         var known = levels?.Levels.Where(l => l is not null).Select(l => l.Id).ToHashSet();
+        var placed = new Dictionary<string, string>();
         foreach (var (id, path, _) in f.Items("$.levels", map.Levels))
+        {
             if (known is not null && !known.Contains(id)) f.Add(path, $"no level with id '{id}' in {ContentFiles.Levels}");
+            else if (!placed.TryAdd(id, path)) f.Add(path, $"level '{id}' is already on the map at {placed[id]}");
+        }
     }
 }
