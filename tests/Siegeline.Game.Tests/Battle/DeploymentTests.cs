@@ -61,7 +61,7 @@ public class DeploymentTests
 
         Assert.Empty(Busy(f));
         Assert.Same(archer2, f.UnitIn(Cell4));
-        Assert.Equal(home, cell.Transform.Position);
+        Siegeline.Game.Tests.Scenes.MergeFieldFixture.AssertAt(home, cell.Transform.Position);
     }
 
     [Fact]
