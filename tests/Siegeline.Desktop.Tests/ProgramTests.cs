@@ -64,18 +64,18 @@ public sealed class ProgramTests
         using var dir = new TempDir();
         var shipped = Game.Content.ContentLoader.FindDefaultDirectory()!;
         foreach (var file in Directory.GetFiles(shipped)) File.Copy(file, dir.File(Path.GetFileName(file)));
-        File.WriteAllText(dir.File("map.json"), File.ReadAllText(dir.File("map.json")).Replace("greenvale-2", "greenvale-9", StringComparison.Ordinal));
+        File.WriteAllText(dir.File("map.json"), File.ReadAllText(dir.File("map.json")).Replace("\"greenvale-2\"", "\"greenvale-99\"", StringComparison.Ordinal));
 
         var broken = DesktopProgram.Run(["--check-content", dir.Path]);
         Assert.Equal(Host.BadContentExitCode, broken.ExitCode);
         Assert.Contains("Content is invalid", broken.Stdout);
         Assert.Contains("map.json", broken.Stdout);
-        Assert.Contains("greenvale-9", broken.Stdout);
+        Assert.Contains("greenvale-99", broken.Stdout);
 
         // The game itself refuses to start on it, with the same report.
         var refused = DesktopProgram.Run(["--headless", "--content", dir.Path, "--data-dir", dir.File("data")]);
         Assert.Equal(Host.BadContentExitCode, refused.ExitCode);
-        Assert.Contains("greenvale-9", refused.Stderr);
+        Assert.Contains("greenvale-99", refused.Stderr);
         Assert.DoesNotContain("   at ", refused.Stderr);
     }
 

@@ -51,6 +51,7 @@ internal static class ContentBuilder
             UnitLooks = unitLooks,
             TowerLooks = towerLooks,
             Levels = entriesInOrder,
+            Lands = parsed.Levels.Lands.Select(l => new LandEntry(l.Id, Colour(l.Ground), l.Music, l.Scenery)).ToArray(),
             Plans = parsed.Plans!.Plans.Select(BuildPlan).ToArray(),
             Notifications = BuildNotifications(parsed.Services?.Notifications),
             Analytics = BuildAnalytics(parsed.Services?.Analytics),
@@ -139,7 +140,9 @@ internal static class ContentBuilder
         l.Scenery.Select(s => new SceneryLayout(s.Kind, Vector(s.Position), s.Scale)).ToArray(),
         Boundary(l.DrawingArea),
         Boundary(l.GateArea),
-        new PathLayout(Vector(l.Path.Start), Vector(l.Path.SecondPoint), Vector(l.Path.End)));
+        new PathLayout(Vector(l.Path.Start), Vector(l.Path.SecondPoint), Vector(l.Path.End)),
+        l.HidePoints.Select(h => new HidePointLayout(Vector(h.Position), h.Radius, h.Hides)).ToArray(),
+        l.ResetPoints.Select(r => new ResetPointLayout(r.Kind, Vector(r.Position), r.Radius)).ToArray());
 
     private static PlanEntry BuildPlan(PlanDto dto)
     {

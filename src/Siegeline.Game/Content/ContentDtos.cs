@@ -114,6 +114,24 @@ internal sealed record SceneryDto
     public float Scale { get; set; } = 1f;
 }
 
+/// <summary>Scenery the path clears: the listed scenery items vanish once the path's end comes within the radius.</summary>
+internal sealed record HidePointDto
+{
+    public required float[] Position { get; set; }
+    public required float Radius { get; set; }
+    /// <summary>Indexes into the layout's scenery.</summary>
+    public required int[] Hides { get; set; }
+}
+
+/// <summary>Ground the path cannot cross (water, quicksand): a path whose end comes within the radius is spoilt.</summary>
+internal sealed record ResetPointDto
+{
+    /// <summary>What the ground looks like ("pond", "quicksand").</summary>
+    public required string Kind { get; set; }
+    public required float[] Position { get; set; }
+    public required float Radius { get; set; }
+}
+
 internal sealed record PathDto
 {
     public required float[] Start { get; set; }
@@ -128,6 +146,8 @@ internal sealed record LayoutDto
     public required TowerSlotDto[] TowerSlots { get; set; }
     public float[][] GateArchers { get; set; } = [];
     public SceneryDto[] Scenery { get; set; } = [];
+    public HidePointDto[] HidePoints { get; set; } = [];
+    public ResetPointDto[] ResetPoints { get; set; } = [];
     public required BoundaryDto DrawingArea { get; set; }
     public required BoundaryDto GateArea { get; set; }
     public required PathDto Path { get; set; }
@@ -145,8 +165,21 @@ internal sealed record LevelDto
     public required LayoutDto Layout { get; set; }
 }
 
+/// <summary>A land of the map: the look and sound its levels share.</summary>
+internal sealed record LandDto
+{
+    /// <summary>Also the name the player sees.</summary>
+    public required string Id { get; set; }
+    public required string Ground { get; set; }
+    /// <summary>The music mood its levels play (a name the sound bank knows).</summary>
+    public required string Music { get; set; }
+    /// <summary>The scenery kinds that grow in this land; its levels place only these.</summary>
+    public required string[] Scenery { get; set; }
+}
+
 internal sealed record LevelsFileDto
 {
+    public required LandDto[] Lands { get; set; }
     public required LevelDto[] Levels { get; set; }
 }
 

@@ -19,6 +19,8 @@ public sealed class GameContent
     public required IReadOnlyDictionary<TowerDetails, TowerLook> TowerLooks { get; init; }
     /// <summary>The levels in play order; entry i is level index i of the map.</summary>
     public required IReadOnlyList<LevelEntry> Levels { get; init; }
+    /// <summary>The lands in the order levels.json lists them; every level belongs to one.</summary>
+    public required IReadOnlyList<LandEntry> Lands { get; init; }
     public required IReadOnlyList<PlanEntry> Plans { get; init; }
     /// <summary>Reminder fire times, when the content folder has them.</summary>
     public NotificationSettings? Notifications { get; init; }
@@ -29,6 +31,11 @@ public sealed class GameContent
     public UnitReference Unit(UnitType type, int level) => Units[type][level - 1];
 
     public TowerDetails Tower(UnitType type, int level) => Towers[type][level - 1];
+
+    /// <summary>The land level index <paramref name="index"/> belongs to.</summary>
+    public LandEntry LandOf(int index) => LandOf(Levels[index]);
+
+    public LandEntry LandOf(LevelEntry level) => Lands.First(l => l.Id == level.Land);
 }
 
 /// <summary>How a unit looks: which figure, its colours, and what it shoots.</summary>
@@ -41,12 +48,21 @@ public sealed record TowerLook(string Silhouette, Colour Primary, Colour Seconda
 /// <summary>One level of the map: its design asset, its battlefield layout and the land it belongs to.</summary>
 public sealed record LevelEntry(string Id, string Land, LevelReference Level, LevelLayout Layout);
 
+/// <summary>A land: its name, the colour of its ground, its music mood and the scenery kinds that grow there.</summary>
+public sealed record LandEntry(string Id, Colour Ground, string Music, IReadOnlyList<string> Scenery);
+
 /// <summary>A rectangle in world units on the ground plane; up is the larger y.</summary>
 public sealed record Boundary(float Left, float Right, float Up, float Down);
 
 public sealed record TowerSlotLayout(Vec3 Position, float? CustomTowerRange, float? CustomRespawnTime);
 
 public sealed record SceneryLayout(string Kind, Vec3 Position, float Scale);
+
+/// <summary>Hides the scenery items at <paramref name="Hides"/> (indexes into the layout's scenery) once the path's end comes near.</summary>
+public sealed record HidePointLayout(Vec3 Position, float Radius, IReadOnlyList<int> Hides);
+
+/// <summary>Ground the path must not touch: a path whose end comes within the radius is spoilt.</summary>
+public sealed record ResetPointLayout(string Kind, Vec3 Position, float Radius);
 
 /// <summary>The fixed points of the player path: its start at the gate, the end of the gate segment, the enemy end.</summary>
 public sealed record PathLayout(Vec3 Start, Vec3 SecondPoint, Vec3 End);
@@ -60,7 +76,9 @@ public sealed record LevelLayout(
     IReadOnlyList<SceneryLayout> Scenery,
     Boundary DrawingArea,
     Boundary GateArea,
-    PathLayout Path);
+    PathLayout Path,
+    IReadOnlyList<HidePointLayout> HidePoints,
+    IReadOnlyList<ResetPointLayout> ResetPoints);
 
 /// <summary>The per-kind value a plan publishes.</summary>
 public enum PlanFeed

@@ -9,6 +9,7 @@ internal static class LevelChecks
     public static void Run(LevelsFileDto file, ChainLengths? units, ChainLengths? towers, Findings findings)
     {
         var f = findings.In(ContentFiles.Levels);
+        var lands = CheckLands(f, file.Lands);
         var ids = new Dictionary<string, string>();
         foreach (var (level, path, _) in f.Items("$.levels", file.Levels))
         {
@@ -18,7 +19,39 @@ internal static class LevelChecks
                 else ids[level.Id] = path;
             }
             CheckLevel(f, path, level, units, towers);
+            CheckLandOf(f, path, level, lands);
         }
+    }
+
+    /// <summary>The lands by id; a land without a usable id is left out, so its levels report the missing land.</summary>
+    private static Dictionary<string, LandDto> CheckLands(FileFindings f, LandDto[] lands)
+    {
+        var byId = new Dictionary<string, LandDto>();
+        if (lands.Length == 0) f.Add("$.lands", "lists no land; every level needs one");
+        foreach (var (land, path, _) in f.Items("$.lands", lands))
+        {
+            f.Colour(path + ".ground", land.Ground);
+            f.NotBlank(path + ".music", land.Music);
+            if (land.Scenery.Length == 0) f.Add(path + ".scenery", "lists no scenery kind; a land needs at least one");
+            for (var i = 0; i < land.Scenery.Length; i++) f.NotBlank($"{path}.scenery[{i}]", land.Scenery[i]);
+            if (!f.NotBlank(path + ".id", land.Id)) continue;
+            if (!byId.TryAdd(land.Id, land)) f.Add(path + ".id", $"land '{land.Id}' is listed twice");
+        }
+        return byId;
+    }
+
+    /// <summary>A level names a listed land and places only the scenery that grows there.</summary>
+    private static void CheckLandOf(FileFindings f, string path, LevelDto level, Dictionary<string, LandDto> lands)
+    {
+        if (string.IsNullOrWhiteSpace(level.Land)) return;
+        if (!lands.TryGetValue(level.Land, out var land))
+        {
+            f.Add(path + ".land", $"no land '{level.Land}' in $.lands (known: {string.Join(", ", lands.Keys)})");
+            return;
+        }
+        for (var i = 0; i < level.Layout.Scenery.Length; i++)
+            if (level.Layout.Scenery[i] is { Kind: { } kind } && !string.IsNullOrWhiteSpace(kind) && Array.IndexOf(land.Scenery, kind) < 0)
+                f.Add($"{path}.layout.scenery[{i}].kind", $"'{kind}' does not grow in {land.Id} (its scenery: {string.Join(", ", land.Scenery)})");
     }
 
     private static void CheckLevel(FileFindings f, string path, LevelDto level, ChainLengths? units, ChainLengths? towers)
@@ -60,9 +93,38 @@ internal static class LevelChecks
             f.Vector(itemPath + ".position", item.Position);
             f.Positive(itemPath + ".scale", item.Scale);
         }
+        foreach (var (point, pointPath, _) in f.Items(path + ".hidePoints", layout.HidePoints))
+        {
+            f.Vector(pointPath + ".position", point.Position);
+            f.Positive(pointPath + ".radius", point.Radius);
+            if (point.Hides.Length == 0) f.Add(pointPath + ".hides", "lists no scenery item to hide");
+            for (var i = 0; i < point.Hides.Length; i++)
+                if (point.Hides[i] < 0 || point.Hides[i] >= layout.Scenery.Length)
+                    f.Add($"{pointPath}.hides[{i}]", $"scenery item {point.Hides[i]} does not exist (the layout has {layout.Scenery.Length})");
+        }
         var drawing = CheckBoundary(f, path + ".drawingArea", layout.DrawingArea);
         var gate = CheckBoundary(f, path + ".gateArea", layout.GateArea);
         CheckPath(f, path + ".path", layout.Path, drawing ? layout.DrawingArea : null, gate ? layout.GateArea : null);
+        foreach (var (point, pointPath, _) in f.Items(path + ".resetPoints", layout.ResetPoints))
+        {
+            f.NotBlank(pointPath + ".kind", point.Kind);
+            if (!f.Vector(pointPath + ".position", point.Position) | !f.Finite(pointPath + ".radius", point.Radius)) continue;
+            f.Positive(pointPath + ".radius", point.Radius);
+            CheckResetPointClear(f, pointPath, point, layout.Path);
+        }
+    }
+
+    /// <summary>A reset point over the gate segment or the path's end would spoil every path the player can draw.</summary>
+    private static void CheckResetPointClear(FileFindings f, string path, ResetPointDto point, PathDto p)
+    {
+        foreach (var (name, spot) in (ReadOnlySpan<(string, float[]?)>)[("start", p.Start), ("secondPoint", p.SecondPoint), ("end", p.End)])
+        {
+            if (spot is not { Length: >= 2 }) continue;
+            var dx = spot[0] - point.Position[0];
+            var dy = spot[1] - point.Position[1];
+            if (dx * dx + dy * dy < point.Radius * point.Radius)
+                f.Add(path, $"covers the path's {name}, so no path could be drawn past it");
+        }
     }
 
     private static bool CheckBoundary(FileFindings f, string path, BoundaryDto b)

@@ -2,6 +2,7 @@ using Siegeline.Engine.Rendering;
 using Siegeline.Engine.UI;
 using Siegeline.Game.Army;
 using Siegeline.Game.Combat;
+using Siegeline.Game.Content;
 using Siegeline.Game.Core;
 using Siegeline.Game.Design;
 using Siegeline.Game.Level;
@@ -25,6 +26,11 @@ public sealed class BattlefieldLayout
     /// <summary>Archer places on the battlefield; their height is counted from the top of the gate walls they man.</summary>
     public IReadOnlyList<Vec3> GateArchers { get; init; } = [];
     public IReadOnlyList<SceneryPlan> Scenery { get; init; } = [];
+    /// <summary>The land's ground colour and music clip.</summary>
+    public Colour Ground { get; init; } = Palette.Grass;
+    public string? Music { get; init; }
+    public IReadOnlyList<HidePointLayout> HidePoints { get; init; } = [];
+    public IReadOnlyList<ResetPointLayout> ResetPoints { get; init; } = [];
 }
 
 /// <summary>
@@ -41,7 +47,7 @@ public static class Battlefield
     {
         var root = new SceneObject("Environment");
         root.AddComponent<EnvironmentTag>();
-        Parts.Mesh(root, "Ground", PrimitiveShape.Box, Palette.Grass, new Vec3(0, 4.5f, 0.08f), new Vec3(10.6f, 13f, 0.1f));
+        Parts.Mesh(root, "Ground", PrimitiveShape.Box, layout.Ground, new Vec3(0, 4.5f, 0.08f), new Vec3(10.6f, 13f, 0.1f));
 
         var gates = new SceneObject("Gates", root);
         var player = Gate(gates, false, layout.PlayerGate, assets.PlayerGate, assets.PlayerGateFallen);
@@ -84,6 +90,7 @@ public static class Battlefield
             model.SetParent(scenery);
             model.Transform.LocalPosition = piece.Position;
         }
+        LandFeatures.Add(root, scenery, layout);
 
         var prefabs = root.AddComponent<InitializeTowerPrefabs>(p =>
         {

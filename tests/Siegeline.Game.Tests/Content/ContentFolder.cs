@@ -69,7 +69,8 @@ public sealed class ContentFolder : IDisposable
                 "gateArea": { "left": -1.8, "right": 1.8, "up": 0.4, "down": -1.8 },
                 "path": { "start": [0, -0.9], "secondPoint": [0, -0.3], "end": [0, 9.4] }
               } }
-          ]
+          ],
+          "lands": [ { "id": "Vale", "ground": "#5f9e4c", "music": "meadow", "scenery": ["tree", "rock"] } ]
         }
         """;
 

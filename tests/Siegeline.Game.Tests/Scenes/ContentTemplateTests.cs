@@ -2,6 +2,9 @@ using System.Reflection;
 using Siegeline.Game.Content;
 using Siegeline.Game.Design;
 using Siegeline.Game.Level;
+using Siegeline.Game.PathDrawing;
+using Siegeline.Game.UI;
+using Siegeline.Engine.Rendering;
 using Siegeline.Game.Scenes;
 using Siegeline.Game.Tests.Content;
 
@@ -63,23 +66,42 @@ public class ContentTemplateTests
             Assert.Equal(entry.Layout.TowerSlots.Count, environment.Find("Towers")!.ChildCount);
             Assert.Equal(entry.Layout.GateArchers.Count, environment.Find("GateArchers")!.ChildCount);
             Assert.Equal(entry.Layout.Scenery.Select(s => s.Kind), environment.Find("Scenery")!.Children.Select(c => c.Name));
+            // The land's ground, its music, and the points where the path meets the scenery.
+            var land = content.LandOf(entry);
+            Assert.Equal(land.Ground, environment.Find("Ground")!.GetComponent<MeshDisplay>()!.color);
+            Assert.Equal(SoundBank.MusicClipOf(land.Music), environment.GetComponent<MusicMood>()!.clip!.name);
+            var points = environment.Find("ScenePoints")!;
+            var hides = points.Children.Select(c => c.GetComponent<EnvironmentHidePoint>()).OfType<EnvironmentHidePoint>().ToArray();
+            Assert.Equal(entry.Layout.HidePoints.Count, hides.Length);
+            for (var i = 0; i < hides.Length; i++)
+                Assert.Equal(entry.Layout.HidePoints[i].Hides.Select(environment.Find("Scenery")!.GetChild), hides[i].hideThese);
+            Assert.Equal(entry.Layout.ResetPoints.Select(r => (r.Position, r.Radius)),
+                points.Children.Select(c => c.GetComponent<EnvironmentResetPoint>()).OfType<EnvironmentResetPoint>()
+                    .Select(r => (r.Owner.Transform.LocalPosition, r.radius)));
         }
     }
 
     [Fact]
-    public void A_scenery_kind_without_a_model_is_rejected_naming_the_level_and_the_item()
+    public void Kinds_without_a_model_or_a_sound_are_rejected_naming_the_land_or_the_level_and_the_item()
     {
         using var folder = new ContentFolder();
         Assert.Empty(GameAssets.Load(folder.Path).Report.Errors);
         folder.Replace("levels.json", "\"kind\": \"tree\"", "\"kind\": \"castle\"");
+        folder.Replace("levels.json", "\"scenery\": [\"tree\", \"rock\"]", "\"scenery\": [\"castle\", \"rock\"]");
+        folder.Replace("levels.json", "\"music\": \"meadow\"", "\"music\": \"polka\"");
+        folder.Replace("levels.json", "\"scale\": 1.2 } ],", "\"scale\": 1.2 } ], \"resetPoints\": [ { \"kind\": \"lava\", \"position\": [0, 5], \"radius\": 1 } ],");
 
         var (assets, report) = GameAssets.Load(folder.Path);
 
         Assert.Null(assets);
         Assert.False(report.IsValid);
-        var error = Assert.Single(report.Errors);
-        Assert.StartsWith("levels.json: level '", error.ToString());
-        Assert.EndsWith("layout.scenery[0].kind: unknown scenery kind 'castle' (known: tree, rock, bush)", error.ToString());
+        Assert.Equal(
+        [
+            "levels.json: land 'Vale': music: unknown music mood 'polka' (known: meadow, desert)",
+            "levels.json: land 'Vale': scenery[0]: unknown scenery kind 'castle' (known: tree, rock, bush, cactus, palm, dune)",
+            "levels.json: level 'vale-1': layout.scenery[0].kind: unknown scenery kind 'castle' (known: tree, rock, bush, cactus, palm, dune)",
+            "levels.json: level 'vale-1': layout.resetPoints[0].kind: unknown reset point kind 'lava' (known: pond, quicksand)",
+        ], report.Errors.Select(e => e.ToString()));
     }
 
     [Fact]
