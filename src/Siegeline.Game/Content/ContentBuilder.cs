@@ -142,7 +142,7 @@ internal static class ContentBuilder
         Boundary(l.GateArea),
         new PathLayout(Vector(l.Path.Start), Vector(l.Path.SecondPoint), Vector(l.Path.End)),
         l.HidePoints.Select(h => new HidePointLayout(Vector(h.Position), h.Radius, h.Hides)).ToArray(),
-        l.ResetPoints.Select(r => new ResetPointLayout(r.Kind, Vector(r.Position), r.Radius)).ToArray());
+        l.ResetPoints.Select(r => new ResetPointLayout(Vector(r.Position), r.Radius)).ToArray());
 
     private static PlanEntry BuildPlan(PlanDto dto)
     {

@@ -123,11 +123,9 @@ internal sealed record HidePointDto
     public required int[] Hides { get; set; }
 }
 
-/// <summary>Ground the path cannot cross (water, quicksand): a path whose end comes within the radius is spoilt.</summary>
+/// <summary>Where cleared scenery stands again: while the path's end is within the radius (a new stroke leaving the gate).</summary>
 internal sealed record ResetPointDto
 {
-    /// <summary>What the ground looks like ("pond", "quicksand").</summary>
-    public required string Kind { get; set; }
     public required float[] Position { get; set; }
     public required float Radius { get; set; }
 }

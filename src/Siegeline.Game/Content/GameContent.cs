@@ -61,8 +61,8 @@ public sealed record SceneryLayout(string Kind, Vec3 Position, float Scale);
 /// <summary>Hides the scenery items at <paramref name="Hides"/> (indexes into the layout's scenery) once the path's end comes near.</summary>
 public sealed record HidePointLayout(Vec3 Position, float Radius, IReadOnlyList<int> Hides);
 
-/// <summary>Ground the path must not touch: a path whose end comes within the radius is spoilt.</summary>
-public sealed record ResetPointLayout(string Kind, Vec3 Position, float Radius);
+/// <summary>Cleared scenery stands again while the path's end is within the radius.</summary>
+public sealed record ResetPointLayout(Vec3 Position, float Radius);
 
 /// <summary>The fixed points of the player path: its start at the gate, the end of the gate segment, the enemy end.</summary>
 public sealed record PathLayout(Vec3 Start, Vec3 SecondPoint, Vec3 End);

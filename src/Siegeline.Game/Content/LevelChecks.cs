@@ -107,23 +107,8 @@ internal static class LevelChecks
         CheckPath(f, path + ".path", layout.Path, drawing ? layout.DrawingArea : null, gate ? layout.GateArea : null);
         foreach (var (point, pointPath, _) in f.Items(path + ".resetPoints", layout.ResetPoints))
         {
-            f.NotBlank(pointPath + ".kind", point.Kind);
-            if (!f.Vector(pointPath + ".position", point.Position) | !f.Finite(pointPath + ".radius", point.Radius)) continue;
+            f.Vector(pointPath + ".position", point.Position);
             f.Positive(pointPath + ".radius", point.Radius);
-            CheckResetPointClear(f, pointPath, point, layout.Path);
-        }
-    }
-
-    /// <summary>A reset point over the gate segment or the path's end would spoil every path the player can draw.</summary>
-    private static void CheckResetPointClear(FileFindings f, string path, ResetPointDto point, PathDto p)
-    {
-        foreach (var (name, spot) in (ReadOnlySpan<(string, float[]?)>)[("start", p.Start), ("secondPoint", p.SecondPoint), ("end", p.End)])
-        {
-            if (spot is not { Length: >= 2 }) continue;
-            var dx = spot[0] - point.Position[0];
-            var dy = spot[1] - point.Position[1];
-            if (dx * dx + dy * dy < point.Radius * point.Radius)
-                f.Add(path, $"covers the path's {name}, so no path could be drawn past it");
         }
     }
 

@@ -1,3 +1,4 @@
+using Siegeline.Engine.Audio;
 using Siegeline.Engine.Rendering;
 using Siegeline.Engine.UI;
 using Siegeline.Game.Army;
@@ -90,7 +91,7 @@ public static class Battlefield
             model.SetParent(scenery);
             model.Transform.LocalPosition = piece.Position;
         }
-        LandFeatures.Add(root, scenery, layout);
+        if (layout.Music is { } clip) root.AddComponent<MusicMood>(m => m.clip = new AudioClip(clip, SoundBank.MusicLength));
 
         var prefabs = root.AddComponent<InitializeTowerPrefabs>(p =>
         {

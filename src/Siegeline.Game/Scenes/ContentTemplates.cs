@@ -37,8 +37,6 @@ public static class ContentTemplates
         {
             for (var i = 0; i < level.Layout.Scenery.Count; i++)
                 Known(Structures.SceneryKinds, level.Layout.Scenery[i].Kind, "scenery kind", $"level '{level.Id}'", $"layout.scenery[{i}].kind");
-            for (var i = 0; i < level.Layout.ResetPoints.Count; i++)
-                Known(Structures.HazardKinds, level.Layout.ResetPoints[i].Kind, "reset point kind", $"level '{level.Id}'", $"layout.resetPoints[{i}].kind");
         }
         return errors;
     }

@@ -85,10 +85,7 @@ public static class Structures
     }
 
     /// <summary>The scenery kinds a level may place.</summary>
-    public static readonly string[] SceneryKinds = ["tree", "rock", "bush", "cactus", "palm", "dune"];
-
-    /// <summary>The kinds of ground a reset point may show: water in the green land, quicksand in the desert.</summary>
-    public static readonly string[] HazardKinds = ["pond", "quicksand"];
+    public static readonly string[] SceneryKinds = ["tree", "rock", "bush", "pond", "cactus", "palm", "dune", "quicksand"];
 
     /// <summary>A piece of scenery standing on the ground (height along −z), or null for an unknown kind.</summary>
     public static SceneObject? Scenery(string kind, float scale)
@@ -130,30 +127,22 @@ public static class Structures
                 Parts.Mesh(model, "Sand", PrimitiveShape.Sphere, Palette.DuneSand, new Vec3(0, 0.05f, 0), new Vec3(1.6f, 0.35f, 0.9f));
                 Parts.Mesh(model, "Crest", PrimitiveShape.Sphere, Palette.DuneSand, new Vec3(0.3f, 0.12f, 0.1f), new Vec3(0.8f, 0.3f, 0.5f));
                 break;
+            case "pond":
+                Flat(model, Palette.Reeds, Palette.Water);
+                break;
+            case "quicksand":
+                Flat(model, Palette.DuneSand, Palette.Quicksand);
+                break;
             default:
                 return null;
         }
         return root;
     }
 
-    /// <summary>
-    /// Ground a reset point marks, lying flat just above the battlefield: a pond with a reed bank, or a ring of
-    /// quicksand round a darker pit. Null for an unknown kind.
-    /// </summary>
-    public static SceneObject? Hazard(string kind, float radius)
+    /// <summary>A flat round patch of ground just above the battlefield: a rim round a darker pool.</summary>
+    private static void Flat(SceneObject model, Colour rim, Colour pool)
     {
-        var (rim, pool) = kind switch
-        {
-            "pond" => (Palette.Reeds, Palette.Water),
-            "quicksand" => (Palette.DuneSand, Palette.Quicksand),
-            _ => (default(Colour?), default(Colour?)),
-        };
-        if (rim is not { } rimColour || pool is not { } poolColour) return null;
-        var root = new SceneObject(kind);
-        var model = new SceneObject("Model", root);
-        model.Transform.LocalRotation = Rotations.Euler(Parts.StandUp);
-        Parts.Mesh(model, "Rim", PrimitiveShape.Cylinder, rimColour, new Vec3(0, 0.01f, 0), new Vec3(radius * 2.1f, 0.02f, radius * 2.1f));
-        Parts.Mesh(model, "Pool", PrimitiveShape.Cylinder, poolColour, new Vec3(0, 0.02f, 0), new Vec3(radius * 1.8f, 0.02f, radius * 1.8f));
-        return root;
+        Parts.Mesh(model, "Rim", PrimitiveShape.Cylinder, rim, new Vec3(0, 0.01f, 0), new Vec3(1.1f, 0.02f, 1.1f));
+        Parts.Mesh(model, "Pool", PrimitiveShape.Cylinder, pool, new Vec3(0, 0.02f, 0), new Vec3(0.9f, 0.02f, 0.9f));
     }
 }

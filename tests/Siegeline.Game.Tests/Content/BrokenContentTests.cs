@@ -79,10 +79,7 @@ public class BrokenContentTests
             "\"scenery\": [ { \"kind\": \"tree\", \"position\": [-4, 1], \"scale\": 1.2 } ], \"hidePoints\": [ { \"position\": [0, 5], \"radius\": 1, \"hides\": [0, 1] } ],",
             "levels.json: $.levels[0].layout.hidePoints[0].hides[1]: scenery item 1 does not exist (the layout has 1)" },
         { "levels.json", "\"scenery\": [ { \"kind\": \"tree\", \"position\": [-4, 1], \"scale\": 1.2 } ],",
-            "\"scenery\": [ { \"kind\": \"tree\", \"position\": [-4, 1], \"scale\": 1.2 } ], \"resetPoints\": [ { \"kind\": \"pond\", \"position\": [0.5, 9], \"radius\": 1 } ],",
-            "levels.json: $.levels[0].layout.resetPoints[0]: covers the path's end, so no path could be drawn past it" },
-        { "levels.json", "\"scenery\": [ { \"kind\": \"tree\", \"position\": [-4, 1], \"scale\": 1.2 } ],",
-            "\"scenery\": [ { \"kind\": \"tree\", \"position\": [-4, 1], \"scale\": 1.2 } ], \"resetPoints\": [ { \"kind\": \"pond\", \"position\": [0, 5], \"radius\": 0 } ],",
+            "\"scenery\": [ { \"kind\": \"tree\", \"position\": [-4, 1], \"scale\": 1.2 } ], \"resetPoints\": [ { \"position\": [0, 5], \"radius\": 0 } ],",
             "levels.json: $.levels[0].layout.resetPoints[0].radius: must be greater than 0 (is 0)" },
         // Map and levels
         { "map.json", "\"vale-1\"", "",

@@ -2,7 +2,6 @@ using System.Reflection;
 using Siegeline.Game.Content;
 using Siegeline.Game.Design;
 using Siegeline.Game.Level;
-using Siegeline.Game.PathDrawing;
 using Siegeline.Game.UI;
 using Siegeline.Engine.Rendering;
 using Siegeline.Game.Scenes;
@@ -66,18 +65,10 @@ public class ContentTemplateTests
             Assert.Equal(entry.Layout.TowerSlots.Count, environment.Find("Towers")!.ChildCount);
             Assert.Equal(entry.Layout.GateArchers.Count, environment.Find("GateArchers")!.ChildCount);
             Assert.Equal(entry.Layout.Scenery.Select(s => s.Kind), environment.Find("Scenery")!.Children.Select(c => c.Name));
-            // The land's ground, its music, and the points where the path meets the scenery.
+            // The land's ground and its music.
             var land = content.LandOf(entry);
             Assert.Equal(land.Ground, environment.Find("Ground")!.GetComponent<MeshDisplay>()!.color);
             Assert.Equal(SoundBank.MusicClipOf(land.Music), environment.GetComponent<MusicMood>()!.clip!.name);
-            var points = environment.Find("ScenePoints")!;
-            var hides = points.Children.Select(c => c.GetComponent<EnvironmentHidePoint>()).OfType<EnvironmentHidePoint>().ToArray();
-            Assert.Equal(entry.Layout.HidePoints.Count, hides.Length);
-            for (var i = 0; i < hides.Length; i++)
-                Assert.Equal(entry.Layout.HidePoints[i].Hides.Select(environment.Find("Scenery")!.GetChild), hides[i].hideThese);
-            Assert.Equal(entry.Layout.ResetPoints.Select(r => (r.Position, r.Radius)),
-                points.Children.Select(c => c.GetComponent<EnvironmentResetPoint>()).OfType<EnvironmentResetPoint>()
-                    .Select(r => (r.Owner.Transform.LocalPosition, r.radius)));
         }
     }
 
@@ -89,7 +80,6 @@ public class ContentTemplateTests
         folder.Replace("levels.json", "\"kind\": \"tree\"", "\"kind\": \"castle\"");
         folder.Replace("levels.json", "\"scenery\": [\"tree\", \"rock\"]", "\"scenery\": [\"castle\", \"rock\"]");
         folder.Replace("levels.json", "\"music\": \"meadow\"", "\"music\": \"polka\"");
-        folder.Replace("levels.json", "\"scale\": 1.2 } ],", "\"scale\": 1.2 } ], \"resetPoints\": [ { \"kind\": \"lava\", \"position\": [0, 5], \"radius\": 1 } ],");
 
         var (assets, report) = GameAssets.Load(folder.Path);
 
@@ -98,9 +88,8 @@ public class ContentTemplateTests
         Assert.Equal(
         [
             "levels.json: land 'Vale': music: unknown music mood 'polka' (known: meadow, desert)",
-            "levels.json: land 'Vale': scenery[0]: unknown scenery kind 'castle' (known: tree, rock, bush, cactus, palm, dune)",
-            "levels.json: level 'vale-1': layout.scenery[0].kind: unknown scenery kind 'castle' (known: tree, rock, bush, cactus, palm, dune)",
-            "levels.json: level 'vale-1': layout.resetPoints[0].kind: unknown reset point kind 'lava' (known: pond, quicksand)",
+            "levels.json: land 'Vale': scenery[0]: unknown scenery kind 'castle' (known: tree, rock, bush, pond, cactus, palm, dune, quicksand)",
+            "levels.json: level 'vale-1': layout.scenery[0].kind: unknown scenery kind 'castle' (known: tree, rock, bush, pond, cactus, palm, dune, quicksand)",
         ], report.Errors.Select(e => e.ToString()));
     }
 
