@@ -141,8 +141,10 @@ internal static class ContentBuilder
         Boundary(l.DrawingArea),
         Boundary(l.GateArea),
         new PathLayout(Vector(l.Path.Start), Vector(l.Path.SecondPoint), Vector(l.Path.End)),
-        l.HidePoints.Select(h => new HidePointLayout(Vector(h.Position), h.Radius, h.Hides)).ToArray(),
-        l.ResetPoints.Select(r => new ResetPointLayout(Vector(r.Position), r.Radius)).ToArray());
+        l.HidePoints.Select(PathPoint).ToArray(),
+        l.ResetPoints.Select(PathPoint).ToArray());
+
+    private static PathPointLayout PathPoint(PathPointDto p) => new(Vector(p.Position), p.Radius, p.Scenery);
 
     private static PlanEntry BuildPlan(PlanDto dto)
     {

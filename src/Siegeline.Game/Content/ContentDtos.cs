@@ -114,27 +114,20 @@ internal sealed record SceneryDto
     public float Scale { get; set; } = 1f;
 }
 
-/// <summary>Scenery the path clears: the listed scenery items vanish once the path's end comes within the radius.</summary>
-internal sealed record HidePointDto
-{
-    public required float[] Position { get; set; }
-    public required float Radius { get; set; }
-    /// <summary>Indexes into the layout's scenery.</summary>
-    public required int[] Hides { get; set; }
-}
-
-/// <summary>Where cleared scenery stands again: while the path's end is within the radius (a new stroke leaving the gate).</summary>
-internal sealed record ResetPointDto
-{
-    public required float[] Position { get; set; }
-    public required float Radius { get; set; }
-}
-
 internal sealed record PathDto
 {
     public required float[] Start { get; set; }
     public required float[] SecondPoint { get; set; }
     public required float[] End { get; set; }
+}
+
+/// <summary>A point on the field that reacts to the end of the growing player path.</summary>
+internal sealed record PathPointDto
+{
+    public required float[] Position { get; set; }
+    public required float Radius { get; set; }
+    /// <summary>Indices into the layout's scenery; a hide point hides them, a reset point ignores them.</summary>
+    public int[] Scenery { get; set; } = [];
 }
 
 internal sealed record LayoutDto
@@ -144,11 +137,11 @@ internal sealed record LayoutDto
     public required TowerSlotDto[] TowerSlots { get; set; }
     public float[][] GateArchers { get; set; } = [];
     public SceneryDto[] Scenery { get; set; } = [];
-    public HidePointDto[] HidePoints { get; set; } = [];
-    public ResetPointDto[] ResetPoints { get; set; } = [];
     public required BoundaryDto DrawingArea { get; set; }
     public required BoundaryDto GateArea { get; set; }
     public required PathDto Path { get; set; }
+    public PathPointDto[] HidePoints { get; set; } = [];
+    public PathPointDto[] ResetPoints { get; set; } = [];
 }
 
 internal sealed record LevelDto

@@ -58,14 +58,14 @@ public sealed record TowerSlotLayout(Vec3 Position, float? CustomTowerRange, flo
 
 public sealed record SceneryLayout(string Kind, Vec3 Position, float Scale);
 
-/// <summary>Hides the scenery items at <paramref name="Hides"/> (indexes into the layout's scenery) once the path's end comes near.</summary>
-public sealed record HidePointLayout(Vec3 Position, float Radius, IReadOnlyList<int> Hides);
-
-/// <summary>Cleared scenery stands again while the path's end is within the radius.</summary>
-public sealed record ResetPointLayout(Vec3 Position, float Radius);
-
 /// <summary>The fixed points of the player path: its start at the gate, the end of the gate segment, the enemy end.</summary>
 public sealed record PathLayout(Vec3 Start, Vec3 SecondPoint, Vec3 End);
+
+/// <summary>
+/// A hide point hides the listed scenery (indices into the layout's scenery) once the path's end comes within
+/// its radius; a reset point brings all of them back while the path's end is within its radius.
+/// </summary>
+public sealed record PathPointLayout(Vec3 Position, float Radius, IReadOnlyList<int> Scenery);
 
 /// <summary>Where a level's battlefield objects stand, in world units.</summary>
 public sealed record LevelLayout(
@@ -77,8 +77,8 @@ public sealed record LevelLayout(
     Boundary DrawingArea,
     Boundary GateArea,
     PathLayout Path,
-    IReadOnlyList<HidePointLayout> HidePoints,
-    IReadOnlyList<ResetPointLayout> ResetPoints);
+    IReadOnlyList<PathPointLayout> HidePoints,
+    IReadOnlyList<PathPointLayout> ResetPoints);
 
 /// <summary>The per-kind value a plan publishes.</summary>
 public enum PlanFeed

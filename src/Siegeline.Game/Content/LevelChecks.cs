@@ -93,23 +93,24 @@ internal static class LevelChecks
             f.Vector(itemPath + ".position", item.Position);
             f.Positive(itemPath + ".scale", item.Scale);
         }
-        foreach (var (point, pointPath, _) in f.Items(path + ".hidePoints", layout.HidePoints))
-        {
-            f.Vector(pointPath + ".position", point.Position);
-            f.Positive(pointPath + ".radius", point.Radius);
-            if (point.Hides.Length == 0) f.Add(pointPath + ".hides", "lists no scenery item to hide");
-            for (var i = 0; i < point.Hides.Length; i++)
-                if (point.Hides[i] < 0 || point.Hides[i] >= layout.Scenery.Length)
-                    f.Add($"{pointPath}.hides[{i}]", $"scenery item {point.Hides[i]} does not exist (the layout has {layout.Scenery.Length})");
-        }
         var drawing = CheckBoundary(f, path + ".drawingArea", layout.DrawingArea);
         var gate = CheckBoundary(f, path + ".gateArea", layout.GateArea);
         CheckPath(f, path + ".path", layout.Path, drawing ? layout.DrawingArea : null, gate ? layout.GateArea : null);
-        foreach (var (point, pointPath, _) in f.Items(path + ".resetPoints", layout.ResetPoints))
+        foreach (var (point, pointPath, _) in f.Items(path + ".hidePoints", layout.HidePoints))
         {
-            f.Vector(pointPath + ".position", point.Position);
-            f.Positive(pointPath + ".radius", point.Radius);
+            CheckPathPoint(f, pointPath, point);
+            if (point.Scenery.Length == 0) f.Add(pointPath + ".scenery", "lists no scenery, so the point hides nothing");
+            for (var i = 0; i < point.Scenery.Length; i++)
+                if (point.Scenery[i] < 0 || point.Scenery[i] >= layout.Scenery.Length)
+                    f.Add($"{pointPath}.scenery[{i}]", $"is {point.Scenery[i]} but the layout has {layout.Scenery.Length} scenery items (counted from 0)");
         }
+        foreach (var (point, pointPath, _) in f.Items(path + ".resetPoints", layout.ResetPoints)) CheckPathPoint(f, pointPath, point);
+    }
+
+    private static void CheckPathPoint(FileFindings f, string path, PathPointDto point)
+    {
+        f.Vector(path + ".position", point.Position);
+        f.Positive(path + ".radius", point.Radius);
     }
 
     private static bool CheckBoundary(FileFindings f, string path, BoundaryDto b)

@@ -75,6 +75,8 @@ public sealed class PathCreator : Component
     public InvalidReason invalidReason { get; private set; }
 
     public bool IsFlashing => isFlashing;
+    /// <summary>Points of the stroke being drawn (the line shows them after each push).</summary>
+    public int PointCount => points.Count;
     public bool IsWaitingForPress => isWaitUntilButtonDown;
 
     protected override void OnEnable()
@@ -94,8 +96,10 @@ public sealed class PathCreator : Component
         {
             if (Input.GetButtonDown(Input.Fire1))
             {
-                points.Clear();
-                isWaitUntilButtonDown = false;
+                // A press on a button belongs to the button: it neither starts a stroke nor, at its release,
+                // discards the path on show.
+                isWaitUntilButtonDown = World.UI.PointerOverUI;
+                if (!isWaitUntilButtonDown) points.Clear();
             }
             if (Input.GetButton(Input.Fire1))
             {
@@ -152,7 +156,8 @@ public sealed class PathCreator : Component
     {
         hit = default;
         var camera = World.MainCamera;
-        if (camera is null) return false;
+        // A stroke dragged over a button adds nothing there.
+        if (camera is null || World.UI.PointerOverUI) return false;
         var ray = camera.ScreenPointToRay(Input.mousePosition);
         if (!World.Physics.Raycast(ray, out var h)) return false;
         hit = new Vec3(h.point.X, h.point.Y, pathHeight);

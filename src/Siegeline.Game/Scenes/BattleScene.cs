@@ -30,6 +30,7 @@ public static class BattleScene
         BattleHud.BindAddButtons(hud, field.GetComponent<InitializeUnits>()!, assets.Army.RefreshMergePool);
         Parts.Listen(hud.Root, assets.Army.MergeSuccessful, r => r.Add(hud.Hint, h => h.Next()));
         world.Place(hud.Root);
+        world.Place(PathHud.Build(assets.Level.Path).Root);
         world.Place(Tooltip(assets));
         world.Place(SoundBank.MusicPlayer());
         world.Place(LevelAnalytics.Build(assets));

@@ -7,6 +7,7 @@ using Siegeline.Game.Content;
 using Siegeline.Game.Core;
 using Siegeline.Game.Design;
 using Siegeline.Game.Level;
+using Siegeline.Game.Movement;
 using Siegeline.Game.Towers;
 using Siegeline.Game.UI;
 
@@ -30,8 +31,15 @@ public sealed class BattlefieldLayout
     /// <summary>The land's ground colour and music clip.</summary>
     public Colour Ground { get; init; } = Palette.Grass;
     public string? Music { get; init; }
-    public IReadOnlyList<HidePointLayout> HidePoints { get; init; } = [];
-    public IReadOnlyList<ResetPointLayout> ResetPoints { get; init; } = [];
+    /// <summary>Where the player path may run, and the extra room around the player's gate where it starts.</summary>
+    public Boundary2D DrawingArea { get; init; } = new(-5f, 5f, 11f, -0.6f);
+    public Boundary2D GateArea { get; init; } = new(-2.6f, 2.6f, 0.4f, -2f);
+    /// <summary>The path's fixed gate segment runs from its start to its second point; a completed path ends at its end.</summary>
+    public Vec3 PathStart { get; init; } = new(0f, -0.9f, 0f);
+    public Vec3 PathSecondPoint { get; init; } = new(0f, -0.3f, 0f);
+    public Vec3 PathEnd { get; init; } = new(0f, 9.4f, 0f);
+    public IReadOnlyList<PathPointPlan> HidePoints { get; init; } = [];
+    public IReadOnlyList<PathPointPlan> ResetPoints { get; init; } = [];
 }
 
 /// <summary>
@@ -48,7 +56,9 @@ public static class Battlefield
     {
         var root = new SceneObject("Environment");
         root.AddComponent<EnvironmentTag>();
-        Parts.Mesh(root, "Ground", PrimitiveShape.Box, layout.Ground, new Vec3(0, 4.5f, 0.08f), new Vec3(10.6f, 13f, 0.1f));
+        // The ground is what the pointer ray meets when the player draws the path.
+        Parts.Mesh(root, "Ground", PrimitiveShape.Box, layout.Ground, new Vec3(0, 4.5f, 0.08f), new Vec3(10.6f, 13f, 0.1f))
+            .AddComponent<BoxCollider>();
 
         var gates = new SceneObject("Gates", root);
         var player = Gate(gates, false, layout.PlayerGate, assets.PlayerGate, assets.PlayerGateFallen);
@@ -101,6 +111,7 @@ public static class Battlefield
         var towerHealth = root.AddComponent<SetTowerHealth>(s => s.towers = assets.Towers);
         root.AddComponent<SetTowerActivation>(s => s.towers = assets.Towers);
         var rings = root.AddComponent<SetTowerRadii>(s => s.towers = assets.Towers);
+        PlayerPath.Build(root, layout, assets, rings, towerHealth);
         var gateHealth = root.AddComponent<SetGateHealth>(s =>
         {
             s.goodGate = assets.GoodGate;
@@ -178,10 +189,12 @@ public static class Battlefield
         slot.AddComponent<TowerHealth>();
         slot.AddComponent<TowerDestroyed>();
         slot.AddComponent<MeshDisplay>(m => m.color = Palette.DarkStone);
-        slot.AddComponent<Polyline>(l =>
+        // The connection line; it takes the path's colour when it connects.
+        slot.AddComponent<Polyline>(l => l.startWidth = l.endWidth = PlayerPath.ConnectionWidth);
+        slot.AddComponent<TowerPath>(p =>
         {
-            l.startColor = l.endColor = new Colour(0.9f, 0.3f, 0.25f, 0.6f);
-            l.startWidth = l.endWidth = 0.06f;
+            p.path = assets.Path.PlayerPath;
+            p.distanceBetweenPoints = assets.Path.DistanceBetweenPoints;
         });
         slot.AddComponent<ParticleEmitter>(p => p.startColor = Palette.Stone);
         slot.AddComponent<AudioEventInterface>(a => a.audioEvents = assets.TowerFall is null ? [] : [assets.TowerFall]);

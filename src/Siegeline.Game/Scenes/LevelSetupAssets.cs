@@ -24,4 +24,5 @@ public sealed class LevelSetupAssets
     public FloatReference RingThickness { get; init; } = new() { name = "RadiusThickness", value = 0.08f };
     public AudioEvent? TowerFall { get; init; }
     public LevelEvents Events { get; init; } = new();
+    public PathAssets Path { get; init; } = new();
 }

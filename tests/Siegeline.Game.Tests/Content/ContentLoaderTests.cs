@@ -64,6 +64,11 @@ public class ContentLoaderTests
         Assert.Equal(new SceneryLayout("tree", new Vec3(-4, 1, 0), 1.2f), Assert.Single(layout.Scenery));
         Assert.Equal(new Boundary(-1.8f, 1.8f, 0.4f, -1.8f), layout.GateArea);
         Assert.Equal(new Vec3(0, 9.4f, 0), layout.Path.End);
+        var hide = Assert.Single(layout.HidePoints);
+        Assert.Equal((new Vec3(-4, 1, 0), 0.8f), (hide.Position, hide.Radius));
+        Assert.Equal([0], hide.Scenery);
+        var reset = Assert.Single(layout.ResetPoints);
+        Assert.Equal((new Vec3(0, -0.3f, 0), 1.5f, 0), (reset.Position, reset.Radius, reset.Scenery.Count));
     }
 
     [Fact]
