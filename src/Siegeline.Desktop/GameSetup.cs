@@ -60,7 +60,7 @@ public static class GameSetup
         }
         PlaceServices(world, dataDir, assets);
         assets.SelectStartLevel(options.Level, world.Prefs);
-        BattleScene.Register(world, assets);
+        assets.RegisterScenes(world);
         world.LoadSceneNow(BattleScene.Index);
         if (options.BenchFrames is not null) Bench.StressLoad.AddTo(world);
         return world;

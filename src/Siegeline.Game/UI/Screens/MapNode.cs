@@ -63,3 +63,19 @@ public sealed class LevelSelectionClamp : Component
         selector.SetLevel();
     }
 }
+
+/// <summary>The map drags only while it is the screen in front and no popup covers it.</summary>
+public sealed class MapScrollGate : Component
+{
+    public BoolReference? canScroll;
+    public ScreenController? screens;
+    public int mapScreen;
+    public SceneObject[] popups = [];
+
+    protected override void Update()
+    {
+        var open = screens!.manualX == mapScreen;
+        for (var i = 0; i < popups.Length; i++) open &= !popups[i].ActiveSelf;
+        canScroll!.value = open;
+    }
+}
