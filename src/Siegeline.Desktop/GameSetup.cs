@@ -8,7 +8,7 @@ namespace Siegeline.Desktop;
 
 /// <summary>
 /// Loads the game's content and builds the world the desktop runs: saves in the data folder, log to stderr,
-/// the battle scene loaded on the chosen level.
+/// the first scene of the run loaded.
 /// </summary>
 public static class GameSetup
 {
@@ -61,7 +61,7 @@ public static class GameSetup
         PlaceServices(world, dataDir, assets);
         assets.SelectStartLevel(options.Level, world.Prefs);
         assets.RegisterScenes(world);
-        world.LoadSceneNow(BattleScene.Index);
+        world.LoadSceneNow(GameAssets.FirstScene(options.Level, world.Prefs));
         if (options.BenchFrames is not null) Bench.StressLoad.AddTo(world);
         return world;
     }

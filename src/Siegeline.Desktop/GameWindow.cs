@@ -48,7 +48,9 @@ public sealed class GameWindow : IScriptHost, IDisposable
         audio = opened!;
         renderer = new GameRenderer(world.Log, Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor()));
         controls = GameControls.Of(world);
-        keys = new HostKeys(controls, input.Command, ToggleFullscreen);
+        var display = new DisplayMode();
+        world.SetInstance<IDisplayMode>(display);
+        keys = new HostKeys(controls, input.Command, display.ToggleFullscreen);
         if (inputScript is not null)
         {
             scriptPointer = new ScriptedInput(input.Area.Size);
@@ -175,7 +177,6 @@ public sealed class GameWindow : IScriptHost, IDisposable
     public void Key(HostKey key) => keys.Press(key);
 
     /// <summary>Borderless keeps the desktop's video mode; the letterbox takes care of the shape.</summary>
-    private static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 
     public void Resize(int width, int height) =>
         Raylib.SetWindowSize(Math.Max(width, WindowPlacement.MinWidth), Math.Max(height, WindowPlacement.MinHeight));
@@ -187,7 +188,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
     private void Draw()
     {
         Raylib.BeginDrawing();
-        renderer.Draw(world, input.Area, controls.IsPaused, keys.HelpShown);
+        renderer.Draw(world, input.Area, controls.IsPaused && !controls.HasPauseMenu, keys.HelpShown);
         SaveShots();
         Raylib.EndDrawing();
     }

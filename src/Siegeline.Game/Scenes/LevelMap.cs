@@ -211,7 +211,12 @@ public static class LevelMap
             m.looks = [locked, open, played];
             m.selectedMark = selected;
         });
-        button.onClick.Add(mapNode, m => m.Select());
+        button.onClick.Add(mapNode, m =>
+        {
+            if (m.State == MapNode.NodeState.Locked) return;
+            m.Select();
+            assets.PlayLevel(m.levelIndex);
+        });
     }
 
     private static SceneObject Look(SceneObject node, string name, Colour colour)

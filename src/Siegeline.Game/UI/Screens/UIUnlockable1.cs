@@ -59,3 +59,25 @@ public sealed class UIUnlockable1 : Component
         if (label is not null) label.enabled = false;
     }
 }
+
+/// <summary>Shows a caption ("MAX") in place of the price tags once the item is bought out.</summary>
+public sealed class MaxedCaption : Component
+{
+    public UIUnlockable1? item;
+    public SceneObject? caption;
+
+    protected override void Update() => caption!.SetActive(item!.state == UIUnlockable1.LockedState.Maxed);
+}
+
+/// <summary>Dims a button's tag while the button cannot be pressed (a price the player cannot pay yet).</summary>
+public sealed class DimWhenUninteractable : Component
+{
+    public Button? button;
+    public float dimmedAlpha = 0.4f;
+
+    protected override void Update()
+    {
+        var image = GetComponent<Image>()!;
+        image.color = image.color.WithAlpha(button!.interactable ? 1f : dimmedAlpha);
+    }
+}
