@@ -39,6 +39,8 @@ public static class Host
             Console.Error.WriteLine($"--level {options.Level}: the game has {assets.LevelCount} levels, so choose 1 to {assets.LevelCount}. Try --help.");
             return 2;
         }
+        if (options.Balance) return BotRuns.Balance(options);
+        if (options.Headless && options.Autoplay) return BotRuns.Autoplay(options, assets);
         var dataDir = options.ResolveDataDir();
         if (options.Headless) return RunHeadless(options, dataDir, script, assets);
         if (!DisplayProbe.CanOpenWindow())

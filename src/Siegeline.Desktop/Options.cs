@@ -21,6 +21,10 @@ public sealed record Options
     public string? ContentDir { get; init; }
     /// <summary>Only check the content and report on it.</summary>
     public bool CheckContent { get; init; }
+    /// <summary>The bot plays the level (headless: prints the outcome line and exits 0 on a win, 1 on a loss).</summary>
+    public bool Autoplay { get; init; }
+    /// <summary>Plays every level with the bot and prints the balance table.</summary>
+    public bool Balance { get; init; }
 
     public const string Usage = """
         Usage: Siegeline [options]
@@ -30,6 +34,10 @@ public sealed record Options
           --check-content [DIR]
                              check the content (of DIR, or the game's own), report every problem, and exit
           --headless         run without a window (no drawing, no sound)
+          --autoplay         the bot plays the level: watch it in the window, or with --headless get one line
+                             (outcome, game time, coins earned, units used) and exit 0 on a win, 1 on a loss
+          --balance          with --headless: the bot plays every level with several seeds, without upgrades and
+                             with those the earlier levels' coins buy, and prints win rates, times and coins
           --frames N         stop after N frames
           --seed N           seed of the game's randomness (default 1)
           --data-dir DIR     where saves live (default: $XDG_DATA_HOME/siegeline or ~/.local/share/siegeline)
@@ -56,6 +64,8 @@ public sealed record Options
             {
                 case "--help" or "-h": o = o with { Help = true }; break;
                 case "--headless": o = o with { Headless = true }; break;
+                case "--autoplay": o = o with { Autoplay = true }; break;
+                case "--balance": o = o with { Balance = true }; break;
                 case "--frames":
                     if (ParseCount(Value()) is not { } frames) return (null, "--frames needs a whole number of frames (0 or more).");
                     o = o with { Frames = frames };
@@ -101,6 +111,8 @@ public sealed record Options
                     return (null, $"Unknown option '{arg}'.");
             }
         }
+        if (o.Balance && !o.Headless) return (null, "--balance plays without a window; add --headless.");
+        if (o.Balance && o.Autoplay) return (null, "--balance and --autoplay are two different runs; choose one.");
         if (o.Headless && o.Screenshot is not null) return (null, "--screenshot needs a window; drop --headless.");
         if (o.Headless && o.BenchFrames is not null) return (null, "--bench-frames measures drawing; drop --headless.");
         return (o, null);
