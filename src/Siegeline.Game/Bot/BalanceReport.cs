@@ -34,20 +34,41 @@ public static class BalanceReport
         var content = load().Content;
         var numbers = levels ?? Enumerable.Range(1, content.Levels.Count).ToArray();
         var budgets = Budgets(content);
+        // Every run is a task of its own, so a slow level does not hold up the table.
+        var runs = new List<(int Level, ulong Seed, BotStrategy Strategy, bool Upgraded)>();
+        foreach (var level in numbers)
+        {
+            foreach (var seed in Seeds)
+            {
+                runs.Add((level, seed, BotStrategy.Greedy, false));
+                runs.Add((level, seed, BotStrategy.Greedy, true));
+            }
+            runs.Add((level, Seeds[0], BotStrategy.Idle, true));
+            runs.Add((level, Seeds[0], BotStrategy.Rush, true));
+        }
+        var results = new BotResult[runs.Count];
+        // One run at a time to each free core, the late (long) levels first, so no core is left with a queue of slow runs.
+        var order = System.Collections.Concurrent.Partitioner.Create(Enumerable.Range(0, runs.Count).Reverse(),
+            System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering);
+        Parallel.ForEach(order, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, i =>
+        {
+            var (level, seed, strategy, upgraded) = runs[i];
+            results[i] = BotRun.Play(load(), level, seed, strategy, upgraded ? Upgrades.Affordable(content, budgets[level - 1]) : null);
+        });
         var rows = new BalanceRow[numbers.Count];
-        Parallel.For(0, numbers.Count, i =>
+        for (var i = 0; i < numbers.Count; i++)
         {
             var level = numbers[i];
-            var upgrades = Upgrades.Affordable(content, budgets[level - 1]);
-            var without = Seeds.Select(s => BotRun.Play(load(), level, s)).ToArray();
-            var with = Seeds.Select(s => BotRun.Play(load(), level, s, upgrades: upgrades)).ToArray();
-            var idle = BotRun.Play(load(), level, Seeds[0], BotStrategy.Idle, upgrades);
-            var rush = BotRun.Play(load(), level, Seeds[0], BotStrategy.Rush, upgrades);
+            var of = runs.Select((r, k) => (r, result: results[k])).Where(x => x.r.Level == level).ToArray();
+            var without = of.Where(x => x.r.Strategy == BotStrategy.Greedy && !x.r.Upgraded).Select(x => x.result).ToArray();
+            var with = of.Where(x => x.r.Strategy == BotStrategy.Greedy && x.r.Upgraded).Select(x => x.result).ToArray();
+            var idle = of.Single(x => x.r.Strategy == BotStrategy.Idle).result;
+            var rush = of.Single(x => x.r.Strategy == BotStrategy.Rush).result;
             var entry = content.Levels[level - 1];
             rows[i] = new BalanceRow(level, entry.Land, entry.Layout.TowerSlots.Count, with[0].TowersFought,
                 Rate(without), Rate(with), Median(with.Select(r => r.GameTime)), (int)Median(with.Select(r => (float)r.CoinsEarned)),
                 budgets[level - 1], idle.Won, rush.Won);
-        });
+        }
         return rows;
     }
 

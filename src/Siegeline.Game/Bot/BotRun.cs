@@ -20,7 +20,9 @@ public static class BotRun
 {
     public const float FrameSeconds = 1f / 60f;
     /// <summary>A level not decided by then counts as lost: the bot could not win it.</summary>
-    public const float GameTimeLimit = 300f;
+    public const float GameTimeLimit = 180f;
+    /// <summary>Long enough to see that waiting wins nothing: the enemy gate cannot fall without an army.</summary>
+    public const float IdleTimeLimit = 60f;
 
     /// <param name="upgrades">Steps bought per plan (by its store key) before the level opens.</param>
     public static BotResult Play(GameAssets assets, int levelNumber, ulong seed, BotStrategy strategy = BotStrategy.Greedy,
@@ -36,7 +38,7 @@ public static class BotRun
         assets.RegisterScenes(world);
         world.LoadSceneNow(BattleScene.Index);
         var bot = BotSetup.Attach(world, assets, input, strategy);
-        var frames = (int)(GameTimeLimit / FrameSeconds);
+        var frames = (int)((strategy == BotStrategy.Idle ? IdleTimeLimit : GameTimeLimit) / FrameSeconds);
         for (var i = 0; i < frames && !bot.IsDone; i++) world.Step(FrameSeconds);
         return new BotResult(levelNumber, seed, bot.IsDone ? bot.Outcome : BotOutcome.Lost, bot.GameTime, bot.CoinsEarned,
             bot.UnitsUsed, System.Numerics.BitOperations.PopCount((uint)bot.FoughtTowers));
