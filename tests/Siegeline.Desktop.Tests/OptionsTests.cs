@@ -15,6 +15,8 @@ public sealed class OptionsTests
         Assert.Equal(new Options { CheckContent = true }, Options.Parse(["--check-content"]).options);
         Assert.Equal(new Options { CheckContent = true, ContentDir = "mods" }, Options.Parse(["--check-content", "mods"]).options);
         Assert.Equal(new Options { CheckContent = true, Seed = 3 }, Options.Parse(["--check-content", "--seed", "3"]).options);
+        Assert.Equal(new Options { Headless = true, Autoplay = true, Level = 3, Seed = 7 }, Options.Parse(["--headless", "--autoplay", "--level", "3", "--seed", "7"]).options);
+        Assert.Equal(new Options { Headless = true, Balance = true }, Options.Parse(["--headless", "--balance"]).options);
         Assert.True(Options.Parse(["--help"]).options!.Help);
     }
 
@@ -30,6 +32,8 @@ public sealed class OptionsTests
     [InlineData("--level", "0")]
     [InlineData("--level", "two")]
     [InlineData("--content")]
+    [InlineData("--balance")]
+    [InlineData("--headless", "--balance", "--autoplay")]
     public void A_missing_or_bad_value_is_an_error(params string[] args)
     {
         var (o, error) = Options.Parse(args);

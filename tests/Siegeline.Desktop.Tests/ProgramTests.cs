@@ -21,6 +21,7 @@ public sealed class ProgramTests
     [InlineData(new[] { "--seed", "abc" }, "--seed needs")]
     [InlineData(new[] { "--bogus" }, "Unknown option '--bogus'")]
     [InlineData(new[] { "--headless", "--screenshot", "x.png" }, "needs a window")]
+    [InlineData(new[] { "--balance" }, "add --headless")]
     public void A_bad_command_line_is_refused_with_a_message(string[] args, string message)
     {
         var result = DesktopProgram.Run(args);
@@ -90,5 +91,18 @@ public sealed class ProgramTests
         var missing = DesktopProgram.Run(["--headless", "--content", dir.File("nowhere"), "--data-dir", dir.File("data")]);
         Assert.Equal(Host.BadContentExitCode, missing.ExitCode);
         Assert.Contains("content folder not found", missing.Stderr);
+    }
+
+    [Theory]
+    [InlineData("1", 0, "won level 1 (seed 1) in ")]
+    // Too strong for a fresh army: lost.
+    [InlineData("17", 1, "lost level 17 (seed 1) in ")]
+    public void The_bot_plays_a_level_headless_and_reports_it_in_one_line(string level, int exitCode, string start)
+    {
+        var result = DesktopProgram.Run(["--headless", "--autoplay", "--level", level]);
+        Assert.True(exitCode == result.ExitCode, result.Stdout + result.Stderr);
+        var line = Assert.Single(result.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith(start, line);
+        Assert.Matches(@"game time, \d+ coins earned, \d+ units used$", line);
     }
 }
