@@ -9,10 +9,10 @@ public static class BotRuns
 {
     public const int LostExitCode = 1;
 
-    /// <summary>Plays the chosen level (the first without --level) on a fresh store; 0 on a win, 1 on a loss.</summary>
+    /// <summary>Plays the chosen level on a fresh store; 0 on a win, 1 on a loss.</summary>
     public static int Autoplay(Options options, GameAssets assets)
     {
-        var result = BotRun.Play(assets, options.Level ?? 1, options.Seed);
+        var result = BotRun.Play(assets, options.Level!.Value, options.Seed);
         Console.WriteLine(result);
         return result.Won ? 0 : LostExitCode;
     }

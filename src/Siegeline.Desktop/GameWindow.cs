@@ -31,6 +31,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
     private readonly HostKeys keys;
     private readonly ScriptPlayer? script;
     private readonly ScriptedInput? scriptPointer;
+    private readonly Game.Bot.AutoPlayer? bot;
     private readonly List<string> pendingShots = new();
     private WindowPlacement placement;
     private bool quitRequested;
@@ -56,6 +57,13 @@ public sealed class GameWindow : IScriptHost, IDisposable
             scriptPointer = new ScriptedInput(input.Area.Size);
             script = new ScriptPlayer(inputScript, scriptPointer);
             input.Script = scriptPointer;
+        }
+        else if (options.Autoplay)
+        {
+            // The bot's finger stands in for the mouse until the level is decided.
+            var finger = new ScriptedInput(input.Area.Size);
+            input.Script = finger;
+            bot = Game.Bot.BotSetup.Attach(world, assets, finger, Game.Bot.BotStrategy.Greedy);
         }
         wasFocused = Raylib.IsWindowFocused();
     }
@@ -148,6 +156,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
                 else input.Script = null;
             }
         }
+        if (bot is { IsDone: true } && script is null) input.Script = null;
         SetFps(controls.IsPaused || Raylib.IsWindowMinimized() ? PausedFps : Fps);
         RememberPlacement();
     }

@@ -34,7 +34,7 @@ public sealed record Options
           --check-content [DIR]
                              check the content (of DIR, or the game's own), report every problem, and exit
           --headless         run without a window (no drawing, no sound)
-          --autoplay         the bot plays the level: watch it in the window, or with --headless get one line
+          --autoplay         the bot plays the level (--level N, else 1): watch it in the window, or with --headless get one line
                              (outcome, game time, coins earned, units used) and exit 0 on a win, 1 on a loss
           --balance          with --headless: the bot plays every level with several seeds, without upgrades and
                              with those the earlier levels' coins buy, and prints win rates, times and coins
@@ -113,6 +113,9 @@ public sealed record Options
         }
         if (o.Balance && !o.Headless) return (null, "--balance plays without a window; add --headless.");
         if (o.Balance && o.Autoplay) return (null, "--balance and --autoplay are two different runs; choose one.");
+        if (o.Autoplay && o.Script is not null) return (null, "--autoplay and --script both drive the pointer; choose one.");
+        // The bot plays a battle, never the menus: level 1 unless one is named.
+        if (o.Autoplay && o.Level is null) o = o with { Level = 1 };
         if (o.Headless && o.Screenshot is not null) return (null, "--screenshot needs a window; drop --headless.");
         if (o.Headless && o.BenchFrames is not null) return (null, "--bench-frames measures drawing; drop --headless.");
         return (o, null);

@@ -17,6 +17,7 @@ public sealed class OptionsTests
         Assert.Equal(new Options { CheckContent = true, Seed = 3 }, Options.Parse(["--check-content", "--seed", "3"]).options);
         Assert.Equal(new Options { Headless = true, Autoplay = true, Level = 3, Seed = 7 }, Options.Parse(["--headless", "--autoplay", "--level", "3", "--seed", "7"]).options);
         Assert.Equal(new Options { Headless = true, Balance = true }, Options.Parse(["--headless", "--balance"]).options);
+        Assert.Equal(new Options { Autoplay = true, Level = 1 }, Options.Parse(["--autoplay"]).options);
         Assert.True(Options.Parse(["--help"]).options!.Help);
     }
 
@@ -34,6 +35,7 @@ public sealed class OptionsTests
     [InlineData("--content")]
     [InlineData("--balance")]
     [InlineData("--headless", "--balance", "--autoplay")]
+    [InlineData("--autoplay", "--script", "s.txt")]
     public void A_missing_or_bad_value_is_an_error(params string[] args)
     {
         var (o, error) = Options.Parse(args);
