@@ -170,6 +170,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.Space)) Key(HostKey.Pause);
         if (Raylib.IsKeyPressed(KeyboardKey.M)) Key(HostKey.Mute);
         if (Raylib.IsKeyPressed(KeyboardKey.F)) Key(HostKey.Speed);
+        if (Raylib.IsKeyPressed(KeyboardKey.R)) Key(HostKey.Retry);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && enter)) Key(HostKey.Fullscreen);
         if (enter && !alt) Key(HostKey.Submit);
         if (Raylib.IsKeyPressed(KeyboardKey.Tab)) Key(shift ? HostKey.Previous : HostKey.Next);

@@ -161,8 +161,9 @@ public sealed class InputScript
         "left" => HostKey.Left,
         "right" => HostKey.Right,
         "enter" => HostKey.Submit,
+        "r" => HostKey.Retry,
         "f1" or "?" => HostKey.Help,
-        _ => throw new ScriptException($"unknown key '{name}' (space, escape, m, f, f11, alt+enter, tab, shift+tab, up, down, left, right, enter, f1, ?)."),
+        _ => throw new ScriptException($"unknown key '{name}' (space, escape, m, f, f11, alt+enter, tab, shift+tab, up, down, left, right, enter, r, f1, ?)."),
     };
 
     private static void Expect(ReadOnlySpan<string> args, int count, string usage)

@@ -29,7 +29,7 @@ public sealed record Options
     public const string Usage = """
         Usage: Siegeline [options]
 
-          --level N          open level N (counted from 1) instead of the highest unlocked level
+          --level N          go straight to the battle of level N (counted from 1)
           --content DIR      read the game's content (units, towers, levels, ...) from DIR
           --check-content [DIR]
                              check the content (of DIR, or the game's own), report every problem, and exit

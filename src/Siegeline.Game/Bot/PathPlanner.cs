@@ -20,6 +20,8 @@ public static class PathPlanner
     public const float EdgeMargin = 0.35f;
     /// <summary>A ring counts as entered this far outside its edge, and a chosen ring only this far inside it.</summary>
     public const float RingMargin = 0.4f;
+    /// <summary>How far to either side of the start the path may run while still below the drawing area.</summary>
+    public const float GateMouth = 1f;
     /// <summary>What entering an unchosen ring costs, in world units of detour.</summary>
     public const float RingPenalty = 200f;
 
@@ -84,6 +86,8 @@ public static class PathPlanner
                     if (dc == 0 && dr == 0) continue;
                     var (nc, nr) = (c + dc, r + dr);
                     if (nc < 0 || nr < 0 || nc >= columns || nr >= rows) continue;
+                    // Below the drawing area only the gate's mouth is ground to draw on.
+                    if (At(nc, nr).Y < field.Down + EdgeMargin && MathF.Abs(At(nc, nr).X - field.Start.X) > GateMouth) continue;
                     var next = nc + nr * columns;
                     var nextMask = Entered(next, mask);
                     var step = (dc != 0 && dr != 0 ? 1.4142f : 1f) * Cell;

@@ -96,9 +96,9 @@ public sealed class PathCreator : Component
         {
             if (Input.GetButtonDown(Input.Fire1))
             {
-                // A press on a button belongs to the button: it neither starts a stroke nor, at its release,
-                // discards the path on show.
-                isWaitUntilButtonDown = World.UI.PointerOverUI;
+                // A press on a button, or off the ground (on the merge field, to drag a unit), is not a stroke:
+                // it draws nothing when dragged onto the field and, at its release, keeps the path on show.
+                isWaitUntilButtonDown = !HitPoint(out _);
                 if (!isWaitUntilButtonDown) points.Clear();
             }
             if (Input.GetButton(Input.Fire1))

@@ -12,7 +12,7 @@ public sealed class PathHint : Component
     public const string Draw = "Draw the path: drag from your gate to the enemy gate";
     public const string KeepGoing = "Keep going, all the way to the enemy gate";
     public const string Release = "Release to finish the path";
-    public const string StartAtGate = "Start the path at your gate, just above its doors";
+    public const string StartAtGate = "Start the path on your own gate, at the bottom";
     public const string LeftArea = "The path left the battlefield: press at your gate to try again";
     public const string TooFast = "Too fast: draw the path in one smooth stroke";
     public const string TooShort = "The path must reach the enemy gate: draw it again";
@@ -32,7 +32,7 @@ public sealed class PathHint : Component
 
     /// <summary>
     /// Bound to the discard of an unfinished stroke; the message stays until the next stroke starts. A release
-    /// that had drawn nothing (a drag on the merge field, say) is no failed stroke and says nothing.
+    /// that had drawn nothing yet is no failed stroke and says nothing.
     /// </summary>
     public void ShowTooShort() => discarded |= hadStroke;
 

@@ -35,8 +35,8 @@ public sealed class BattlefieldLayout
     public Boundary2D DrawingArea { get; init; } = new(-5f, 5f, 11f, -0.6f);
     public Boundary2D GateArea { get; init; } = new(-2.6f, 2.6f, 0.4f, -2f);
     /// <summary>The path's fixed gate segment runs from its start to its second point; a completed path ends at its end.</summary>
-    public Vec3 PathStart { get; init; } = new(0f, -0.9f, 0f);
-    public Vec3 PathSecondPoint { get; init; } = new(0f, -0.3f, 0f);
+    public Vec3 PathStart { get; init; } = new(0f, -1.2f, 0f);
+    public Vec3 PathSecondPoint { get; init; } = new(0f, -0.8f, 0f);
     public Vec3 PathEnd { get; init; } = new(0f, 9.4f, 0f);
     public IReadOnlyList<PathPointPlan> HidePoints { get; init; } = [];
     public IReadOnlyList<PathPointPlan> ResetPoints { get; init; } = [];

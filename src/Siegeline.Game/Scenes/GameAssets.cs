@@ -84,9 +84,6 @@ public sealed class GameAssets
     /// <summary>Moving between scenes behind the fade.</summary>
     public SceneFlow Flow { get; } = new() { name = "SceneFlow" };
 
-    /// <summary>To be raised by the battle when the player path is confirmed; the tutorial moves on from it.</summary>
-    public GameEvent PathConfirmed { get; } = new() { name = "PathConfirmed" };
-
     /// <summary>To be raised by the battle when a unit is dragged into battle; the tutorial moves on from it.</summary>
     public GameEvent UnitDeployed { get; } = new() { name = "UnitDeployed" };
 

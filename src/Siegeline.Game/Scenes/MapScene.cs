@@ -70,6 +70,11 @@ public static class MapScene
             m.lockedPosition = new Boundary2D { left = 0f, right = 0f, down = down, up = up };
         });
         camera.AddComponent<MapWheelScroll>(w => w.canScroll = canScroll);
+        camera.AddComponent<FollowPickedLevel>(f =>
+        {
+            f.pickedLevel = assets.MapLevel;
+            f.heightOf = LevelMap.CameraHeight;
+        });
         ui.AddComponent<MapScrollGate>(g =>
         {
             g.canScroll = canScroll;

@@ -29,9 +29,10 @@ public static class PathHud
             r.sortOrder = 12;
         });
 
-        var hintBox = Box(root, "PathHint", new(0.5f, 1f), new(0.5f, 1f), new(0, -BattleHud.TopHeight - 6), new(500, 30));
+        // A slim band right under the top strip, so it hides as little of the enemy gate as it can.
+        var hintBox = Box(root, "PathHint", new(0.5f, 1f), new(0.5f, 1f), new(0, -BattleHud.TopHeight - 2), new(460, 24));
         Parts.Picture(hintBox, HintBack, 12);
-        var hint = Text(hintBox, PathHint.Draw, 16);
+        var hint = Text(hintBox, PathHint.Draw, 15);
         root.AddComponent<PathHint>(h =>
         {
             h.path = path.PlayerPath;

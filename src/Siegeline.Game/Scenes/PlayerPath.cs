@@ -12,7 +12,7 @@ public readonly record struct PathPointPlan(Vec3 Position, float Radius, IReadOn
 /// <summary>
 /// The level's player path: its line and creator with the level's gate points and drawing areas, and the wiring
 /// that keeps the towers connected to it and sorted along it while it grows, puts them back to full strength when
-/// it is completed, and hides the range rings once it is confirmed.
+/// it is completed, hides the range rings once it is confirmed, and lets scenery under it be trampled.
 /// </summary>
 public static class PlayerPath
 {
@@ -61,8 +61,6 @@ public static class PlayerPath
             // A stroke that goes wrong turns red and stops at once; the hint says why, the next press starts over.
             p.errorDetectionUX = PathCreator.ErrorDetectionUX.DisappearImmediately;
             p.breakImmediatelyWhenInvalid = true;
-            p.flashingTime = 0.6f;
-            p.flashingSpeed = 5f;
             p.startingFlashColor = Valid;
             p.endingFlashColor = Invalid;
             p.readyToConnectColor = Ready;

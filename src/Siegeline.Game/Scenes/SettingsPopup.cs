@@ -17,7 +17,7 @@ public static class SettingsPopup
     private const float Width = 480f;
 
     /// <summary>Store keys that are the player's settings rather than progress: a reset keeps them.</summary>
-    public static readonly List<string> SettingKeys =
+    public static readonly string[] SettingKeys =
     [
         AudioSettings.MusicKey, AudioSettings.EffectsKey, MemoryController.MuteKey,
         MemoryController.AgreedKey, MemoryController.ConsentWithdrawnKey,
@@ -46,6 +46,7 @@ public static class SettingsPopup
         panel.GetComponent<UIRect>()!.size = new Vec2(Width, 86 + rowsHeight + 112);
         var done = Ui.Button(panel, "Done", "DONE", Ui.Blue, Ui.Bottom, new Vec2(0, 28), new Vec2(220, 64), 28);
         done.onClick.Add(popup, p => p.Hide());
+        layer.GetComponent<FocusScope>()!.backButton = done;
         // Last, so the confirmation draws over the panel.
         confirm.SetParent(layer);
         layer.SetActive(false);
@@ -141,7 +142,8 @@ public static class SettingsPopup
         var cancel = Ui.Button(panel, "Cancel", "CANCEL", Ui.PanelLight, Ui.Bottom, new Vec2(-104, 30), new Vec2(180, 60), 24);
         var reset = Ui.Button(panel, "Reset", "RESET", Ui.Danger, Ui.Bottom, new Vec2(104, 30), new Vec2(180, 60), 24);
         cancel.onClick.Add(() => layer.SetActive(false));
-        var resetter = layer.AddComponent<ProgressResetter>(r => r.keptKeys = [.. SettingKeys]);
+        layer.GetComponent<FocusScope>()!.backButton = cancel;
+        var resetter = layer.AddComponent<ProgressResetter>(r => r.keptKeys = SettingKeys);
         resetter.onReset.Add(() =>
         {
             assets.MapLevel.value = 0;

@@ -143,7 +143,8 @@ public class PathDrawingSceneTests
         Assert.True(creator.IsWaitingForPress);
         Assert.Equal(PathHint.Draw, HintText(f));
 
-        f.T.Drag(f.PixelOf(f.Cell(0)), f.PixelOf(f.Cell(6)));
+        // A unit dragged from the merge field up over the battlefield draws no path behind it.
+        f.T.Drag(f.PixelOf(f.Cell(2)), f.PixelOf(new Vec3(0.3f, 2f, 0)), 30);
         Assert.Equal(0, Line(f).positionCount);
         Assert.Equal(PathHint.Draw, HintText(f));
 
@@ -168,6 +169,31 @@ public class PathDrawingSceneTests
         Assert.False(Hud(f, "ConfirmPanel").ActiveSelf);
         Assert.Equal(PathHint.Draw, HintText(f));
 
+        DrawRoughStroke(f);
+        Assert.True(path.ReadyToConfirmPath.value);
+        Assert.True(Hud(f, "ConfirmPanel").ActiveSelf);
+    }
+
+    [Fact]
+    public void The_next_level_opens_with_a_fresh_path_to_draw()
+    {
+        var f = new BattleFixture(1);
+        var path = f.Assets.Level.Path;
+        DrawRoughStroke(f);
+        f.Click(Hud(f, "ConfirmPanel/Confirm"));
+        f.T.StepSeconds(4.2f);
+        var old = path.PlayerPath.value;
+
+        f.Root("LevelController").GetComponent<LevelController>()!.Set(1);
+        f.T.Step(2);
+
+        Assert.NotSame(old, path.PlayerPath.value);
+        Assert.Same(f.Environment, path.PlayerPath.value!.Parent);
+        Assert.False(path.ConfirmedPath.value);
+        Assert.False(path.ReadyToConfirmPath.value);
+        Assert.Equal(0, Line(f).positionCount);
+        Assert.True(Hud(f, "PathHint").ActiveSelf);
+        Assert.Equal(PathHint.Draw, HintText(f));
         DrawRoughStroke(f);
         Assert.True(path.ReadyToConfirmPath.value);
         Assert.True(Hud(f, "ConfirmPanel").ActiveSelf);

@@ -58,4 +58,30 @@ public sealed class GameFlow
     }
 
     public int Coins => Prefs.GetInt(MemoryController.CoinsKey);
+
+    /// <summary>A stroke over the ground through <paramref name="points"/>, a quarter unit per frame, then the release.</summary>
+    public void DrawPath(Vec3[] points)
+    {
+        var camera = T.World.MainCamera!;
+        Vec2 Pixel(Vec3 ground)
+        {
+            var p = camera.WorldToScreenPoint(ground);
+            return new Vec2(p.X, p.Y);
+        }
+        var start = Pixel(points[0]);
+        T.Press(start.X, start.Y);
+        T.Step();
+        for (var i = 1; i < points.Length; i++)
+        {
+            var steps = Math.Max(1, (int)(Vec3.Distance(points[i - 1], points[i]) / 0.25f));
+            for (var k = 1; k <= steps; k++)
+            {
+                var p = Pixel(Vec3.Lerp(points[i - 1], points[i], k / (float)steps));
+                T.MoveTo(p.X, p.Y);
+                T.Step();
+            }
+        }
+        T.Release();
+        T.Step(2);
+    }
 }

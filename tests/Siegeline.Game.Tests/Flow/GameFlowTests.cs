@@ -68,11 +68,13 @@ public sealed class GameFlowTests
     }
 
     [Fact]
-    public void The_tutorial_follows_the_battle_keeps_its_step_across_runs_and_starts_over_when_quit_half_way()
+    public void The_tutorial_follows_the_path_and_a_merge_keeps_its_step_across_runs_and_starts_over_when_quit_half_way()
     {
         var prefs = new MemoryPrefsStore();
         var game = new GameFlow(prefs, levelNumber: 1);
-        game.Assets.PathConfirmed.Raise();
+        game.DrawPath([new(0.3f, -1f, 0), new(0.8f, 3f, 0), new(-0.6f, 6.5f, 0), new(0.4f, 10.2f, 0)]);
+        Assert.Equal(0, prefs.GetInt(Tutorial.StepKey));
+        game.Click("PathHud/ConfirmPanel/Confirm");
         Assert.Equal(1, prefs.GetInt(Tutorial.StepKey));
         Assert.True(game.Find("Tutorial/Step2").ActiveSelf);
 
@@ -202,6 +204,19 @@ public sealed class GameFlowTests
         Assert.Equal(2f, game.T.Time.timeScale);
         Assert.False(game.Find("PauseMenu").ActiveSelf);
 
+        // Esc presses the open popup's back button: settings close, then the pause menu resumes.
+        game.Click("BattleControls/Pause");
+        game.Click("PauseMenu/Panel/Settings");
+        Assert.True(game.Find("SettingsPopup").ActiveSelf);
+        game.T.Command(InputCommands.Cancel);
+        game.T.Step();
+        Assert.False(game.Find("SettingsPopup").ActiveSelf);
+        Assert.True(game.Find("PauseMenu").ActiveSelf);
+        game.T.Command(InputCommands.Cancel);
+        game.T.Step();
+        Assert.False(game.Find("PauseMenu").ActiveSelf);
+        Assert.Equal(2f, game.T.Time.timeScale);
+
         game.Click("BattleControls/Pause");
         game.Click("PauseMenu/Panel/Map");
         Assert.True(game.Find("LeaveBattle").ActiveSelf);
@@ -212,6 +227,22 @@ public sealed class GameFlowTests
         game.Click("PauseMenu/Panel/Map");
         game.Click("LeaveBattle/Panel/Leave");
         game.WaitForScene(MapScene.Index);
+    }
+
+    [Fact]
+    public void The_map_follows_a_drag_over_it_but_not_while_the_settings_are_open()
+    {
+        var game = new GameFlow(Consented());
+        var camera = game.Find("MapCamera");
+        var start = camera.Transform.Position.Y;
+        var (mid, low) = (game.T.Pixel(0.5f, 0.7f), game.T.Pixel(0.5f, 0.4f));
+        game.T.Drag(mid, low);
+        var dragged = camera.Transform.Position.Y;
+        Assert.True(dragged > start + 1f, $"the camera stayed at {dragged} (from {start})");
+
+        game.Click("MapUi/TopBar/Settings");
+        game.T.Drag(low, mid);
+        Assert.Equal(dragged, camera.Transform.Position.Y);
     }
 
     private static MemoryPrefsStore Consented()
