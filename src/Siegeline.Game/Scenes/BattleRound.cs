@@ -3,6 +3,7 @@ using Siegeline.Engine.UI;
 using Siegeline.Game.Army;
 using Siegeline.Game.Core;
 using Siegeline.Game.Design;
+using Siegeline.Game.Towers;
 using Siegeline.Game.UI;
 using Siegeline.Game.UI.Screens;
 
@@ -25,6 +26,7 @@ public static class BattleRound
         var manipulator = mergeField.GetComponent<MergingManipulator>()!;
         world.Place(Pool(assets, manipulator));
         world.Place(CoinShower());
+        world.Place(TowerEffects(assets));
         var win = world.Place(WinPopup(assets));
         var lose = world.Place(LosePopup(assets));
 
@@ -117,10 +119,88 @@ public static class BattleRound
         return root;
     }
 
+    /// <summary>
+    /// The level's tower effects, which the attack code finds through the design root: a pulse for each hit; for the
+    /// hit that fells a tower a shake and a shrink that turns it, at the ruins switch, into a stump among rubble.
+    /// The templates are authored for models built at scale 1.
+    /// </summary>
+    private static SceneObject TowerEffects(GameAssets assets)
+    {
+        var root = new SceneObject("TowerEffects");
+        var standing = assets.Content.Map.level1Towers.Length > 0 ? assets.Content.Map.level1Towers[0].towerRotation : Vec3.Zero;
+        var controller = root.AddComponent<TowerAnimationsController>(c =>
+        {
+            c.referenceScale = 1f;
+            c.hitAnimation = new ScaleHijacker
+            {
+                sizeA = Vec3.One,
+                sizeB = Vec3.One,
+                breakDowns = [new(new Vec3(0.9f, 1.1f, 0.9f), 0.3f), new(new Vec3(1.06f, 0.96f, 1.06f), 0.65f)],
+                speed = 4f,
+                state = TransformHijacker.ScaleHijackingState.AToB,
+                animationSpacingtype = TransformHijacker.AnimationSpacingType.EaseOut,
+            };
+            c.deathAnimation = new ScaleHijacker
+            {
+                sizeA = Vec3.One,
+                sizeB = new Vec3(RuinsSize),
+                breakDowns = [new(new Vec3(1.15f, 0.85f, 1.15f), 0.15f)],
+                speed = 1.3f,
+                state = TransformHijacker.ScaleHijackingState.AToB,
+                animationSpacingtype = TransformHijacker.AnimationSpacingType.EaseIn,
+            };
+            c.deathRotation = new RotationHijacker
+            {
+                rotA = standing,
+                rotB = standing + new Vec3(0, 0, 4),
+                breakDowns = [new(standing + new Vec3(0, 0, 9), 0.25f), new(standing + new Vec3(0, 0, -7), 0.55f)],
+                speed = 1.3f,
+                state = TransformHijacker.ScaleHijackingState.AToB,
+                animationSpacingtype = TransformHijacker.AnimationSpacingType.Linear,
+            };
+        });
+        root.AddComponent<TowerRuinsController>(r =>
+        {
+            r.ruins = Rubble();
+            r.ruinsSize = RuinsSize;
+        });
+        assets.Content.Map.towerAnimationController = controller;
+        return root;
+    }
+
+    /// <summary>Scale of a fallen tower's stump.</summary>
+    public const float RuinsSize = 0.3f;
+
+    /// <summary>Broken stones round the stump, with the dust of the fall; built y-up and large, as the stump's child.</summary>
+    private static SceneObject Rubble()
+    {
+        var rubble = new SceneObject("Ruins");
+        var grow = 1f / RuinsSize;
+        (Vec3 At, Vec3 Size, float Turn)[] stones =
+        [
+            (new(-0.55f, 0.1f, 0.2f), new(0.5f, 0.22f, 0.35f), 20f),
+            (new(0.5f, 0.12f, -0.25f), new(0.42f, 0.26f, 0.4f), -35f),
+            (new(0.1f, 0.08f, 0.6f), new(0.36f, 0.18f, 0.3f), 60f),
+            (new(-0.2f, 0.09f, -0.6f), new(0.3f, 0.2f, 0.46f), -10f),
+            (new(0.7f, 0.07f, 0.45f), new(0.24f, 0.14f, 0.24f), 45f),
+        ];
+        for (var i = 0; i < stones.Length; i++)
+            Parts.Mesh(rubble, $"Stone{i}", PrimitiveShape.Box, i % 2 == 0 ? Palette.Stone : Palette.DarkStone,
+                stones[i].At * grow, stones[i].Size * grow, new Vec3(0, stones[i].Turn, 0));
+        rubble.AddComponent<ParticleEmitter>(p =>
+        {
+            p.startColor = new Colour(0.62f, 0.58f, 0.52f);
+            p.startSpeed = 2.5f;
+            p.startLifetime = 0.9f;
+            p.startSize = 0.22f;
+        });
+        return rubble;
+    }
+
     /// <summary>"Victory!" with the level's coins (towers, reward, total) and the ways on: the next level, the map.</summary>
     private static SceneObject WinPopup(GameAssets assets)
     {
-        var (layer, panel) = Ui.Popup("WinPopup", 60, new Vec2(440, 460), "Victory!");
+        var (layer, panel) = Ui.Popup("WinPopup", 60, new Vec2(440, 400), "Victory!");
         Ui.Label(panel, "Subtitle", "The enemy gate has fallen", 20, Ui.Top, new Vec2(0, -74), new Vec2(400, 28), Ui.Parchment);
         CoinRow(panel, "Towers", "Towers felled", -124, assets, towersOnly: true, rewardOnly: false);
         CoinRow(panel, "Reward", "Victory reward", -170, assets, towersOnly: false, rewardOnly: true);

@@ -52,6 +52,7 @@ public class BattlePlaythroughTests
         Assert.Equal(towerCoins + reward, f.T.Prefs.GetInt(MemoryController.CoinsKey));
         Assert.Equal(1, wins);
         Assert.NotNull(f.Root("WinPopup").Find("Panel")!.Find("Next"));
+        if (shuffle is null) File.WriteAllLines("/tmp/win-level1.txt", p.Script);
     }
 
     [Fact]
