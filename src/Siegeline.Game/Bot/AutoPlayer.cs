@@ -13,7 +13,10 @@ public enum BotStrategy
     Greedy,
     /// <summary>Draws and confirms the path, then does nothing at all.</summary>
     Idle,
-    /// <summary>Never merges: sends every unit the moment the battle starts, and every added unit at once.</summary>
+    /// <summary>
+    /// Everything at once at the start: never merges, adds what the counter holds at "GO!" and sends the whole field
+    /// straight away; once the field is empty it is done.
+    /// </summary>
     Rush,
 }
 
@@ -45,7 +48,7 @@ public sealed class AutoPlayer : Component
     private SceneObject? levelPath;
     private float wait;
     private int attempts;
-    private bool battleStarted, outcomeDecided;
+    private bool battleStarted, outcomeDecided, rushSpent;
     private int coinsAtStart;
 
     public BotOutcome Outcome { get; private set; }
@@ -107,7 +110,7 @@ public sealed class AutoPlayer : Component
         phase = Phase.Prepare;
         wait = ThinkTime;
         attempts = 0;
-        battleStarted = outcomeDecided = false;
+        battleStarted = outcomeDecided = rushSpent = false;
         Outcome = BotOutcome.Playing;
         GameTime = 0;
         UnitsUsed = CoinsEarned = FoughtTowers = 0;
@@ -147,7 +150,8 @@ public sealed class AutoPlayer : Component
                 if (!MergeOrAdd(a)) Deploy(a);
                 break;
             case BotStrategy.Rush:
-                if (!Deploy(a)) Add(a);
+                if (rushSpent || Add(a) || Deploy(a)) break;
+                rushSpent = true;
                 break;
         }
     }
