@@ -38,13 +38,14 @@ public static class GameSetup
         {
             startLog.Warning($"Cannot create the data folder '{dataDir}' ({e.Message}); progress will not be kept.");
         }
-        var prefs = FilePrefsStore.Open(Path.Combine(dataDir, ProgressFile), startLog);
+        var clock = new SystemClock();
+        var prefs = FilePrefsStore.Open(Path.Combine(dataDir, ProgressFile), startLog, clock);
         var audio = makeAudio(startLog);
         var world = new World(new WorldOptions
         {
             Prefs = prefs,
             InputSource = input,
-            Clock = new SystemClock(),
+            Clock = clock,
             AudioBackend = audio,
             Seed = options.Seed,
         });
@@ -59,6 +60,7 @@ public static class GameSetup
             }
         }
         PlaceServices(world, dataDir, assets);
+        SaveNoticeOverlay.Place(world);
         assets.SelectStartLevel(options.Level, world.Prefs);
         assets.RegisterScenes(world);
         world.LoadSceneNow(GameAssets.FirstScene(options.Level, world.Prefs));

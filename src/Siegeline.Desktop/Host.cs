@@ -1,4 +1,5 @@
 using Siegeline.Engine.Audio;
+using Siegeline.Engine.Storage;
 using Siegeline.Game.Scenes;
 using Siegeline.Game.UI;
 
@@ -9,6 +10,8 @@ public static class Host
 {
     public const int NoDisplayExitCode = 2;
     public const int BadContentExitCode = 2;
+    public const int AlreadyRunningExitCode = 2;
+    public const int ScreenshotFailedExitCode = 1;
 
     public const string NoDisplayMessage =
         "Siegeline needs a graphical display, and none is available (DISPLAY is not set or its X server cannot be reached).\n" +
@@ -28,6 +31,11 @@ public static class Host
                 return 2;
             }
         }
+        if (options.Screenshot is { } shot && ScreenshotTarget.Problem(shot) is { } why)
+        {
+            Console.Error.WriteLine($"--screenshot: {why}");
+            return 2;
+        }
         var (assets, report) = GameSetup.LoadContent(options);
         if (assets is null)
         {
@@ -42,6 +50,12 @@ public static class Host
         if (options.Balance) return BotRuns.Balance(options);
         if (options.Headless && options.Autoplay) return BotRuns.Autoplay(options, assets);
         var dataDir = options.ResolveDataDir();
+        if (!DataFolderLock.TryAcquire(dataDir, out var folderLock))
+        {
+            Console.Error.WriteLine($"Siegeline is already running with the data folder '{dataDir}'. Close that game first, or give this one another folder with --data-dir.");
+            return AlreadyRunningExitCode;
+        }
+        using var heldLock = folderLock;
         if (options.Headless) return RunHeadless(options, dataDir, script, assets);
         if (!DisplayProbe.CanOpenWindow())
         {
@@ -74,7 +88,8 @@ public static class Host
         var player = script is null ? null : new ScriptPlayer(script, pointer);
         // Without --frames a script runs to its end; with neither, the world is only built.
         var frames = options.Frames ?? script?.LastFrame ?? 0;
-        for (var frame = 1; frame <= frames && !host.QuitRequested; frame++)
+        using var signals = new QuitSignals();
+        for (var frame = 1; frame <= frames && !host.QuitRequested && !signals.Requested; frame++)
         {
             player?.RunFrame(frame, host);
             world.Step(1f / 60f);

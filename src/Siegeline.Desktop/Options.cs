@@ -26,6 +26,9 @@ public sealed record Options
     /// <summary>Plays every level with the bot and prints the balance table.</summary>
     public bool Balance { get; init; }
 
+    /// <summary>The most frames --frames, --bench-frames or a script may ask for: over four and a half hours at 60 fps.</summary>
+    public const int MaxFrames = 1_000_000;
+
     public const string Usage = """
         Usage: Siegeline [options]
 
@@ -38,12 +41,14 @@ public sealed record Options
                              (outcome, game time, coins earned, units used) and exit 0 on a win, 1 on a loss
           --balance          with --headless: the bot plays every level with several seeds, without upgrades and
                              with those the earlier levels' coins buy, and prints win rates, times and coins
-          --frames N         stop after N frames
+          --frames N         stop after N frames (at most 1000000)
           --seed N           seed of the game's randomness (default 1)
           --data-dir DIR     where saves live (default: $XDG_DATA_HOME/siegeline or ~/.local/share/siegeline)
           --script FILE      play timed pointer and key actions from FILE (see SCRIPTS.md)
           --screenshot FILE  save a PNG of the window after the script, or after the last of --frames N frames
+                     (FILE must end in .png)
           --bench-frames N   draw the battle with 400 extra moving models and 50 UI panels for N frames
+                     (at most 1000000)
                      and print median and worst frame times
           --help             show this text
 
@@ -68,10 +73,12 @@ public sealed record Options
                 case "--balance": o = o with { Balance = true }; break;
                 case "--frames":
                     if (ParseCount(Value()) is not { } frames) return (null, "--frames needs a whole number of frames (0 or more).");
+                    if (frames > MaxFrames) return (null, $"--frames may be at most {MaxFrames}.");
                     o = o with { Frames = frames };
                     break;
                 case "--bench-frames":
                     if (ParseCount(Value()) is not { } bench || bench == 0) return (null, "--bench-frames needs a whole number of frames (1 or more).");
+                    if (bench > MaxFrames) return (null, $"--bench-frames may be at most {MaxFrames}.");
                     o = o with { BenchFrames = bench };
                     break;
                 case "--seed":
@@ -105,6 +112,7 @@ public sealed record Options
                     break;
                 case "--screenshot":
                     if (NonEmpty(Value()) is not { } shot) return (null, "--screenshot needs a file.");
+                    if (!IsPngName(shot)) return (null, $"--screenshot writes PNG images, so its file name must end in .png (not '{shot}').");
                     o = o with { Screenshot = shot };
                     break;
                 default:
@@ -135,8 +143,11 @@ public sealed record Options
         return Path.Combine(root, "siegeline");
     }
 
+    public static bool IsPngName(string file) => file.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && Path.GetFileName(file).Length > 4;
+
+    /// <summary>A whole number of 0 or more; one too large for an int reads as int.MaxValue, so its bound names it.</summary>
     private static int? ParseCount(string? text) =>
-        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : null;
+        long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? (int)Math.Min(n, int.MaxValue) : null;
 
     private static string? NonEmpty(string? text) => string.IsNullOrWhiteSpace(text) ? null : text;
 }

@@ -76,6 +76,15 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A theory that needs a window; skipped with the reason where none can be opened.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (DesktopProgram.NoWindowReason is { } reason) Skip = reason;
+    }
+}
+
 /// <summary>A fresh folder under the temp folder, removed afterwards.</summary>
 public sealed class TempDir : IDisposable
 {

@@ -80,6 +80,66 @@ public sealed class ProgramTests
         Assert.DoesNotContain("   at ", refused.Stderr);
     }
 
+    [Theory]
+    [InlineData("units.json", null, null, "malformed JSON at line")] // cut off half way
+    [InlineData("towers.json", "\"range\": 2.6", "\"range\": NaN", "malformed JSON at line")]
+    [InlineData("levels.json", "\"rewardCoins\": 80", "\"rewardCoins\": 1e400", "levels.json: $.levels[0].rewardCoins: has a value of the wrong type")]
+    [InlineData("map.json", "\"greenvale-1\",", "\"greenvale-1\", \"greenvale-1\",", "$.levels[1]: level 'greenvale-1' is already on the map at $.levels[0]")]
+    public void Damaged_content_fails_the_check_with_code_2_and_says_where(string file, string? from, string? to, string expected)
+    {
+        using var dir = new TempDir();
+        foreach (var shipped in Directory.GetFiles(Game.Content.ContentLoader.FindDefaultDirectory()!))
+            File.Copy(shipped, dir.File(Path.GetFileName(shipped)));
+        var text = File.ReadAllText(dir.File(file));
+        Assert.True(from is null || text.Contains(from, StringComparison.Ordinal), $"{file} no longer holds {from}");
+        File.WriteAllText(dir.File(file), from is null ? text[..(text.Length / 2)] : text.Replace(from, to, StringComparison.Ordinal));
+
+        var check = DesktopProgram.Run(["--check-content", dir.Path]);
+
+        Assert.Equal(Host.BadContentExitCode, check.ExitCode);
+        Assert.StartsWith("Content is invalid", check.Stdout);
+        Assert.Contains(file + ": $", check.Stdout);
+        Assert.Contains(expected, check.Stdout);
+        Assert.Empty(check.Stderr);
+    }
+
+    [Fact]
+    public void A_second_game_on_a_data_folder_in_use_says_so_and_exits_with_code_2()
+    {
+        using var dir = new TempDir();
+        Assert.True(Engine.Storage.DataFolderLock.TryAcquire(dir.Path, out var first));
+        using (first)
+        {
+            var second = DesktopProgram.Run(["--headless", "--frames", "1", "--data-dir", dir.Path]);
+            Assert.Equal(Host.AlreadyRunningExitCode, second.ExitCode);
+            Assert.Contains("already running", second.Stderr);
+            Assert.Single(second.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.False(File.Exists(Path.Combine(dir.Path, "progress.json")));
+        }
+
+        var afterwards = DesktopProgram.Run(["--headless", "--frames", "1", "--data-dir", dir.Path]);
+        Assert.True(afterwards.ExitCode == 0, afterwards.Stderr);
+    }
+
+    [Theory]
+    [InlineData("folder", "is a folder")]
+    [InlineData("inside a file", "cannot be written")]
+    public void A_screenshot_that_could_not_be_written_is_refused_before_the_run(string place, string reason)
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("notes.txt"), "a file, not a folder");
+        Directory.CreateDirectory(dir.File("shots.png"));
+        var shot = place == "folder" ? dir.File("shots.png") : Path.Combine(dir.File("notes.txt"), "shot.png");
+
+        var result = DesktopProgram.Run(["--screenshot", shot, "--data-dir", dir.File("data")]);
+
+        Assert.Equal(2, result.ExitCode);
+        var line = Assert.Single(result.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("--screenshot: ", line);
+        Assert.Contains(reason, line);
+        Assert.False(Directory.Exists(dir.File("data")));
+    }
+
     [Fact]
     public void A_level_beyond_the_last_or_a_missing_content_folder_is_refused()
     {

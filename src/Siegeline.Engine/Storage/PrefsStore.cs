@@ -9,9 +9,16 @@ public interface IPrefsStore
     void DeleteAll();
     /// <summary>Keys currently stored, for diagnostics and tests.</summary>
     IReadOnlyCollection<string> Keys { get; }
-    /// <summary>Writes to durable storage if anything changed since the last flush; never throws.</summary>
+    /// <summary>Writes to durable storage if anything changed since the last flush (at the end of a frame); never throws.</summary>
     void FlushIfChanged(GameLog log);
+    /// <summary>Like <see cref="FlushIfChanged"/>, but tries at once even while waiting to retry a failed write (at quit).</summary>
+    void Flush(GameLog log);
+    /// <summary>The latest thing the player should be told about their saved progress; null while there is none.</summary>
+    StoreNotice? Notice { get; }
 }
+
+/// <summary>A line for the player about saving; a lasting one stands until the trouble it names is over.</summary>
+public sealed record StoreNotice(string Text, bool Lasting);
 
 /// <summary>The store for tests and throwaway runs.</summary>
 public class MemoryPrefsStore : IPrefsStore
@@ -40,4 +47,8 @@ public class MemoryPrefsStore : IPrefsStore
     public IReadOnlyCollection<string> Keys => Values.Keys;
 
     public virtual void FlushIfChanged(GameLog log) => Changed = false;
+
+    public virtual void Flush(GameLog log) => Changed = false;
+
+    public StoreNotice? Notice { get; protected set; }
 }

@@ -33,7 +33,12 @@ internal static class LevelChecks
             f.Colour(path + ".ground", land.Ground);
             f.NotBlank(path + ".music", land.Music);
             if (land.Scenery.Length == 0) f.Add(path + ".scenery", "lists no scenery kind; a land needs at least one");
-            for (var i = 0; i < land.Scenery.Length; i++) f.NotBlank($"{path}.scenery[{i}]", land.Scenery[i]);
+            for (var i = 0; i < land.Scenery.Length; i++)
+            {
+                if (!f.NotBlank($"{path}.scenery[{i}]", land.Scenery[i])) continue;
+                var first = Array.IndexOf(land.Scenery, land.Scenery[i]);
+                if (first < i) f.Add($"{path}.scenery[{i}]", $"'{land.Scenery[i]}' is already listed at {path}.scenery[{first}]");
+            }
             if (!f.NotBlank(path + ".id", land.Id)) continue;
             if (!byId.TryAdd(land.Id, land)) f.Add(path + ".id", $"land '{land.Id}' is listed twice");
         }
@@ -152,7 +157,11 @@ internal static class LevelChecks
             return;
         }
         var known = levels?.Levels.Where(l => l is not null).Select(l => l.Id).ToHashSet();
+        var placed = new Dictionary<string, string>();
         foreach (var (id, path, _) in f.Items("$.levels", map.Levels))
+        {
             if (known is not null && !known.Contains(id)) f.Add(path, $"no level with id '{id}' in {ContentFiles.Levels}");
+            else if (!placed.TryAdd(id, path)) f.Add(path, $"level '{id}' is already on the map at {placed[id]}");
+        }
     }
 }

@@ -197,6 +197,63 @@ public class BattleSceneTests
         Assert.Equal("1", counter.text);
     }
 
+    [Theory]
+    [InlineData("AddArcher", UnitType.Archer, InitializeUnits.ArcherSlot)]
+    [InlineData("AddMage", UnitType.Mage, InitializeUnits.MageSlot)]
+    [InlineData("AddSwordsman", UnitType.Swordsman, InitializeUnits.SwordsmanSlot)]
+    public void Each_add_button_adds_its_own_kind_and_spends_its_own_allowance(string button, UnitType kind, int slot)
+    {
+        // Level 2: the first level's tutorial card lies over the add buttons while the path is drawn.
+        var f = new BattleFixture(2);
+        var left = f.Assets.Army.UnitsLeft;
+        var before = left.Select(l => l.value).ToArray();
+        var firstEmpty = f.CurrentLevel.startingUnits.Length;
+
+        f.Click(f.Hud("BottomStrip/" + button));
+
+        Assert.Equal((kind, 1), (f.UnitIn(firstEmpty)!.unitType, f.UnitIn(firstEmpty)!.level));
+        Assert.Equal($"Player{kind}L1", BattleFixture.ModelOf(f.Cell(firstEmpty))!.Name);
+        Assert.Equal(before.Select((v, i) => i == slot ? v - 1 : v), left.Select(l => l.value));
+    }
+
+    [Fact]
+    public void The_set_up_events_save_and_restore_the_grid_and_randomize_the_pool()
+    {
+        var f = new BattleFixture(1);
+        var events = f.Assets.Events;
+        var left = f.Assets.Army.UnitsLeft;
+        var full = left.Select(l => l.value).ToArray();
+        var cell = f.Cell(3);
+        var home = cell.Transform.LocalPosition;
+
+        // ResetLevel puts a cell that merging moved back on the saved grid.
+        cell.Transform.LocalPosition = home + new Vec3(4, 1, 0);
+        events.ResetLevel.Raise();
+        Assert.Equal(home, cell.Transform.LocalPosition);
+
+        // The rest of the set-up saves the grid as it stands and refills the allowances.
+        foreach (var l in left) l.value = 0;
+        cell.Transform.LocalPosition = home + new Vec3(0, 2, 0);
+        events.SetRestOfLevel.Raise();
+        Assert.Equal(full, left.Select(l => l.value));
+        cell.Transform.LocalPosition = home;
+        events.ResetLevel.Raise();
+        Assert.Equal(home + new Vec3(0, 2, 0), cell.Transform.LocalPosition);
+
+        // Randomizing fills every cell with a level-1 unit and refills the allowances.
+        foreach (var l in left) l.value = 0;
+        events.RandomizeUnits.Raise();
+        f.T.Step();
+        Assert.Equal(full, left.Select(l => l.value));
+        for (var i = 0; i < UnitsHolder.CellCount; i++)
+        {
+            var unit = f.UnitIn(i)!;
+            Assert.False(unit.isEmpty, $"cell {i}");
+            Assert.Equal(1, unit.level);
+            Assert.Equal($"Player{unit.unitType}L1", BattleFixture.ModelOf(f.Cell(i))!.Name);
+        }
+    }
+
     [Fact]
     public void The_mute_button_stores_the_choice_and_silences_the_game()
     {

@@ -98,6 +98,32 @@ public class HoverTooltipTests
         }
     }
 
+    [Theory]
+    [InlineData(-1f, -1f, false, false)]
+    [InlineData(1f, -1f, true, false)]
+    [InlineData(-1f, 1f, false, true)]
+    [InlineData(1f, 1f, true, true)]
+    public void The_panel_flips_to_the_pointers_other_side_only_where_it_would_cross_the_right_or_top_edge(
+        float overX, float overY, bool flipX, bool flipY)
+    {
+        var f = new BattleFixture(3);
+        var (panel, _) = Tooltip(f);
+        var rect = panel.GetComponent<UIRect>()!;
+        var offset = f.Root("Tooltip").GetComponent<HoverTooltip>()!.offset;
+        HoverOver(f, f.Slot(0).Transform.Position);
+        var mouse = f.T.World.Input.mousePosition;
+        var pointer = new Vec2(mouse.X, mouse.Y) / rect.Scale;
+        // Room between the panel's unflipped corner and the screen's top-right, in reference pixels.
+        var room = f.T.Pointer.ScreenSize / rect.Scale - pointer - offset;
+        rect.size = room + new Vec2(overX, overY);
+
+        f.T.Step();
+
+        Assert.Equal(new Vec2(flipX ? 1 : 0, flipY ? 1 : 0), rect.pivot);
+        Assert.Equal(Vec2.Zero, rect.anchor);
+        Assert.Equal(new Vec2(pointer.X + (flipX ? -offset.X : offset.X), pointer.Y + (flipY ? -offset.Y : offset.Y)), rect.position);
+    }
+
     [Fact]
     public void Resting_on_a_tower_costs_no_allocation_per_frame()
     {

@@ -73,6 +73,8 @@ public class PurchasablePlanTests
     [Theory]
     [InlineData(3, 5, "3/5", 0.6f)]
     [InlineData(0, 4, "0/4", 0f)]
+    [InlineData(0, 0, "0/0", 0f)] // an empty plan: an empty bar, not NaN
+    [InlineData(2, 0, "2/0", 0f)]
     public void ProgressLogicShowsValueOverCount(int value, int count, string text, float bar)
     {
         var plan = new IntPurchasablePlan { resultRef = new IntReference { value = value }, levels = new int[count] };
@@ -95,6 +97,19 @@ public class PurchasablePlanTests
         plan.InitializeEverything();
         world.Step();
         Assert.Equal("3/5", label.text);
+    }
+
+    [Fact]
+    public void Plan_progress_is_shown_again_on_the_next_tick_after_something_else_wrote_the_label()
+    {
+        var plan = new IntPurchasablePlan { resultRef = new IntReference { value = 2 }, levels = new int[5] };
+        var (_, label) = ProgressBar(plan);
+        world.Step();
+
+        label.text = "stale";
+        world.Step();
+
+        Assert.Equal("2/5", label.text);
     }
 
     private (Slider slider, TextLabel label) ProgressBar(IntPurchasablePlan plan)

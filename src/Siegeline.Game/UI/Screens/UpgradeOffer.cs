@@ -21,9 +21,6 @@ public sealed class UpgradeOffer : Component
     /// <summary>Store key that is non-zero once the plan's unit kind is unlocked; unset means always open.</summary>
     public StringReference? unlockedKey;
 
-    private IntText priceText;
-    private IntText lockedPriceText;
-
     public bool IsLocked => unlockedKey is not null && World.Prefs.GetInt(unlockedKey.value) == 0;
 
     public bool CanBuy => !IsLocked && !plan!.IsMaxed() && Coins >= price.value;
@@ -37,8 +34,8 @@ public sealed class UpgradeOffer : Component
         if (plan.IsMaxed()) item!.SetMaxed();
         else if (IsLocked) item!.SetLocked();
         else item!.SetUnlocked();
-        if (priceLabel is not null) priceText.Show(priceLabel, price.value);
-        if (lockedPriceLabel is not null) lockedPriceText.Show(lockedPriceLabel, price.value);
+        if (priceLabel is not null) NumberText.Show(priceLabel, price.value);
+        if (lockedPriceLabel is not null) NumberText.Show(lockedPriceLabel, price.value);
         buyButton!.interactable = CanBuy;
     }
 
@@ -62,8 +59,6 @@ public sealed class KindUnlockOffer : Component
     public Button? buyButton;
     public TextLabel? priceLabel;
 
-    private IntText priceText;
-
     public bool IsUnlocked => MemoryController.instance!.CheckAvailableUnit((int)kind);
 
     public bool CanBuy => !IsUnlocked && MemoryController.instance!.GetCoins() >= price.value;
@@ -72,7 +67,7 @@ public sealed class KindUnlockOffer : Component
     {
         if (IsUnlocked) item!.SetMaxed();
         else item!.SetUnlocked();
-        if (priceLabel is not null) priceText.Show(priceLabel, price.value);
+        if (priceLabel is not null) NumberText.Show(priceLabel, price.value);
         buyButton!.interactable = CanBuy;
     }
 
@@ -104,16 +99,6 @@ public sealed class PercentLabel : Component
 {
     public FloatReference? value;
 
-    private IntText shown;
-    private int percent = -1;
-
-    protected override void Update()
-    {
-        var now = (int)MathF.Round(value!.value * 100f);
-        if (now == percent) return;
-        percent = now;
-        var label = GetComponent<TextLabel>()!;
-        shown.Show(label, now);
-        label.text += "%";
-    }
+    protected override void Update() =>
+        NumberText.ShowPercent(GetComponent<TextLabel>()!, (int)MathF.Round(value!.value * 100f));
 }

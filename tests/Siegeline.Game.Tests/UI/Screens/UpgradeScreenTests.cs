@@ -80,12 +80,16 @@ public class UpgradeScreenTests
     [Fact]
     public void HideEverythingHidesTagsUntilTheNextTickAndTheTextsForGood()
     {
-        var (item, buyable, _, _) = Item();
+        var (item, buyable, lockedTag, lockSprite) = Item();
         item.SetUnlocked();
         world.Step();
+        lockedTag.SetActive(true);
+        lockSprite.SetActive(true);
 
         item.HideEverything();
         Assert.False(buyable.ActiveSelf);
+        Assert.False(lockedTag.ActiveSelf);
+        Assert.False(lockSprite.ActiveSelf);
         Assert.False(item.itemImage!.GetComponent<Image>()!.enabled);
         Assert.All(new[] { item.priceText1, item.lockedPriceText1, item.levelText }, t => Assert.False(t!.GetComponent<TextLabel>()!.enabled));
 
@@ -143,5 +147,23 @@ public class UpgradeScreenTests
         source.value = 4;
         world.Step();
         Assert.Equal("7", label.text);
+    }
+
+    [Fact]
+    public void Unit_count_is_shown_again_on_the_next_tick_after_something_else_wrote_the_label()
+    {
+        var obj = world.Create("Count");
+        var label = obj.AddComponent<TextLabel>();
+        TestWorld.Add<SetUnitsCountUnlockablesScreen>(obj, c =>
+        {
+            c.sourceUnits = new IntReference { value = 2 };
+            c.startingUnits = new IntReference { value = 3 };
+        });
+        world.Step();
+
+        label.text = "stale";
+        world.Step();
+
+        Assert.Equal("5", label.text);
     }
 }
