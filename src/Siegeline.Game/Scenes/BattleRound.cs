@@ -19,18 +19,21 @@ public static class BattleRound
     /// <summary>Where on the view the coin counter's icon sits (see <see cref="BattleHud"/>), and how far from the camera coins land.</summary>
     public static readonly Vec2 CoinCounterFraction = new(341f / 540f, 1f - 22f / 960f);
     public const float CoinTargetDepth = 8f;
+    public const string GateFell = "The enemy broke through your gate.";
+    public const string ArmySpent = "Your army is spent: no unit is left to send.";
 
     public static void Place(World world, GameAssets assets, SceneObject mergeField)
     {
         var level = assets.Level;
         var manipulator = mergeField.GetComponent<MergingManipulator>()!;
         world.Place(Pool(assets, manipulator));
-        world.Place(CoinShower());
+        world.Place(CoinShower(assets.Sounds.Coin));
         world.Place(TowerEffects(assets));
         var win = world.Place(WinPopup(assets));
         var lose = world.Place(LosePopup(assets));
 
         var root = new SceneObject("LevelEnd");
+        var sounds = root.AddComponent<AudioEventInterface>(a => a.audioEvents = [assets.Sounds.Win, assets.Sounds.Lose]);
         var outcome = root.AddComponent<LevelOutcome>(o =>
         {
             o.levelWon = level.LevelWon;
@@ -40,11 +43,22 @@ public static class BattleRound
         });
         var reward = root.AddComponent<SetWinCoins>(w => w.finalMap = assets.Content.Map);
         Parts.Listen(root, level.EnemyGateFallen, r => r.Add(outcome, o => o.Win()));
-        Parts.Listen(root, level.PlayerGateFallen, r => r.Add(outcome, o => o.Lose()));
-        Parts.Listen(root, level.ArmySpent, r => r.Add(outcome, o => o.Lose()));
+        // The lose popup says which way the level was lost.
+        var why = lose.Find("Panel")!.Find("Subtitle")!.GetComponent<TextLabel>()!;
+        Parts.Listen(root, level.PlayerGateFallen, r =>
+        {
+            r.Add(why, l => l.text = GateFell);
+            r.Add(outcome, o => o.Lose());
+        });
+        Parts.Listen(root, level.ArmySpent, r =>
+        {
+            r.Add(why, l => l.text = ArmySpent);
+            r.Add(outcome, o => o.Lose());
+        });
         // The reward and the unlock come before the popup shows them; then the field stops taking the pointer.
         Parts.Listen(root, level.LevelWon, r =>
         {
+            r.Add(sounds, s => s.Play(0));
             r.Add(reward, w => w.Set());
             r.Add(() => MemoryController.instance?.IncrementLevel());
             r.Add(manipulator, m => m.RefuseMerge());
@@ -52,6 +66,7 @@ public static class BattleRound
         });
         Parts.Listen(root, level.LevelLost, r =>
         {
+            r.Add(sounds, s => s.Play(1));
             r.Add(manipulator, m => m.RefuseMerge());
             r.Add(manipulator, m => m.RefuseDropIntoBattle());
         });
@@ -94,9 +109,12 @@ public static class BattleRound
     }
 
     /// <summary>The shower starter, with a coin and a shower template and the point under the coin counter.</summary>
-    private static SceneObject CoinShower()
+    private static SceneObject CoinShower(AudioEvent sound)
     {
         var root = new SceneObject("CoinShower");
+        var started = new GameEvent { name = "CoinShowerStarted" };
+        var sounds = root.AddComponent<AudioEventInterface>(a => a.audioEvents = [sound]);
+        Parts.Listen(root, started, r => r.Add(sounds, s => s.Play(0)));
         var target = new SceneObject("CoinTarget", root);
         target.Transform.LocalPosition = BattleView.ToWorld(CoinCounterFraction, CoinTargetDepth);
 
@@ -115,6 +133,7 @@ public static class BattleRound
             c.size = 0.28f;
             c.speed = 1.1f;
             c.coinAnimation = shower;
+            c.towerDestroyed = started;
         });
         return root;
     }
@@ -224,7 +243,7 @@ public static class BattleRound
     private static SceneObject LosePopup(GameAssets assets)
     {
         var (layer, panel) = Ui.Popup("LosePopup", 60, new Vec2(440, 320), "Defeat");
-        Ui.Label(panel, "Subtitle", "Your army could not take the gate.", 20, Ui.Top, new Vec2(0, -80), new Vec2(400, 28), Ui.Parchment);
+        Ui.Label(panel, "Subtitle", ArmySpent, 20, Ui.Top, new Vec2(0, -80), new Vec2(400, 28), Ui.Parchment);
         Ui.Label(panel, "Tip", "Merge stronger units and draw a path past the towers.", 16, Ui.Top, new Vec2(0, -116),
             new Vec2(400, 24), Ui.Muted);
         var selected = assets.SelectedLevel.value;

@@ -39,7 +39,8 @@ internal static class LevelAnalytics
             r.Add(holder, h => h.LevelWon());
             r.Add(coins, c => c.LevelEnd());
         });
-        Parts.Listen(root, assets.Level.PlayerGateFallen, r =>
+        // Lost by the gate or by a spent army, and never after a win.
+        Parts.Listen(root, assets.Level.LevelLost, r =>
         {
             r.Add(holder, h => h.LevelLoose());
             r.Add(coins, c => c.LevelEnd());
