@@ -106,9 +106,10 @@ public class BattlePlaythroughTests
     }
 
     [Fact]
-    public void An_army_sent_piecemeal_against_level_3_is_spent_and_the_lose_popup_says_so()
+    public void An_army_sent_piecemeal_against_a_desert_level_is_spent_and_the_lose_popup_says_so()
     {
-        var f = new BattleFixture(3);
+        // A late level, too strong for a fresh army sent unit by unit.
+        var f = new BattleFixture(17);
         var p = new BattlePlayer(f);
         var spent = 0;
         p.Listen(f.Assets.Level.ArmySpent, () => spent++);
