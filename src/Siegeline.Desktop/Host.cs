@@ -57,7 +57,8 @@ public static class Host
         }
         using var heldLock = folderLock;
         if (options.Headless) return RunHeadless(options, dataDir, script, assets);
-        if (!DisplayProbe.CanOpenWindow())
+        using var display = DisplayProbe.Connect();
+        if (display is null)
         {
             Console.Error.WriteLine(NoDisplayMessage);
             return NoDisplayExitCode;

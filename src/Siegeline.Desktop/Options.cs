@@ -54,7 +54,9 @@ public sealed record Options
 
         Mouse: drag a unit onto an equal one to merge them; the + buttons add units while the counter lasts;
         point at a unit, tower or gate to see its strength.
-        Keys: Esc or Space pause and resume, M mutes, F toggles double speed, F11 or Alt+Enter fullscreen.
+        Right click or Esc puts a dragged unit back or drops the path being drawn; the wheel scrolls the map.
+        Keys: Esc or Space pause and resume, M mutes, F toggles double speed, F11 or Alt+Enter fullscreen,
+        Tab and the arrows move the focus, Enter presses, F1 or ? lists the controls.
         """;
 
     /// <summary>Parses the arguments; on a mistake returns null and a message naming the argument.</summary>

@@ -195,7 +195,11 @@ public static class Battlefield
         slot.AddComponent<TowerDestroyed>();
         slot.AddComponent<MeshDisplay>(m => m.color = Palette.DarkStone);
         // The connection line; it takes the path's colour when it connects.
-        slot.AddComponent<Polyline>(l => l.startWidth = l.endWidth = PlayerPath.ConnectionWidth);
+        slot.AddComponent<Polyline>(l =>
+        {
+            l.startWidth = l.endWidth = PlayerPath.ConnectionWidth;
+            l.colourRole = Palette.PathRole;
+        });
         slot.AddComponent<TowerPath>(p =>
         {
             p.path = assets.Path.PlayerPath;

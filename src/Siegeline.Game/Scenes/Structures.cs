@@ -32,6 +32,7 @@ public static class Structures
             Parts.Mesh(model, name + "Tower", PrimitiveShape.Cylinder, Palette.Stone, new Vec3(x, 0.8f, 0), new Vec3(0.9f, 1.6f, 0.9f));
             Parts.Mesh(model, name + "Roof", PrimitiveShape.Cone, side, new Vec3(x, 1.9f, 0), new Vec3(1.05f, 0.6f, 1.05f));
         }
+        Palette.MarkRole(root, side, Palette.SideRole(enemy));
         return root;
     }
 
@@ -81,6 +82,7 @@ public static class Structures
             Parts.Mesh(model, $"Band{i}", PrimitiveShape.Cylinder, side,
                 new Vec3(0, 0.3f + i * 0.16f, 0), new Vec3(1.08f, 0.08f, 1.08f));
         Parts.Mesh(model, "Door", PrimitiveShape.Box, Palette.DarkStone, new Vec3(0, 0.35f, 0.5f), new Vec3(0.3f, 0.5f, 0.05f));
+        Palette.MarkRole(model, side, Palette.EnemySideRole);
         return model;
     }
 

@@ -124,6 +124,67 @@ public class BattleSceneTests
     [Theory]
     [InlineData(null)]
     [InlineData(7UL)]
+    public void A_right_click_mid_drag_puts_the_unit_back_with_nothing_merged_or_spent(ulong? shuffleTickOrder)
+    {
+        var f = new BattleFixture(1, shuffleTickOrder: shuffleTickOrder);
+        var sword1 = f.Content.Unit(UnitType.Swordsman, 1);
+        var units = Enumerable.Range(0, 15).Select(f.UnitIn).ToArray();
+        var places = Enumerable.Range(0, 15).Select(i => f.Cell(i).Transform.Position).ToArray();
+        Assert.Same(sword1, f.UnitIn(0));
+        Assert.Same(sword1, f.UnitIn(1));
+        var over = f.PixelOf(places[1]);
+
+        f.T.Press(f.PixelOf(places[0]).X, f.PixelOf(places[0]).Y);
+        f.T.Step();
+        f.T.MoveTo(over.X, over.Y);
+        f.T.Step();
+        Assert.NotEqual(places[0], f.Cell(0).Transform.Position);
+        f.T.Command(InputCommands.Cancel);
+        f.T.Release();
+        f.T.Step(2);
+
+        Assert.Equal(units, Enumerable.Range(0, 15).Select(f.UnitIn));
+        Assert.Equal(places, Enumerable.Range(0, 15).Select(i => f.Cell(i).Transform.Position));
+        Assert.Equal(0, f.Merges);
+        Assert.Equal(0, f.T.Audio.Plays.Count(p => p.clip == "merge"));
+        Assert.Null(f.Assets.Army.DraggedObject.value);
+        Assert.Equal("PlayerSwordsmanL1", BattleFixture.ModelOf(f.Cell(0))!.Name);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void After_GO_a_drag_to_the_battlefield_deploys_unless_a_right_click_called_it_off(bool cancel)
+    {
+        var f = new BattleFixture(1);
+        var p = new BattlePlayer(f);
+        Assert.True(p.DrawConfirmAndWaitForGo());
+        var deployed = 0;
+        p.Listen(f.Assets.UnitDeployed, () => deployed++);
+        var cell = p.Occupied()[0];
+        var unit = BattlePlayer.UnitOf(cell);
+        var from = f.PixelOf(cell);
+        var to = f.PixelOf(BattlePlayer.DropPoint);
+
+        f.T.Press(from.X, from.Y);
+        f.T.Step();
+        for (var i = 1; i <= 10; i++)
+        {
+            var at = Vec2.Lerp(from, to, i / 10f);
+            f.T.MoveTo(at.X, at.Y);
+            f.T.Step();
+        }
+        if (cancel) f.T.Command(InputCommands.Cancel);
+        f.T.Release();
+        f.T.Step(2);
+
+        Assert.Equal(cancel ? 0 : 1, deployed);
+        Assert.Equal(cancel, BattlePlayer.UnitOf(cell) == unit);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(7UL)]
     public void Dragging_a_level_1_swordsman_onto_another_merges_them_where_it_was_dropped(ulong? shuffleTickOrder)
     {
         var f = new BattleFixture(1, shuffleTickOrder: shuffleTickOrder);

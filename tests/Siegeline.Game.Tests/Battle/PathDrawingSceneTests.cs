@@ -134,6 +134,34 @@ public class PathDrawingSceneTests
     }
 
     [Fact]
+    public void Esc_while_drawing_drops_the_stroke_takes_the_towers_off_it_and_says_so_until_the_next_press()
+    {
+        var f = new BattleFixture(1);
+        var cleared = Count(f, f.Assets.Level.Path.PathCleared);
+        var towers = f.Assets.Level.Towers.value;
+        Stroke(f, RoughStroke[..3]);
+        Assert.Contains(towers, t => t!.GetComponent<TowerPath>()!.LerpPositionOnLine != -1f);
+        Assert.Equal(PathHint.KeepGoing, HintText(f));
+
+        f.T.Command(InputCommands.Cancel);
+        Assert.Equal(1, cleared());
+        Assert.Equal(0, Line(f).positionCount);
+        Assert.All(towers, t => Assert.Equal(-1f, t!.GetComponent<TowerPath>()!.LerpPositionOnLine));
+        Assert.Equal(PathHint.Cancelled, HintText(f));
+        // The button is still held: moving on to the enemy gate and letting go draws and completes nothing.
+        MoveAlong(f, RoughStroke[2], RoughStroke[3]);
+        f.T.Release();
+        f.T.Step();
+        Assert.Equal(0, Line(f).positionCount);
+        Assert.False(f.Assets.Level.Path.ReadyToConfirmPath.value);
+        Assert.Equal(PathHint.Cancelled, HintText(f));
+        Assert.Equal(1, cleared());
+
+        DrawRoughStroke(f);
+        Assert.True(f.Assets.Level.Path.ReadyToConfirmPath.value);
+    }
+
+    [Fact]
     public void Clicks_on_buttons_and_drags_on_the_merge_field_are_no_strokes()
     {
         var f = new BattleFixture(1);
