@@ -37,7 +37,15 @@ public class BattlePlaythroughTests
 
         Assert.True(outcome.IsDecided, "the battle did not end in time");
         Assert.True(f.Assets.Level.BadGate.value!.GetComponent<CurrentHealth>()!.health <= 0);
-        Assert.All(f.Assets.Level.Towers.value, t => Assert.Equal(0, t!.GetComponent<TowerHealth>()!.health));
+        Assert.All(f.Assets.Level.Towers.value, t =>
+        {
+            Assert.Equal(0, t!.GetComponent<TowerHealth>()!.health);
+            // Ruins: the model shrank to its stump among rubble, and the labels and bar went.
+            var model = t.GetComponent<TowerPrefabHolder>()!.target!;
+            Assert.Equal(BattleRound.RuinsSize, model.Transform.LocalScale.X, 3);
+            Assert.NotNull(model.Find("Ruins"));
+            Assert.False(t.GetChild(TowerSlotParts.Labels).ActiveSelf || t.GetChild(TowerSlotParts.HealthBar).ActiveSelf);
+        });
         var reward = f.CurrentLevel.rewardCoins;
         Assert.Equal(towerCoins + reward, f.T.Prefs.GetInt(MemoryController.CoinsKey));
         Assert.Equal(1, f.T.Prefs.GetInt(MemoryController.LevelKey));
