@@ -59,9 +59,6 @@ public sealed class AutoPlayer : Component
     /// <summary>The rings the drawn path enters, by tower slot: the towers the bot fights.</summary>
     public int FoughtTowers { get; private set; }
 
-    /// <summary>What the bot is busy with, for reports of a level it could not finish.</summary>
-    public string Activity => phase.ToString();
-
     /// <summary>True once the level's outcome is known and its coins are counted.</summary>
     public bool IsDone => phase == Phase.Done;
 

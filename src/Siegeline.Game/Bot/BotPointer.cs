@@ -11,8 +11,6 @@ public sealed class BotPointer(ScriptedInput input)
     /// <summary>True while a gesture is still being played.</summary>
     public bool Busy => frames.Count > 0;
 
-    public ScriptedInput Input => input;
-
     /// <summary>Press and release over one pixel.</summary>
     public void Click(Vec2 at)
     {

@@ -30,7 +30,7 @@ public static class BotRun
     {
         prefs ??= new MemoryPrefsStore();
         foreach (var (key, steps) in upgrades ?? new Dictionary<string, int>()) prefs.SetInt(key, steps);
-        // The player has seen the title and consented; the first level's tutorial is skipped as a returning player would.
+        // A player who has seen the title card and consented; the first level's lessons play along as they would.
         prefs.SetInt(MemoryController.AgreedKey, 1);
         var input = new ScriptedInput(new Vec2(540, 960));
         var world = new World(new WorldOptions { Prefs = prefs, InputSource = input, AudioBackend = new RecordingAudioBackend(), Seed = seed });
