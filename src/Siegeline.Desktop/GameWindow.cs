@@ -31,20 +31,23 @@ public sealed class GameWindow : IScriptHost, IDisposable
     private readonly HostKeys keys;
     private readonly ScriptPlayer? script;
     private readonly ScriptedInput? scriptPointer;
+    private readonly SessionRecorder recorder;
     private readonly List<string> pendingShots = new();
     private WindowPlacement placement;
     private bool quitRequested;
     private bool wasFocused;
     private int targetFps;
 
-    private GameWindow(Options options, string dataDir, InputScript? inputScript, WindowPlacement placement, GameAssets assets)
+    private GameWindow(Options options, string dataDir, InputScript? inputScript, WindowPlacement placement, GameAssets assets, SessionRecorder recorder)
     {
+        this.recorder = recorder;
         this.options = options;
         this.placement = placement;
         placementPath = Path.Combine(dataDir, WindowPlacement.FileName);
         input = new WindowInput { Area = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) };
         RaylibAudioBackend? opened = null;
-        world = GameSetup.CreateWorld(options, dataDir, input, log => opened = RaylibAudioBackend.Open(log), assets);
+        world = GameSetup.CreateWorld(options, dataDir, recorder.Wrap(input), log => opened = RaylibAudioBackend.Open(log), assets);
+        recorder.Begin(options.SeedOrDefault, GameSetup.OpenedLevel(assets), world.Log);
         audio = opened!;
         renderer = new GameRenderer(world.Log, Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor()));
         controls = GameControls.Of(world);
@@ -59,7 +62,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
     }
 
     /// <summary>Opens the window; null when no window can be made here.</summary>
-    public static GameWindow? Open(Options options, string dataDir, InputScript? script, GameAssets assets)
+    public static GameWindow? Open(Options options, string dataDir, InputScript? script, GameAssets assets, SessionRecorder recorder)
     {
         var startLog = new GameLog { Sink = (_, text) => Console.Error.WriteLine("siegeline: warning: " + text) };
         var saved = WindowPlacement.Load(Path.Combine(dataDir, WindowPlacement.FileName), startLog);
@@ -77,7 +80,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
         if (saved is not null && saved.IsVisibleOn(Monitors())) Raylib.SetWindowPosition(saved.X, saved.Y);
         // Esc pauses the game; closing is the window's close button.
         Raylib.SetExitKey(KeyboardKey.Null);
-        var window = new GameWindow(options, dataDir, script, Current() ?? size, assets);
+        var window = new GameWindow(options, dataDir, script, Current() ?? size, assets, recorder);
         window.SetFps(options.BenchFrames is null ? Fps : 0);
         return window;
     }
@@ -91,6 +94,8 @@ public sealed class GameWindow : IScriptHost, IDisposable
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed;
         var shotTaken = false;
+        // A recorded or replayed session steps whole frames of 1/60 s, so that the replay sees the same frames.
+        var fixedFrames = script is not null || options.Record is not null;
         for (var frame = 1; ; frame++)
         {
             if (Raylib.WindowShouldClose()) break;
@@ -98,7 +103,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
             var now = clock.Elapsed;
             var dt = (float)(now - last).TotalSeconds;
             last = now;
-            world.Step(frame == 1 ? 1f / Fps : dt);
+            world.Step(frame == 1 || fixedFrames ? 1f / Fps : dt);
             keys.AfterStep(world.Input);
             audio.Update();
 
@@ -172,7 +177,11 @@ public sealed class GameWindow : IScriptHost, IDisposable
             if (c == '?') Key(HostKey.Help);
     }
 
-    public void Key(HostKey key) => keys.Press(key);
+    public void Key(HostKey key)
+    {
+        recorder.Key(key);
+        keys.Press(key);
+    }
 
     /// <summary>Borderless keeps the desktop's video mode; the letterbox takes care of the shape.</summary>
     private static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();

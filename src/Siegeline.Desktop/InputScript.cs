@@ -31,10 +31,21 @@ public sealed class ScriptException(string message) : Exception(message);
 /// </summary>
 public sealed class InputScript
 {
-    private InputScript(List<ScriptAction> actions) => Actions = actions;
+    private InputScript(List<ScriptAction> actions, ulong? seed, int? level)
+    {
+        Actions = actions;
+        Seed = seed;
+        Level = level;
+    }
 
     /// <summary>Every action, ordered by frame (lines of one frame keep their file order).</summary>
     public IReadOnlyList<ScriptAction> Actions { get; }
+
+    /// <summary>The seed a recorded session ran on (a <c>seed N</c> line), so a replay draws the same numbers.</summary>
+    public ulong? Seed { get; }
+
+    /// <summary>The level a recorded session opened, counted from 1 (a <c>level N</c> line).</summary>
+    public int? Level { get; }
 
     public int LastFrame => Actions.Count == 0 ? 0 : Actions[^1].Frame;
 
@@ -52,6 +63,8 @@ public sealed class InputScript
     public static InputScript Parse(string text, string source)
     {
         var actions = new List<ScriptAction>();
+        ulong? seed = null;
+        int? level = null;
         var lines = text.Split('\n');
         for (var i = 0; i < lines.Length; i++)
         {
@@ -60,12 +73,30 @@ public sealed class InputScript
             if (hash >= 0) line = line[..hash];
             var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (words.Length == 0) continue;
-            try { ParseLine(words, actions); }
+            try
+            {
+                if (words[0] == "seed") seed = SeedOf(words);
+                else if (words[0] == "level") level = LevelOf(words);
+                else ParseLine(words, actions);
+            }
             catch (ScriptException e) { throw new ScriptException($"{source}:{i + 1}: {e.Message}"); }
         }
         // A stable sort: lines of the same frame keep their order.
         var ordered = actions.Select((a, index) => (a, index)).OrderBy(p => p.a.Frame).ThenBy(p => p.index).Select(p => p.a).ToList();
-        return new InputScript(ordered);
+        return new InputScript(ordered, seed, level);
+    }
+
+    private static ulong SeedOf(string[] w)
+    {
+        if (w.Length != 2 || !ulong.TryParse(w[1], NumberStyles.None, CultureInfo.InvariantCulture, out var seed))
+            throw new ScriptException("expected 'seed N' with a whole number.");
+        return seed;
+    }
+
+    private static int LevelOf(string[] w)
+    {
+        if (w.Length != 2) throw new ScriptException("expected 'level N'.");
+        return Count(w[1], "level", min: 1);
     }
 
     private static void ParseLine(string[] w, List<ScriptAction> actions)
@@ -163,6 +194,24 @@ public sealed class InputScript
         "enter" => HostKey.Submit,
         "f1" or "?" => HostKey.Help,
         _ => throw new ScriptException($"unknown key '{name}' (space, escape, m, f, f11, alt+enter, tab, shift+tab, up, down, left, right, enter, f1, ?)."),
+    };
+
+    /// <summary>The name a script gives <paramref name="key"/>: what <see cref="KeyNamed"/> reads back.</summary>
+    public static string NameOf(HostKey key) => key switch
+    {
+        HostKey.Pause => "space",
+        HostKey.Back => "escape",
+        HostKey.Mute => "m",
+        HostKey.Speed => "f",
+        HostKey.Fullscreen => "f11",
+        HostKey.Next => "tab",
+        HostKey.Previous => "shift+tab",
+        HostKey.Up => "up",
+        HostKey.Down => "down",
+        HostKey.Left => "left",
+        HostKey.Right => "right",
+        HostKey.Submit => "enter",
+        _ => "f1",
     };
 
     private static void Expect(ReadOnlySpan<string> args, int count, string usage)

@@ -53,6 +53,9 @@ public sealed class InputScriptTests
     [InlineData("at 3 resize 0 600", 1, "width must be")]
     [InlineData("at 3 fly", 1, "unknown action 'fly'")]
     [InlineData("at 1 quit\n\nat 4 drag 0.1 0.1 200 300 5", 3, "same unit")]
+    [InlineData("seed -3", 1, "expected 'seed N'")]
+    [InlineData("at 1 quit\nlevel 0", 2, "level must be")]
+    [InlineData("level 2 3", 1, "expected 'level N'")]
     public void A_bad_line_is_refused_with_its_line_number(string text, int line, string message)
     {
         var e = Assert.Throws<ScriptException>(() => InputScript.Parse(text, "demo.txt"));
