@@ -2,13 +2,14 @@ using Siegeline.Desktop.Services;
 using Siegeline.Engine.Audio;
 using Siegeline.Engine.Storage;
 using Siegeline.Game.Content;
+using Siegeline.Game.Design;
 using Siegeline.Game.Scenes;
 
 namespace Siegeline.Desktop;
 
 /// <summary>
 /// Loads the game's content and builds the world the desktop runs: saves in the data folder, log to stderr,
-/// the battle scene loaded on the chosen level.
+/// the first scene of the run loaded.
 /// </summary>
 public static class GameSetup
 {
@@ -60,14 +61,23 @@ public static class GameSetup
         }
         PlaceServices(world, dataDir, assets);
         assets.SelectStartLevel(options.Level, world.Prefs);
-        BattleScene.Register(world, assets);
-        world.LoadSceneNow(BattleScene.Index);
+        assets.RegisterScenes(world);
+        world.LoadSceneNow(FirstScene(options, world.Prefs));
         if (options.BenchFrames is not null) Bench.StressLoad.AddTo(world);
         return world;
     }
 
     /// <summary>The level the battle opened, counted from 1 as --level counts it.</summary>
     public static int OpenedLevel(GameAssets assets) => Math.Clamp(assets.SelectedLevel.value + 1, 1, assets.LevelCount);
+
+    /// <summary>
+    /// Where a run starts: the battle when a level is named; else the title card until the player has consented
+    /// once, and the map after that.
+    /// </summary>
+    public static int FirstScene(Options options, IPrefsStore prefs) =>
+        options.Level is not null ? BattleScene.Index
+        : prefs.GetInt(MemoryController.AgreedKey) == 1 ? MapScene.Index
+        : SplashScene.Index;
 
     /// <summary>The services object and the reminder check, kept for the whole run.</summary>
     private static void PlaceServices(World world, string dataDir, GameAssets assets)

@@ -47,11 +47,13 @@ public sealed class GameWindow : IScriptHost, IDisposable
         input = new WindowInput { Area = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) };
         RaylibAudioBackend? opened = null;
         world = GameSetup.CreateWorld(options, dataDir, recorder.Wrap(input), log => opened = RaylibAudioBackend.Open(log), assets);
-        recorder.Begin(options.SeedOrDefault, GameSetup.OpenedLevel(assets), world.Log);
+        recorder.Begin(options.SeedOrDefault, options.Level, world.Log);
         audio = opened!;
         renderer = new GameRenderer(world.Log, Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor()));
         controls = GameControls.Of(world);
-        keys = new HostKeys(controls, input.Command, ToggleFullscreen);
+        var display = new DisplayMode();
+        world.SetInstance<IDisplayMode>(display);
+        keys = new HostKeys(controls, input.Command, display.ToggleFullscreen);
         if (inputScript is not null)
         {
             scriptPointer = new ScriptedInput(input.Area.Size);
@@ -184,7 +186,6 @@ public sealed class GameWindow : IScriptHost, IDisposable
     }
 
     /// <summary>Borderless keeps the desktop's video mode; the letterbox takes care of the shape.</summary>
-    private static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 
     public void Resize(int width, int height) =>
         Raylib.SetWindowSize(Math.Max(width, WindowPlacement.MinWidth), Math.Max(height, WindowPlacement.MinHeight));
@@ -196,7 +197,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
     private void Draw()
     {
         Raylib.BeginDrawing();
-        renderer.Draw(world, input.Area, controls.IsPaused, keys.HelpShown);
+        renderer.Draw(world, input.Area, controls.IsPaused && !controls.HasPauseMenu, keys.HelpShown);
         SaveShots();
         Raylib.EndDrawing();
     }

@@ -101,7 +101,7 @@ public static class Host
     {
         var pointer = new ScriptedInput(new Vec2(540, 960));
         var world = GameSetup.CreateWorld(options, dataDir, recorder.Wrap(pointer), _ => new RecordingAudioBackend(), assets);
-        recorder.Begin(options.SeedOrDefault, GameSetup.OpenedLevel(assets), world.Log);
+        recorder.Begin(options.SeedOrDefault, options.Level, world.Log);
         var host = new HeadlessScriptHost(world, pointer, recorder);
         var player = script is null ? null : new ScriptPlayer(script, pointer);
         // Without --frames a script runs to its end; with neither, the world is only built.

@@ -48,13 +48,14 @@ public sealed class SessionRecorder : IInputSource, IDisposable
     }
 
     /// <summary>Heads the recording with what a replay must start from, once the game knows its level.</summary>
-    public void Begin(ulong seed, int level, GameLog gameLog)
+    /// <param name="level">The --level the run opened with; null when it opened on the title card or the map.</param>
+    public void Begin(ulong seed, int? level, GameLog gameLog)
     {
         log = gameLog;
         if (file is null) return;
         Write($"# A recorded session; play it again with: Siegeline --script {Path.GetFileName(path)} (on a data folder in the same state)");
         Write(string.Create(CultureInfo.InvariantCulture, $"seed {seed}"));
-        Write(string.Create(CultureInfo.InvariantCulture, $"level {level}"));
+        if (level is not null) Write(string.Create(CultureInfo.InvariantCulture, $"level {level}"));
         Flush();
     }
 

@@ -33,6 +33,9 @@ public static class BattleScene
         world.Place(Tooltip(assets));
         world.Place(SoundBank.MusicPlayer());
         world.Place(LevelAnalytics.Build(assets));
+        BattleMenu.Place(world, assets);
+        if (Tutorial.IsDue(assets, world)) world.Place(Tutorial.Build(assets));
+        world.Place(FadeOverlay.Build(assets));
         // Last, so every listener is registered before the first set-up raise.
         var controller = world.Place(Controller(assets, holder.GetComponent<ReplaceEnvironment>()!)).GetComponent<LevelController>()!;
         controller.LoadLevelFromMemory();

@@ -3,6 +3,7 @@ using Siegeline.Game.Army;
 using Siegeline.Game.Content;
 using Siegeline.Game.Core;
 using Siegeline.Game.Design;
+using Siegeline.Game.UI.Screens;
 
 namespace Siegeline.Game.Scenes;
 
@@ -78,6 +79,39 @@ public sealed class GameAssets
     public IntReference NoOfChecks { get; } = new() { name = "NoOfChecks", value = 3 };
 
     public int LevelCount => Content.Levels.Count;
+
+    /// <summary>Moving between scenes behind the fade.</summary>
+    public SceneFlow Flow { get; } = new() { name = "SceneFlow" };
+
+    /// <summary>Raised whenever the player gives or withdraws consent ("agreedLegacy"); the services follow it.</summary>
+    public GameEvent ConsentChanged { get; } = new() { name = "ConsentChanged" };
+
+    /// <summary>Raised by the battle when the player path is confirmed; the tutorial moves on from it.</summary>
+    public GameEvent PathConfirmed { get; } = new() { name = "PathConfirmed" };
+
+    /// <summary>Raised by the battle when a unit is dragged into battle; the tutorial moves on from it.</summary>
+    public GameEvent UnitDeployed { get; } = new() { name = "UnitDeployed" };
+
+    /// <summary>The level picked on the map (an index), shown by the level selector.</summary>
+    public IntReference MapLevel { get; } = new() { name = "MapLevel" };
+
+    /// <summary>Opens the battle on level <paramref name="index"/> (0 for the first level), behind the fade.</summary>
+    public void PlayLevel(int index)
+    {
+        SelectedLevel.value = Math.Clamp(index, 0, LevelCount - 1);
+        Flow.GoTo(BattleScene.Index);
+    }
+
+    /// <summary>Back to the level map, behind the fade.</summary>
+    public void ToMap() => Flow.GoTo(MapScene.Index);
+
+    /// <summary>Registers every scene of the game in <paramref name="world"/>: battle, map and splash.</summary>
+    public void RegisterScenes(World world)
+    {
+        BattleScene.Register(world, this);
+        MapScene.Register(world, this);
+        SplashScene.Register(world, this);
+    }
 
     /// <summary>
     /// The content of <paramref name="directory"/> with its templates, and the load's report: the content when

@@ -7,6 +7,8 @@ namespace Siegeline.Game.UI;
 public interface IGameControls
 {
     bool IsPaused { get; }
+    /// <summary>Whether the scene shows a pause menu of its own, so the host need not say that the game is paused.</summary>
+    bool HasPauseMenu { get; }
     void Pause();
     void TogglePause();
     void ToggleSpeed();
@@ -32,6 +34,8 @@ public sealed class GameControls : IGameControls
 
     public bool IsPaused => world.Time.timeScale == 0f;
 
+    public bool HasPauseMenu => Find<Screens.PauseMenu>() is not null;
+
     public void Pause() => world.Time.timeScale = 0f;
 
     public void TogglePause() => world.Time.timeScale = IsPaused ? speed : 0f;
@@ -39,6 +43,12 @@ public sealed class GameControls : IGameControls
     /// <summary>Switches between normal and double speed; while paused it only changes the speed resumed at.</summary>
     public void ToggleSpeed()
     {
+        // The scene's 1x/2x switch owns the speed when there is one, so the key and the button agree.
+        if (Find<SpeedMultiplier>() is { } multiplier)
+        {
+            multiplier.Toggle();
+            return;
+        }
         speed = speed == 1f ? 2f : 1f;
         if (!IsPaused) world.Time.timeScale = speed;
     }
@@ -46,14 +56,14 @@ public sealed class GameControls : IGameControls
     /// <summary>Presses the scene's mute button when there is one, so the choice is saved and its icon follows.</summary>
     public void ToggleMute()
     {
+        if (Find<muteButton>() is { } button) button.ToggleMuteEverything();
+        else world.Audio.MasterVolume = world.Audio.MasterVolume > 0f ? 0f : 1f;
+    }
+
+    private T? Find<T>() where T : Component
+    {
         for (var i = 0; i < world.Roots.Count; i++)
-        {
-            if (world.Roots[i].GetComponentInChildren<muteButton>() is { } button)
-            {
-                button.ToggleMuteEverything();
-                return;
-            }
-        }
-        world.Audio.MasterVolume = world.Audio.MasterVolume > 0f ? 0f : 1f;
+            if (world.Roots[i].GetComponentInChildren<T>() is { } found) return found;
+        return null;
     }
 }

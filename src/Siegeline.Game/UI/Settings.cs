@@ -89,3 +89,33 @@ public sealed class ProgressResetter : Component
         onReset.Invoke();
     }
 }
+
+/// <summary>The window's fullscreen state, supplied by the host; a headless world has none.</summary>
+public interface IDisplayMode
+{
+    bool IsFullscreen { get; }
+    void ToggleFullscreen();
+}
+
+/// <summary>
+/// An on/off switch whose state lives elsewhere (the window, the services): child 0 is the off look, child 1
+/// the on look, and <see cref="isOn"/> and <see cref="toggle"/> are bound by the scene.
+/// </summary>
+public sealed class BoundSwitch : Component
+{
+    public Func<bool> isOn = () => false;
+    public Action toggle = () => { };
+
+    protected override void Update()
+    {
+        var on = isOn();
+        Owner.GetChild(0).SetActive(!on);
+        Owner.GetChild(1).SetActive(on);
+    }
+
+    public void Toggle()
+    {
+        toggle();
+        Update();
+    }
+}

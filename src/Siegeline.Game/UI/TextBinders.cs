@@ -78,3 +78,16 @@ public sealed class TextPositionModifierOnOne : Component
         Transform.Position = GetComponent<TextLabel>()!.text == "1" ? orgPos + onePos : orgPos;
     }
 }
+
+/// <summary>Shows the entry of <see cref="texts"/> that a shared index points at (held within the list).</summary>
+public sealed class IndexedText : Component
+{
+    public string[] texts = [];
+    public IntReference? index;
+
+    protected override void Update()
+    {
+        if (texts.Length == 0) return;
+        GetComponent<TextLabel>()!.text = texts[Math.Clamp(index!.value, 0, texts.Length - 1)];
+    }
+}

@@ -12,8 +12,9 @@ public class ServicesProgramTests : IDisposable
 
     public void Dispose() => dir.Dispose();
 
+    /// <summary>A short headless run on the first level, which reports its start.</summary>
     private DesktopProgram.Result Play(string data) =>
-        DesktopProgram.Run(["--headless", "--frames", "5", "--data-dir", data], "DISPLAY", "WAYLAND_DISPLAY");
+        DesktopProgram.Run(["--headless", "--level", "1", "--frames", "5", "--data-dir", data], "DISPLAY", "WAYLAND_DISPLAY");
 
     private static string[] Warnings(DesktopProgram.Result run) =>
         run.Stderr.Split('\n').Where(l => l.StartsWith("siegeline: warning:", StringComparison.Ordinal)).ToArray();

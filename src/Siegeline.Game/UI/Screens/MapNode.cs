@@ -63,3 +63,48 @@ public sealed class LevelSelectionClamp : Component
         selector.SetLevel();
     }
 }
+
+/// <summary>The map drags only while it is the screen in front and no popup covers it.</summary>
+public sealed class MapScrollGate : Component
+{
+    public BoolReference? canScroll;
+    public ScreenController? screens;
+    public int mapScreen;
+    public SceneObject[] popups = [];
+
+    protected override void Update()
+    {
+        var open = screens!.manualX == mapScreen;
+        for (var i = 0; i < popups.Length; i++) open &= !popups[i].ActiveSelf;
+        canScroll!.value = open;
+    }
+}
+
+/// <summary>The mouse wheel moves the map too, held within the drag's limits.</summary>
+public sealed class MapWheelScroll : Component
+{
+    /// <summary>World units per wheel notch.</summary>
+    public float unitsPerNotch = 2.5f;
+    public BoolReference? canScroll;
+
+    protected override void Update()
+    {
+        var notches = Input.scrollDelta;
+        if (notches == 0f || !canScroll!.value) return;
+        var limits = GetComponent<ScrollingMap>()!.lockedPosition;
+        var p = Transform.Position;
+        var y = Math.Max(Math.Min(p.Y + notches * unitsPerNotch, limits.up), limits.down);
+        Transform.Position = new Vec3(p.X, y, p.Z);
+    }
+}
+
+/// <summary>Lights a tab while its screen is the one chosen.</summary>
+public sealed class TabLight : Component
+{
+    public ScreenController? screens;
+    public int screen;
+    public Colour lit;
+    public Colour unlit;
+
+    protected override void Update() => GetComponent<Engine.UI.Image>()!.color = screens!.manualX == screen ? lit : unlit;
+}

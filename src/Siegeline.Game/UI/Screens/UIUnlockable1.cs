@@ -59,3 +59,12 @@ public sealed class UIUnlockable1 : Component
         if (label is not null) label.enabled = false;
     }
 }
+
+/// <summary>Shows a caption ("MAX") in place of the price tags once the item is bought out.</summary>
+public sealed class MaxedCaption : Component
+{
+    public UIUnlockable1? item;
+    public SceneObject? caption;
+
+    protected override void Update() => caption!.SetActive(item!.state == UIUnlockable1.LockedState.Maxed);
+}

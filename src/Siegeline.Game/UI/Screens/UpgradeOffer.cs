@@ -110,3 +110,37 @@ public static class PurchaseReports
 
     public static string UnlockId(UnitType kind) => "Unlock:" + kind;
 }
+
+/// <summary>One pip per step of a plan after step 0: pips up to the current step are lit.</summary>
+public sealed class PlanStepPips : Component
+{
+    public PurchasablePlan? plan;
+    public Colour lit;
+    public Colour unlit;
+
+    protected override void Update()
+    {
+        var bought = plan!.GetIndex();
+        for (var i = 0; i < Owner.ChildCount; i++)
+            Owner.GetChild(i).GetComponent<Image>()!.color = i < bought ? lit : unlit;
+    }
+}
+
+/// <summary>Shows a shared chance (0..1) as a whole percentage, "15%".</summary>
+public sealed class PercentLabel : Component
+{
+    public FloatReference? value;
+
+    private IntText shown;
+    private int percent = -1;
+
+    protected override void Update()
+    {
+        var now = (int)MathF.Round(value!.value * 100f);
+        if (now == percent) return;
+        percent = now;
+        var label = GetComponent<TextLabel>()!;
+        shown.Show(label, now);
+        label.text += "%";
+    }
+}
