@@ -152,4 +152,19 @@ public class ServicesInTheGameTests
         Assert.False(analytics.Running);
         Assert.False(assets.Services.Consented.value);
     }
+
+    [Fact]
+    public void A_progress_reset_forgets_the_consent_and_stops_the_reports_at_once()
+    {
+        prefs.SetInt(MemoryController.AgreedKey, 1);
+        StartGame();
+        MemoryController.instance!.ResetAllData();
+        t.Step();
+        assets.Level.EnemyGateFallen.Raise();
+
+        Assert.Equal(["progression 1 Level_000"], analytics.Calls);
+        Assert.False(analytics.Running);
+        Assert.False(social.IsInitialized);
+        Assert.False(assets.Services.Consented.value);
+    }
 }
