@@ -39,13 +39,14 @@ public static class GameSetup
         {
             startLog.Warning($"Cannot create the data folder '{dataDir}' ({e.Message}); progress will not be kept.");
         }
-        var prefs = FilePrefsStore.Open(Path.Combine(dataDir, ProgressFile), startLog);
+        var clock = new SystemClock();
+        var prefs = FilePrefsStore.Open(Path.Combine(dataDir, ProgressFile), startLog, clock);
         var audio = makeAudio(startLog);
         var world = new World(new WorldOptions
         {
             Prefs = prefs,
             InputSource = input,
-            Clock = new SystemClock(),
+            Clock = clock,
             AudioBackend = audio,
             Seed = options.SeedOrDefault,
         });

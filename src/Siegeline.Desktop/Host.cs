@@ -1,4 +1,5 @@
 using Siegeline.Engine.Audio;
+using Siegeline.Engine.Storage;
 using Siegeline.Game.Scenes;
 using Siegeline.Game.UI;
 
@@ -9,6 +10,7 @@ public static class Host
 {
     public const int NoDisplayExitCode = 2;
     public const int BadContentExitCode = 2;
+    public const int AlreadyRunningExitCode = 2;
 
     public const string NoDisplayMessage =
         "Siegeline needs a graphical display, and none is available (DISPLAY is not set or its X server cannot be reached).\n" +
@@ -42,6 +44,12 @@ public static class Host
             return 2;
         }
         var dataDir = options.ResolveDataDir();
+        if (!DataFolderLock.TryAcquire(dataDir, out var folderLock))
+        {
+            Console.Error.WriteLine($"Siegeline is already running with the data folder '{dataDir}'. Close that game first, or give this one another folder with --data-dir.");
+            return AlreadyRunningExitCode;
+        }
+        using var heldLock = folderLock;
         using var recorder = new SessionRecorder();
         if (options.Record is { } record)
         {

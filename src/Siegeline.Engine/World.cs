@@ -438,7 +438,7 @@ public sealed class World
         HasQuit = true;
         current = this;
         foreach (var root in roots.ToArray()) QuitTree(root);
-        Prefs.FlushIfChanged(Log);
+        Prefs.Flush(Log);
     }
 
     private static void QuitTree(SceneObject obj)

@@ -80,6 +80,24 @@ public sealed class ProgramTests
     }
 
     [Fact]
+    public void A_second_game_on_a_data_folder_in_use_says_so_and_exits_with_code_2()
+    {
+        using var dir = new TempDir();
+        Assert.True(Engine.Storage.DataFolderLock.TryAcquire(dir.Path, out var first));
+        using (first)
+        {
+            var second = DesktopProgram.Run(["--headless", "--frames", "1", "--data-dir", dir.Path]);
+            Assert.Equal(Host.AlreadyRunningExitCode, second.ExitCode);
+            Assert.Contains("already running", second.Stderr);
+            Assert.Single(second.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.False(File.Exists(Path.Combine(dir.Path, "progress.json")));
+        }
+
+        var afterwards = DesktopProgram.Run(["--headless", "--frames", "1", "--data-dir", dir.Path]);
+        Assert.True(afterwards.ExitCode == 0, afterwards.Stderr);
+    }
+
+    [Fact]
     public void A_level_beyond_the_last_or_a_missing_content_folder_is_refused()
     {
         using var dir = new TempDir();

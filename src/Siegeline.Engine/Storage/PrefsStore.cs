@@ -9,8 +9,10 @@ public interface IPrefsStore
     void DeleteAll();
     /// <summary>Keys currently stored, for diagnostics and tests.</summary>
     IReadOnlyCollection<string> Keys { get; }
-    /// <summary>Writes to durable storage if anything changed since the last flush; never throws.</summary>
+    /// <summary>Writes to durable storage if anything changed since the last flush (at the end of a frame); never throws.</summary>
     void FlushIfChanged(GameLog log);
+    /// <summary>Like <see cref="FlushIfChanged"/>, but tries at once even while waiting to retry a failed write (at quit).</summary>
+    void Flush(GameLog log);
 }
 
 /// <summary>The store for tests and throwaway runs.</summary>
@@ -40,4 +42,6 @@ public class MemoryPrefsStore : IPrefsStore
     public IReadOnlyCollection<string> Keys => Values.Keys;
 
     public virtual void FlushIfChanged(GameLog log) => Changed = false;
+
+    public virtual void Flush(GameLog log) => Changed = false;
 }

@@ -1,7 +1,7 @@
-using System.Globalization;
 using Siegeline.Engine.UI;
 using Siegeline.Game.Core;
 using Siegeline.Game.Design;
+using Siegeline.Game.UI;
 
 namespace Siegeline.Game.Army;
 
@@ -47,7 +47,7 @@ public sealed class InitializeUnits : Component
 
     private void AddUnit(int slot, UnitType kind)
     {
-        if (!int.TryParse(radialIndicatorNumber!.text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var m)) return;
+        if (!CounterText.TryRead(radialIndicatorNumber!, out var m)) return;
         if (m == 0 || unitsLeft[slot].value <= 0) return;
         var cell = FirstEmptyCell();
         if (cell is null) return;
@@ -60,7 +60,7 @@ public sealed class InitializeUnits : Component
         if (Random.Value <= luckyChance[slot].value && u.mergeResult is not null) u = u.mergeResult;
         cell.unit = u;
         unitsLeft[slot].value--;
-        radialIndicatorNumber.text = (m - 1).ToString(CultureInfo.InvariantCulture);
+        CounterText.Write(radialIndicatorNumber!, m - 1);
     }
 
     private UnitDetails? FirstEmptyCell()

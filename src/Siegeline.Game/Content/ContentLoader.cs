@@ -62,30 +62,73 @@ public static partial class ContentLoader
     private static T? Read<T>(string directory, string file, JsonTypeInfo<T> type, Findings findings, bool optional = false) where T : class
     {
         var path = Path.Combine(directory, file);
-        byte[] bytes;
-        try
+        if (Directory.Exists(path))
         {
-            if (!File.Exists(path))
-            {
-                if (!optional) findings.Add(file, "$", $"file is missing from the content folder {directory}");
-                return null;
-            }
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            findings.Add(file, "$", $"could not be read: {e.Message}");
+            findings.Add(file, "$", $"is a folder in the content folder {directory}; it must be a JSON file");
             return null;
         }
+        if (!File.Exists(path))
+        {
+            if (!optional) findings.Add(file, "$", $"file is missing from the content folder {directory}");
+            return null;
+        }
+        if (ReadBounded(path, file, findings) is not { } bytes) return null;
+        if (bytes.AsSpan().StartsWith(Utf16LittleEndianMark) || bytes.AsSpan().StartsWith(Utf16BigEndianMark))
+        {
+            findings.Add(file, "$", "is saved as UTF-16; save it as UTF-8");
+            return null;
+        }
+        // Editors that mark UTF-8 with a byte-order mark are common; the mark carries no content.
+        var json = bytes.AsSpan();
+        if (json.StartsWith(Utf8Mark)) json = json[Utf8Mark.Length..];
         try
         {
-            var value = JsonSerializer.Deserialize(bytes, type);
+            var value = JsonSerializer.Deserialize(json, type);
             if (value is null) findings.Add(file, "$", "must be a JSON object, not null");
             return value;
         }
         catch (JsonException e)
         {
             findings.Add(file, e.Path ?? "$", Describe(e));
+            return null;
+        }
+    }
+
+    /// <summary>Content files are small; anything past this is a mistake, not data to load into memory.</summary>
+    public const int MaxFileBytes = 4 * 1024 * 1024;
+
+    private static ReadOnlySpan<byte> Utf8Mark => [0xEF, 0xBB, 0xBF];
+    private static ReadOnlySpan<byte> Utf16LittleEndianMark => [0xFF, 0xFE];
+    private static ReadOnlySpan<byte> Utf16BigEndianMark => [0xFE, 0xFF];
+
+    /// <summary>
+    /// The file's bytes, or null with a finding when it cannot be read, is larger than <see cref="MaxFileBytes"/>,
+    /// or is not a regular file (a device gives more bytes than its length says).
+    /// </summary>
+    private static byte[]? ReadBounded(string path, string file, Findings findings)
+    {
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            var length = stream.CanSeek ? stream.Length : -1;
+            if (length > MaxFileBytes)
+            {
+                findings.Add(file, "$", $"is {length / 1024} KB; a content file may be at most {MaxFileBytes / 1024} KB");
+                return null;
+            }
+            // One byte more than expected tells a file that keeps giving from one that ends where it says.
+            var buffer = new byte[(length >= 0 ? length : MaxFileBytes) + 1];
+            var read = stream.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false);
+            if (read != length)
+            {
+                findings.Add(file, "$", "is not a regular file (a device, pipe or other special file)");
+                return null;
+            }
+            return buffer[..read];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            findings.Add(file, "$", $"could not be read: {e.Message}");
             return null;
         }
     }

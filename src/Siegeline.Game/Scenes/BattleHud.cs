@@ -123,13 +123,14 @@ public static class BattleHud
         var label = Text(number, CounterStart.ToString(System.Globalization.CultureInfo.InvariantCulture), 30, TextAlign.Center);
         var caption = Box(counter, "Caption", new(0.5f, 0f), new(0.5f, 0f), new(0, 10), new(56, 14));
         Text(caption, "ready", 12, TextAlign.Center);
+        // A new point puts the progress at 1 (120 %); from there it shrinks back to full size in a quarter second.
         counter.AddComponent<ScaleHijacker>(s =>
         {
-            s.sizeA = new Vec3(1.2f);
-            s.sizeB = Vec3.One;
+            s.sizeA = Vec3.One;
+            s.sizeB = new Vec3(1.2f);
             s.speed = 4f;
-            s.state = TransformHijacker.ScaleHijackingState.AToB;
-            s.lerp = 1f;
+            s.state = TransformHijacker.ScaleHijackingState.BToA;
+            s.lerp = 0f;
         });
         counter.AddComponent<RadialIndicator>(r =>
         {

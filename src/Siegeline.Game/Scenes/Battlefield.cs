@@ -115,6 +115,8 @@ public static class Battlefield
             r.Add(rings, x => x.Set());
             r.Add(enemies, e => e.SetEnemies());
         });
+        // A tower that had to grow its pool has a soldier the enemy list does not hold yet.
+        Parts.Listen(root, assets.UpdateTowerUnits, r => r.Add(enemies, e => e.SetEnemies()));
         return root;
     }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Siegeline.Engine.UI;
 
 namespace Siegeline.Game.UI;
@@ -23,11 +22,11 @@ public sealed class RadialIndicator : Component
     public Image? radialIndicatorUI;
     public TextLabel? radialIndicatorNumber;
 
-    protected override void Start() => radialIndicatorNumber!.text = manaNumber.ToString(CultureInfo.InvariantCulture);
+    protected override void Start() => CounterText.Write(radialIndicatorNumber!, manaNumber);
 
     protected override void Update()
     {
-        if (!int.TryParse(radialIndicatorNumber!.text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)) return;
+        if (!CounterText.TryRead(radialIndicatorNumber!, out var n)) return;
         if (n == maxMana) return;
         indicatorTimer += Time.deltaTime / duration;
         var dial = radialIndicatorUI!;
@@ -38,7 +37,7 @@ public sealed class RadialIndicator : Component
         indicatorTimer = 0;
         dial.fillAmount = 0;
         dial.enabled = false;
-        radialIndicatorNumber.text = (n + 1).ToString(CultureInfo.InvariantCulture);
+        CounterText.Write(radialIndicatorNumber!, n + 1);
         var pulse = GetComponent<ScaleHijacker>();
         if (pulse is not null) pulse.lerp = 1f;
     }
@@ -49,7 +48,7 @@ public sealed class SetManaToNull : Component
 {
     public TextLabel? radialIndicatorNumber;
 
-    public void manaToNull() => radialIndicatorNumber!.text = "0";
+    public void manaToNull() => CounterText.Write(radialIndicatorNumber!, 0);
 }
 
 /// <summary>Shows an int variable on the text label of its object, every frame.</summary>
@@ -58,12 +57,11 @@ public sealed class SetLabelOnIntSO : Component
     public Core.IntReference? target;
 
     private TextLabel? label;
-    private IntText text;
 
     protected override void Update()
     {
         label ??= GetComponent<TextLabel>();
-        if (label is not null && target is not null) text.Show(label, target.value);
+        if (label is not null && target is not null) NumberText.Show(label, target.value);
     }
 }
 

@@ -1,31 +1,14 @@
-using System.Globalization;
 using Siegeline.Engine.UI;
 using Siegeline.Game.Core;
 
 namespace Siegeline.Game.UI;
-
-/// <summary>Writes an int into a text widget, making a new string only when the value or the text changed.</summary>
-internal struct IntText
-{
-    private int shownValue;
-    private string? shownText;
-
-    public void Show(TextBase widget, int value)
-    {
-        if (shownText is not null && value == shownValue && ReferenceEquals(widget.text, shownText)) return;
-        shownValue = value;
-        widget.text = shownText = value.ToString(CultureInfo.InvariantCulture);
-    }
-}
 
 /// <summary>Shows an int variable on the text label of its object, every frame.</summary>
 public sealed class LabelToIntRef : Component
 {
     public IntReference? target;
 
-    private IntText text;
-
-    protected override void Update() => text.Show(GetComponent<TextLabel>()!, target!.value);
+    protected override void Update() => NumberText.Show(GetComponent<TextLabel>()!, target!.value);
 }
 
 /// <summary>Shows an int variable on the plain text of its object, every frame.</summary>
@@ -33,9 +16,7 @@ public sealed class SetTextOnScriptableObject : Component
 {
     public IntReference? intRef;
 
-    private IntText text;
-
-    protected override void Update() => text.Show(GetComponent<PlainText>()!, intRef!.value);
+    protected override void Update() => NumberText.Show(GetComponent<PlainText>()!, intRef!.value);
 }
 
 /// <summary>

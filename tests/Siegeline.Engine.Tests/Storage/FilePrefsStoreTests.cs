@@ -140,7 +140,7 @@ public class FilePrefsStoreTests : IDisposable
 
     public static TheoryData<string> Obstacles()
     {
-        var obstacles = new TheoryData<string> { "folder is a file", "temp file is a folder" };
+        var obstacles = new TheoryData<string> { "folder is a file", "store file is a folder" };
         // Permission bits do not stop a privileged process, so there the read-only case cannot be made.
         if (!OperatingSystem.IsWindows() && !Environment.IsPrivilegedProcess) obstacles.Add("read-only folder");
         return obstacles;
@@ -151,7 +151,7 @@ public class FilePrefsStoreTests : IDisposable
     public void UnwritableDiskIsLoggedOnceAndTheGameGoesOn(string obstacle)
     {
         var path = StorePath;
-        var blocker = StorePath + ".tmp";
+        var blocker = StorePath;
         if (obstacle == "folder is a file")
         {
             blocker = folder.File("data");
@@ -171,6 +171,7 @@ public class FilePrefsStoreTests : IDisposable
             world.Prefs.SetInt("coins0", i);
             world.Step(0.02f);
         }
+        world.Prefs.Flush(world.Log);
         Assert.Equal(5, world.Prefs.GetInt("coins0"));
         Assert.Single(world.Log.Lines);
         Assert.Equal(LogLevel.Error, world.Log.Lines[0].level);
@@ -180,7 +181,7 @@ public class FilePrefsStoreTests : IDisposable
         else if (obstacle == "read-only folder") SetReadOnly(obstacle, blocker, false);
         else Directory.Delete(blocker);
         world.Prefs.SetInt("coins0", 6);
-        world.Step(0.02f);
+        world.Prefs.Flush(world.Log);
         Assert.Equal(6, FilePrefsStore.Open(path, log).GetInt("coins0"));
         Assert.Equal(2, world.Log.Lines.Count);
         Assert.Empty(log.Lines);
@@ -203,5 +204,182 @@ public class FilePrefsStoreTests : IDisposable
         store.SetInt("a", 1);
         store.FlushIfChanged(log);
         Assert.Equal(stamp.AddHours(-1), File.GetLastWriteTimeUtc(StorePath));
+    }
+
+    private string[] SetAsideFiles() => Directory.GetFiles(folder.Path, "prefs.json" + FilePrefsStore.UnreadableSuffix + "*");
+
+    public static TheoryData<string> UnreadableFiles()
+    {
+        var kinds = new TheoryData<string> { "garbage", "newer version" };
+        if (!OperatingSystem.IsWindows() && !Environment.IsPrivilegedProcess) kinds.Add("no read permission");
+        return kinds;
+    }
+
+    [Theory]
+    [MemberData(nameof(UnreadableFiles))]
+    public void An_unreadable_progress_file_is_set_aside_untouched_and_the_player_is_told_where(string kind)
+    {
+        Save(("Level0", 1));
+        Save(("Level0", 2));
+        var unreadable = kind == "garbage" ? Encoding.UTF8.GetBytes("garbage") : Encoding.UTF8.GetBytes("""{"version":7,"values":{"Level0":9}}""");
+        File.WriteAllBytes(StorePath, unreadable);
+        if (kind == "no read permission" && !OperatingSystem.IsWindows()) File.SetUnixFileMode(StorePath, UnixFileMode.None);
+        var clock = new FixedClock(new DateTime(2026, 12, 23, 18, 30, 5));
+
+        var store = FilePrefsStore.Open(StorePath, log, clock);
+        store.SetInt("coins0", 50);
+        store.FlushIfChanged(log);
+
+        Assert.Equal(1, store.GetInt("Level0"));
+        var setAside = Assert.Single(SetAsideFiles());
+        Assert.Equal(StorePath + ".unreadable-20261223-183005", setAside);
+        if (kind == "no read permission" && !OperatingSystem.IsWindows()) File.SetUnixFileMode(setAside, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        Assert.Equal(unreadable, File.ReadAllBytes(setAside));
+        var line = Assert.Single(log.Lines);
+        Assert.Contains($"it was kept as '{setAside}'", line.text);
+        Assert.Equal(new Dictionary<string, int> { ["Level0"] = 1, ["coins0"] = 50 }, Contents(Open()));
+    }
+
+    [Fact]
+    public void Files_set_aside_in_the_same_second_keep_names_of_their_own()
+    {
+        var clock = new FixedClock(new DateTime(2026, 12, 23, 18, 30, 5));
+        for (var i = 0; i < 3; i++)
+        {
+            File.WriteAllText(StorePath, "garbage " + i);
+            FilePrefsStore.Open(StorePath, log, clock);
+        }
+
+        Assert.Equal(["garbage 0", "garbage 1", "garbage 2"], SetAsideFiles().Select(File.ReadAllText).Order());
+    }
+
+    [Fact]
+    public void An_unreadable_file_that_cannot_be_moved_aside_is_never_written_over()
+    {
+        if (OperatingSystem.IsWindows() || Environment.IsPrivilegedProcess) return;
+        File.WriteAllText(StorePath, "garbage");
+        File.SetUnixFileMode(folder.Path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        try
+        {
+            var store = FilePrefsStore.Open(StorePath, log);
+            store.SetInt("coins0", 5);
+            store.Flush(log);
+            Assert.Contains("could not be moved aside", log.Lines[0].text);
+            Assert.Equal(LogLevel.Error, log.Lines[^1].level);
+        }
+        finally
+        {
+            File.SetUnixFileMode(folder.Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+        Assert.Equal("garbage", File.ReadAllText(StorePath));
+    }
+
+    [Fact]
+    public void A_failed_write_stays_pending_is_retried_after_a_wait_and_flushed_at_quit()
+    {
+        var world = new World(new WorldOptions { Prefs = Open() });
+        Directory.CreateDirectory(StorePath);
+        world.Prefs.SetInt("coins0", 10);
+        world.Step(0.02f);
+        Assert.Equal(LogLevel.Error, Assert.Single(world.Log.Lines).level);
+
+        // No further change is made: the pending one is written once the disk is back, after a short wait.
+        Directory.Delete(StorePath);
+        world.Step(0.02f);
+        Assert.False(File.Exists(StorePath));
+        world.Step(0.02f);
+        Assert.Equal(10, Open().GetInt("coins0"));
+        Assert.Equal(["Progress is being saved to '" + StorePath + "' again."], world.Log.Lines.Skip(1).Select(l => l.text));
+
+        // Failing again just before the end: quit tries at once, whatever the wait.
+        File.Delete(StorePath);
+        Directory.CreateDirectory(StorePath);
+        world.Prefs.SetInt("coins0", 11);
+        world.Step(0.02f);
+        Directory.Delete(StorePath);
+        world.Quit();
+        Assert.Equal(11, Open().GetInt("coins0"));
+    }
+
+    [Fact]
+    public void Retries_after_many_failed_writes_wait_no_longer_than_the_bound()
+    {
+        var store = Open();
+        Directory.CreateDirectory(StorePath);
+        store.SetInt("coins0", 1);
+        for (var flush = 0; flush < 5000; flush++) store.FlushIfChanged(log);
+        Directory.Delete(StorePath);
+
+        var waited = 0;
+        while (!File.Exists(StorePath) && waited <= FilePrefsStore.MaxRetryWait + 1)
+        {
+            store.FlushIfChanged(log);
+            waited++;
+        }
+
+        Assert.InRange(waited, 1, FilePrefsStore.MaxRetryWait + 1);
+        Assert.Equal([LogLevel.Error, LogLevel.Info], log.Lines.Select(l => l.level));
+    }
+
+    [Theory]
+    [InlineData("backup is a folder")]
+    [InlineData("stale backup temp file")]
+    public void A_backup_that_cannot_be_refreshed_does_not_hold_up_the_save(string obstacle)
+    {
+        Save(("coins0", 1));
+        Save(("coins0", 2));
+        if (obstacle == "backup is a folder")
+        {
+            File.Delete(StorePath + ".bak");
+            Directory.CreateDirectory(Path.Combine(StorePath + ".bak", "inside"));
+        }
+        else
+        {
+            File.WriteAllText(StorePath + ".bak.tmp", "left behind by someone else");
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(StorePath + ".bak.tmp", UnixFileMode.UserRead);
+        }
+        var store = Open();
+        store.SetInt("coins0", 3);
+        store.FlushIfChanged(log);
+        store.SetInt("coins0", 4);
+        store.FlushIfChanged(log);
+
+        Assert.Equal(4, Open().GetInt("coins0"));
+        // A folder in the backup's place is worth one line; someone's old temp file is not in the way at all.
+        Assert.Equal(obstacle == "backup is a folder" ? 1 : 0, log.Lines.Count);
+        Assert.All(log.Lines, l => Assert.Contains("progress itself is still saved", l.text));
+        Assert.Empty(Directory.GetFiles(folder.Path, "prefs.json.tmp-*"));
+    }
+
+    [Fact]
+    public void Every_write_uses_a_temp_file_of_its_own_and_leaves_none_behind()
+    {
+        // A temp file left over by a crashed write, or in use by another writer, is not in the way.
+        File.WriteAllText(StorePath + ".tmp", "someone else's");
+        var store = Open();
+        for (var i = 1; i <= 3; i++)
+        {
+            store.SetInt("coins0", i);
+            store.FlushIfChanged(log);
+        }
+
+        Assert.Equal(3, Open().GetInt("coins0"));
+        Assert.Equal("someone else's", File.ReadAllText(StorePath + ".tmp"));
+        Assert.Empty(Directory.GetFiles(folder.Path, "prefs.json.tmp-*"));
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void A_second_game_on_the_same_data_folder_finds_it_locked_until_the_first_lets_go()
+    {
+        Assert.True(DataFolderLock.TryAcquire(folder.Path, out var first));
+        Assert.NotNull(first);
+
+        Assert.False(DataFolderLock.TryAcquire(folder.Path, out var second));
+        Assert.Null(second);
+
+        first!.Dispose();
+        Assert.True(DataFolderLock.TryAcquire(folder.Path, out var third));
+        third!.Dispose();
     }
 }

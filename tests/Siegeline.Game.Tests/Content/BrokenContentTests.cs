@@ -153,4 +153,57 @@ public class BrokenContentTests
         Assert.Contains(result.Errors, e => e.ToString() == "gates.json: $.player.health: must be greater than 0 (is -1)");
         Assert.Equal(2, result.Errors.Count); // no follow-on noise from the missing file
     }
+
+    [Fact]
+    public void A_file_marked_as_utf8_with_a_byte_order_mark_is_read_as_any_other()
+    {
+        using var folder = new ContentFolder();
+        var gates = Path.Combine(folder.Path, "gates.json");
+        File.WriteAllBytes(gates, [0xEF, 0xBB, 0xBF, .. File.ReadAllBytes(gates)]);
+
+        var result = ContentLoader.Load(folder.Path);
+
+        Assert.Empty(result.Errors);
+        Assert.Equal(1200, result.Content!.PlayerGate.health);
+    }
+
+    public static TheoryData<string, string> UnusableFiles() => new()
+    {
+        { "folder", "gates.json: $: is a folder in the content folder" },
+        { "utf-16", "gates.json: $: is saved as UTF-16; save it as UTF-8" },
+        { "too large", $"gates.json: $: is {ContentLoader.MaxFileBytes / 1024 + 1} KB; a content file may be at most {ContentLoader.MaxFileBytes / 1024} KB" },
+        { "device", "gates.json: $: is not a regular file" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusableFiles))]
+    public void A_content_file_that_is_no_small_json_file_is_named_for_what_it_is(string kind, string expected)
+    {
+        using var folder = new ContentFolder();
+        var gates = Path.Combine(folder.Path, "gates.json");
+        switch (kind)
+        {
+            case "folder":
+                File.Delete(gates);
+                Directory.CreateDirectory(gates);
+                break;
+            case "utf-16":
+                File.WriteAllText(gates, ContentFolder.Gates, System.Text.Encoding.Unicode);
+                break;
+            case "too large":
+                File.WriteAllBytes(gates, new byte[ContentLoader.MaxFileBytes + 1024]);
+                break;
+            default:
+                if (OperatingSystem.IsWindows()) return;
+                File.Delete(gates);
+                File.CreateSymbolicLink(gates, "/dev/zero");
+                break;
+        }
+
+        var result = ContentLoader.Load(folder.Path);
+
+        Assert.Null(result.Content);
+        var error = Assert.Single(result.Errors, e => e.File == "gates.json");
+        Assert.StartsWith(expected, error.ToString());
+    }
 }

@@ -97,6 +97,19 @@ public class PurchasablePlanTests
         Assert.Equal("3/5", label.text);
     }
 
+    [Fact]
+    public void Plan_progress_is_shown_again_on_the_next_tick_after_something_else_wrote_the_label()
+    {
+        var plan = new IntPurchasablePlan { resultRef = new IntReference { value = 2 }, levels = new int[5] };
+        var (_, label) = ProgressBar(plan);
+        world.Step();
+
+        label.text = "stale";
+        world.Step();
+
+        Assert.Equal("2/5", label.text);
+    }
+
     private (Slider slider, TextLabel label) ProgressBar(IntPurchasablePlan plan)
     {
         var bar = world.Create("Bar");

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Siegeline.Engine.UI;
 using Siegeline.Game.Design;
 
@@ -7,22 +6,19 @@ namespace Siegeline.Game.UI.Screens;
 /// <summary>Shows a plan's published value against its number of steps: a bar and a "value/count" label.</summary>
 public sealed class ProgressLogic : Component
 {
-    public IntPurchasablePlan? plan;
+    /// <summary>The child of the bar that carries the label (the slider's fill and handle come first).</summary>
+    public const int LabelChild = 2;
 
-    private int shownValue = int.MinValue;
-    private int shownCount = -1;
+    public IntPurchasablePlan? plan;
 
     protected override void Update()
     {
         var value = plan!.resultRef!.value;
         var count = plan.levels.Length;
         var slider = GetComponent<Slider>();
-        var label = Owner.GetChild(2).GetComponent<TextLabel>();
+        var label = Owner.GetChild(LabelChild).GetComponent<TextLabel>();
         // An empty plan would divide by zero; an empty bar says the same without a NaN.
         if (slider is not null) slider.value = count == 0 ? 0f : value / (float)count;
-        if (label is null || (value == shownValue && count == shownCount)) return;
-        shownValue = value;
-        shownCount = count;
-        label.text = value.ToString(CultureInfo.InvariantCulture) + "/" + count.ToString(CultureInfo.InvariantCulture);
+        if (label is not null) NumberText.Show(label, value, count);
     }
 }

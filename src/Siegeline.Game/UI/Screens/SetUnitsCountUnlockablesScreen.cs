@@ -1,4 +1,3 @@
-using System.Globalization;
 using Siegeline.Engine.UI;
 using Siegeline.Game.Core;
 
@@ -12,15 +11,11 @@ public sealed class SetUnitsCountUnlockablesScreen : Component
     /// <summary>Store key that is non-zero while the upgrade is unlocked; unset means always unlocked.</summary>
     public StringReference? isUnlocked;
 
-    private int shown = int.MinValue;
-
     protected override void Update()
     {
         var label = GetComponent<TextLabel>();
         var unlocked = isUnlocked is null || World.Prefs.GetInt(isUnlocked.value) != 0;
         var count = unlocked ? sourceUnits!.value + startingUnits!.value : 0;
-        if (label is null || count == shown) return;
-        shown = count;
-        label.text = count.ToString(CultureInfo.InvariantCulture);
+        if (label is not null) NumberText.Show(label, count);
     }
 }

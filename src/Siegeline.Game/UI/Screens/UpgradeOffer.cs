@@ -26,9 +26,6 @@ public sealed class UpgradeOffer : Component
     /// <summary>After a purchase: "Upgrade:" with the plan's key and the number of steps now bought.</summary>
     public DesignEvent bought = new();
 
-    private IntText priceText;
-    private IntText lockedPriceText;
-
     public bool IsLocked => unlockedKey is not null && World.Prefs.GetInt(unlockedKey.value) == 0;
 
     public bool CanBuy => !IsLocked && !plan!.IsMaxed() && Coins >= price.value;
@@ -42,8 +39,8 @@ public sealed class UpgradeOffer : Component
         if (plan.IsMaxed()) item!.SetMaxed();
         else if (IsLocked) item!.SetLocked();
         else item!.SetUnlocked();
-        if (priceLabel is not null) priceText.Show(priceLabel, price.value);
-        if (lockedPriceLabel is not null) lockedPriceText.Show(lockedPriceLabel, price.value);
+        if (priceLabel is not null) NumberText.Show(priceLabel, price.value);
+        if (lockedPriceLabel is not null) NumberText.Show(lockedPriceLabel, price.value);
         buyButton!.interactable = CanBuy;
     }
 
@@ -74,8 +71,6 @@ public sealed class KindUnlockOffer : Component
     /// <summary>After the purchase: "Unlock:" with the kind.</summary>
     public DesignEvent bought = new();
 
-    private IntText priceText;
-
     public bool IsUnlocked => MemoryController.instance!.CheckAvailableUnit((int)kind);
 
     public bool CanBuy => !IsUnlocked && MemoryController.instance!.GetCoins() >= price.value;
@@ -84,7 +79,7 @@ public sealed class KindUnlockOffer : Component
     {
         if (IsUnlocked) item!.SetMaxed();
         else item!.SetUnlocked();
-        if (priceLabel is not null) priceText.Show(priceLabel, price.value);
+        if (priceLabel is not null) NumberText.Show(priceLabel, price.value);
         buyButton!.interactable = CanBuy;
     }
 
@@ -131,7 +126,6 @@ public sealed class PercentLabel : Component
 {
     public FloatReference? value;
 
-    private IntText shown;
     private int percent = -1;
 
     protected override void Update()
@@ -139,8 +133,6 @@ public sealed class PercentLabel : Component
         var now = (int)MathF.Round(value!.value * 100f);
         if (now == percent) return;
         percent = now;
-        var label = GetComponent<TextLabel>()!;
-        shown.Show(label, now);
-        label.text += "%";
+        GetComponent<TextLabel>()!.text = now.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
     }
 }

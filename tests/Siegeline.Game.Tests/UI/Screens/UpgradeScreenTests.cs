@@ -144,4 +144,22 @@ public class UpgradeScreenTests
         world.Step();
         Assert.Equal("7", label.text);
     }
+
+    [Fact]
+    public void Unit_count_is_shown_again_on_the_next_tick_after_something_else_wrote_the_label()
+    {
+        var obj = world.Create("Count");
+        var label = obj.AddComponent<TextLabel>();
+        TestWorld.Add<SetUnitsCountUnlockablesScreen>(obj, c =>
+        {
+            c.sourceUnits = new IntReference { value = 2 };
+            c.startingUnits = new IntReference { value = 3 };
+        });
+        world.Step();
+
+        label.text = "stale";
+        world.Step();
+
+        Assert.Equal("5", label.text);
+    }
 }
