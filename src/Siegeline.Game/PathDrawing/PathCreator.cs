@@ -75,6 +75,8 @@ public sealed class PathCreator : Component
     public InvalidReason invalidReason { get; private set; }
 
     public bool IsFlashing => isFlashing;
+    /// <summary>Points of the stroke being drawn (the line shows them after each push).</summary>
+    public int PointCount => points.Count;
     public bool IsWaitingForPress => isWaitUntilButtonDown;
 
     protected override void OnEnable()
@@ -152,7 +154,8 @@ public sealed class PathCreator : Component
     {
         hit = default;
         var camera = World.MainCamera;
-        if (camera is null) return false;
+        // A press meant for a button never draws.
+        if (camera is null || World.UI.PointerOverUI) return false;
         var ray = camera.ScreenPointToRay(Input.mousePosition);
         if (!World.Physics.Raycast(ray, out var h)) return false;
         hit = new Vec3(h.point.X, h.point.Y, pathHeight);

@@ -30,6 +30,9 @@ public static class BattleScene
         BattleHud.BindAddButtons(hud, field.GetComponent<InitializeUnits>()!, assets.Army.RefreshMergePool);
         Parts.Listen(hud.Root, assets.Army.MergeSuccessful, r => r.Add(hud.Hint, h => h.Next()));
         world.Place(hud.Root);
+        world.Place(PathHud.Build(assets.Level.Path).Root);
+        // Before the analytics, so a win's reward is paid before the level's coins are reported.
+        BattleRound.Place(world, assets, field);
         world.Place(Tooltip(assets));
         world.Place(SoundBank.MusicPlayer());
         world.Place(LevelAnalytics.Build(assets));

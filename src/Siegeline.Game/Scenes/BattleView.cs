@@ -33,6 +33,29 @@ public static class BattleView
         }
     }
 
+    /// <summary>
+    /// Where a release sends a unit into battle, in screen fractions: the battlefield from just above the merge
+    /// field (a strip of ground between them keeps the two regions apart) up to the top strip of the overlay.
+    /// </summary>
+    public static Boundary2D BattleArea
+    {
+        get
+        {
+            var down = ToScreenFraction(new Vec3(0, MergeRows[0] + CellSpacingY / 2 + 0.35f, 0)).Y;
+            return new Boundary2D { left = 0f, right = 1f, down = down, up = 1f - BattleHud.TopHeight / 960f };
+        }
+    }
+
+    /// <summary>The world point seen at <paramref name="fraction"/> of the view, <paramref name="depth"/> in front of the camera.</summary>
+    public static Vec3 ToWorld(Vec2 fraction, float depth)
+    {
+        var tan = MathF.Tan(FieldOfView * 0.5f * Rotations.Deg2Rad);
+        return new Vec3(
+            CameraPosition.X + (fraction.X - 0.5f) * 2f * depth * tan * Aspect,
+            CameraPosition.Y + (fraction.Y - 0.5f) * 2f * depth * tan,
+            CameraPosition.Z + depth);
+    }
+
     /// <summary>Where a ground point appears, in fractions of the 9:16 view.</summary>
     public static Vec2 ToScreenFraction(Vec3 world)
     {

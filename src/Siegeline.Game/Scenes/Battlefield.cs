@@ -5,6 +5,7 @@ using Siegeline.Game.Combat;
 using Siegeline.Game.Core;
 using Siegeline.Game.Design;
 using Siegeline.Game.Level;
+using Siegeline.Game.Movement;
 using Siegeline.Game.Towers;
 using Siegeline.Game.UI;
 
@@ -25,6 +26,13 @@ public sealed class BattlefieldLayout
     /// <summary>Archer places on the battlefield; their height is counted from the top of the gate walls they man.</summary>
     public IReadOnlyList<Vec3> GateArchers { get; init; } = [];
     public IReadOnlyList<SceneryPlan> Scenery { get; init; } = [];
+    /// <summary>Where the player path may run, and the extra room around the player's gate where it starts.</summary>
+    public Boundary2D DrawingArea { get; init; } = new(-4.3f, 4.3f, 10.3f, -0.6f);
+    public Boundary2D GateArea { get; init; } = new(-1.8f, 1.8f, 0.4f, -1.8f);
+    /// <summary>The path's fixed gate segment runs from its start to its second point; a completed path ends at its end.</summary>
+    public Vec3 PathStart { get; init; } = new(0f, -0.9f, 0f);
+    public Vec3 PathSecondPoint { get; init; } = new(0f, -0.3f, 0f);
+    public Vec3 PathEnd { get; init; } = new(0f, 9.4f, 0f);
 }
 
 /// <summary>
@@ -41,7 +49,9 @@ public static class Battlefield
     {
         var root = new SceneObject("Environment");
         root.AddComponent<EnvironmentTag>();
-        Parts.Mesh(root, "Ground", PrimitiveShape.Box, Palette.Grass, new Vec3(0, 4.5f, 0.08f), new Vec3(10.6f, 13f, 0.1f));
+        // The ground is what the pointer ray meets when the player draws the path.
+        Parts.Mesh(root, "Ground", PrimitiveShape.Box, Palette.Grass, new Vec3(0, 4.5f, 0.08f), new Vec3(10.6f, 13f, 0.1f))
+            .AddComponent<BoxCollider>();
 
         var gates = new SceneObject("Gates", root);
         var player = Gate(gates, false, layout.PlayerGate, assets.PlayerGate, assets.PlayerGateFallen);
@@ -62,13 +72,16 @@ public static class Battlefield
             t.map = assets.Map;
         });
         towers.AddComponent<EnemyTracker>(e => e.enemies = assets.Enemies);
+        // A spawn may have grown a pool; its new soldier must be in the list the player's units search.
+        var tracker0 = towers.GetComponent<EnemyTracker>()!;
+        Parts.Listen(towers, assets.UpdateTowerUnits, r => r.Add(tracker0, e => e.SetEnemies()));
 
         var models = new SceneObject("TowerModels", root);
 
         // The archers man the wall walk.
         var archers = new SceneObject("GateArchers", root);
         archers.Transform.LocalPosition = new Vec3(0, 0, -Structures.GateWallHeight);
-        foreach (var place in layout.GateArchers) GateArcher(archers, place, assets.Map.emptyUnit);
+        foreach (var place in layout.GateArchers) GateArcher(archers, place, assets);
         var archerSetup = archers.AddComponent<InitializeGateArchers>(a =>
         {
             a.archerUnitDetails = assets.ArcherUnit;
@@ -91,8 +104,11 @@ public static class Battlefield
             p.parent = models;
         });
         var towerHealth = root.AddComponent<SetTowerHealth>(s => s.towers = assets.Towers);
-        root.AddComponent<SetTowerActivation>(s => s.towers = assets.Towers);
+        var activation = root.AddComponent<SetTowerActivation>(s => s.towers = assets.Towers);
+        // Connected towers start sending soldiers when the battle begins.
+        Parts.Listen(root, assets.Path.GameStartCountdownFinished, r => r.Add(activation, a => a.ActivateValidTowers()));
         var rings = root.AddComponent<SetTowerRadii>(s => s.towers = assets.Towers);
+        PlayerPath.Build(root, layout, assets, rings, towerHealth);
         var gateHealth = root.AddComponent<SetGateHealth>(s =>
         {
             s.goodGate = assets.GoodGate;
@@ -172,29 +188,86 @@ public static class Battlefield
         slot.AddComponent<TowerHealth>();
         slot.AddComponent<TowerDestroyed>();
         slot.AddComponent<MeshDisplay>(m => m.color = Palette.DarkStone);
-        slot.AddComponent<Polyline>(l =>
+        // The connection line; it takes the path's colour when it connects.
+        slot.AddComponent<Polyline>(l => l.startWidth = l.endWidth = PlayerPath.ConnectionWidth);
+        slot.AddComponent<TowerPath>(p =>
         {
-            l.startColor = l.endColor = new Colour(0.9f, 0.3f, 0.25f, 0.6f);
-            l.startWidth = l.endWidth = 0.06f;
+            p.path = assets.Path.PlayerPath;
+            p.distanceBetweenPoints = assets.Path.DistanceBetweenPoints;
         });
         slot.AddComponent<ParticleEmitter>(p => p.startColor = Palette.Stone);
         slot.AddComponent<AudioEventInterface>(a => a.audioEvents = assets.TowerFall is null ? [] : [assets.TowerFall]);
         if (plan.CustomRange is { } range) slot.AddComponent<CustomTowerRange>(c => c.towerRange = range);
         if (plan.CustomRespawnTime is { } time) slot.AddComponent<CustomRespawnTime>(c => c.time = time);
 
-        _ = new SceneObject("Soldiers", slot);
+        slot.AddComponent<TowerLevel>();
+
+        var soldiers = new SceneObject("Soldiers", slot);
+        BattleUnits.EnemyBody(assets.EnemySide, assets.Path.PlayerPath).SetParent(soldiers);
         _ = new SceneObject("LevelMarks", slot);
-        _ = new SceneObject("Labels", slot);
+        TowerLabels(slot);
         Markers.RangeRing(assets.RingColour, assets.RingThickness, RingPadding).SetParent(slot);
         var bar = new SceneObject("HealthBar", slot);
         bar.Transform.LocalPosition = new Vec3(0, 0, -2.3f);
         Markers.HealthBar(Palette.EnemyHealth, new Vec2(70, 9), Vec2.Zero).SetParent(bar);
+        bar.AddComponent<TowerHealthLogic>(l => l.health = slot.GetComponent<TowerHealth>());
         return slot;
     }
 
-    /// <summary>A gate archer: a unit body on the wall that shows the archer the level gives it.</summary>
-    private static void GateArcher(SceneObject archers, Vec3 place, UnitReference? empty)
+    /// <summary>
+    /// A tower's labels (child 2 of its slot), hung above its health bar: child 0 the dial filling towards the next
+    /// soldier, child 1 the level badge (its number at child 0 / 0), child 2 the icon of the tower's kind.
+    /// </summary>
+    private static void TowerLabels(SceneObject slot)
     {
+        var labels = new SceneObject("Labels", slot);
+        labels.Transform.LocalPosition = new Vec3(0, 0, -2.3f);
+        var dial = Anchored(labels, "SpawnDial", new Vec2(-48, 0), 18);
+        Parts.Picture(dial, new Colour(0.1f, 0.1f, 0.14f, 0.85f), 9).sprite = new Sprite("circle");
+        var fill = Anchored(dial, "Fill", Vec2.Zero, 14);
+        var image = Parts.Picture(fill, new Colour(1f, 0.8f, 0.3f), 7);
+        image.sprite = new Sprite("circle");
+        image.fillMethod = FillMethod.Radial360;
+        fill.AddComponent<TowerLoadingSpriteLogic>(l => l.towerSpawner = slot.GetComponent<TowerSpawner>());
+
+        var level = Anchored(labels, "Level", new Vec2(48, 0), 20);
+        var badge = Parts.Rect(level, "Badge", Vec2.Zero, stretch: true);
+        Parts.Picture(badge, Palette.Badge, 10).sprite = new Sprite("circle");
+        var number = Parts.Rect(badge, "Number", Vec2.Zero, stretch: true);
+        number.AddComponent<TextLabel>(t =>
+        {
+            t.fontSize = 15;
+            t.color = Colour.White;
+        });
+
+        var kind = Anchored(labels, "Kind", new Vec2(0, 16), 20);
+        var icon = Parts.Picture(kind, Colour.White);
+        kind.AddComponent<TowerTypeImageController>(c =>
+        {
+            c.knight = new Image { sprite = new Sprite("sword") };
+            c.archer = new Image { sprite = new Sprite("bow") };
+            c.mage = new Image { sprite = new Sprite("staff") };
+        });
+        icon.sprite = new Sprite("sword");
+    }
+
+    private static SceneObject Anchored(SceneObject parent, string name, Vec2 offset, float size)
+    {
+        var obj = new SceneObject(name, parent);
+        obj.AddComponent<UIRect>(r =>
+        {
+            r.worldAnchored = parent.GetComponent<UIRect>() is null;
+            r.size = new Vec2(size, size);
+            r.position = offset;
+            r.sortOrder = 4;
+        });
+        return obj;
+    }
+
+    /// <summary>A gate archer: a unit on the wall that shows the archer the level gives it and shoots the player's units.</summary>
+    private static void GateArcher(SceneObject archers, Vec3 place, LevelSetupAssets assets)
+    {
+        var empty = assets.Map.emptyUnit;
         var archer = new SceneObject("Archer", archers);
         archer.Transform.LocalPosition = place;
         archer.AddComponent<UnitDetails>(d => d.empty = empty);
@@ -202,7 +275,10 @@ public static class Battlefield
         {
             a.isArcherGate = true;
             a.empty = empty;
+            a.enemies = assets.PlayerUnits;
         });
+        archer.AddComponent<AudioEventInterface>(a => a.audioEvents = assets.AttackSounds);
+        archer.AddComponent<UnitSoundController>();
         archer.AddComponent<ParticleEmitter>();
     }
 }

@@ -1,5 +1,6 @@
 using System.Reflection;
 using Siegeline.Game.Content;
+using Siegeline.Game.Core;
 using Siegeline.Game.Design;
 
 namespace Siegeline.Game.Scenes;
@@ -99,7 +100,14 @@ public static class ContentTemplates
         Towers = [.. layout.TowerSlots.Select(s => new TowerSlotPlan(s.Position, s.CustomTowerRange, s.CustomRespawnTime))],
         GateArchers = layout.GateArchers,
         Scenery = [.. layout.Scenery.Select(s => new SceneryPlan(s.Kind, s.Position, s.Scale))],
+        DrawingArea = Boundary(layout.DrawingArea),
+        GateArea = Boundary(layout.GateArea),
+        PathStart = layout.Path.Start,
+        PathSecondPoint = layout.Path.SecondPoint,
+        PathEnd = layout.Path.End,
     };
+
+    private static Boundary2D Boundary(Boundary b) => new(b.Left, b.Right, b.Up, b.Down);
 
     private static SceneObject Model(UnitType kind, int level, bool enemy, Colour body, Colour trim, float lookScale)
     {

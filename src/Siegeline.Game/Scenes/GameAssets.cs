@@ -25,6 +25,7 @@ public sealed class GameAssets
             EnemyGate = content.EnemyGate,
             ArcherUnit = EnemyUnits.TryGetValue(UnitType.Archer, out var archers) ? archers[0] : null,
             TowerFall = Sounds.TowerFall,
+            AttackSounds = Sounds.AttackSounds,
         };
         ContentTemplates.BuildLevels(content, EnemyUnits, Level);
 

@@ -21,8 +21,9 @@ internal static class LevelAnalytics
         });
         // The set-up's last raise but one: the level stands, its units and towers in place.
         Parts.Listen(root, assets.Events.SetRestOfLevel, r => r.Add(holder, h => h.LevelStart()));
-        Parts.Listen(root, assets.Level.EnemyGateFallen, r => r.Add(holder, h => h.LevelWon()));
-        Parts.Listen(root, assets.Level.PlayerGateFallen, r => r.Add(holder, h => h.LevelLoose()));
+        // The level's end as it is decided, once: the enemy gate down, or the own gate down or the army spent.
+        Parts.Listen(root, assets.Level.LevelWon, r => r.Add(holder, h => h.LevelWon()));
+        Parts.Listen(root, assets.Level.LevelLost, r => r.Add(holder, h => h.LevelLoose()));
         return root;
     }
 

@@ -173,10 +173,11 @@ public sealed class TowerHealthLogic : Component
     protected override void Update()
     {
         var tower = health!.Owner;
-        if (tower.GetComponent<TowerPath>()!.LerpPositionOnLine == -1f) health.health = 0;
+        if (tower.GetComponent<TowerPath>() is { LerpPositionOnLine: -1f }) health.health = 0;
+        // A slot not given a tower yet has no full health to measure against.
+        if (tower.GetComponent<TowerUnit>()?.towerDetails is not { } details) return;
         fill ??= Owner.GetChild(0).GetChild(0).GetChild(0).GetComponent<Image>();
-        var full = tower.GetComponent<TowerUnit>()!.towerDetails!.towerHealth;
-        if (fill is not null) fill.fillAmount = (float)health.health / full;
+        if (fill is not null) fill.fillAmount = (float)health.health / details.towerHealth;
     }
 }
 

@@ -27,7 +27,7 @@ public class BattleSceneTests
         Assert.Equal("Environment", environment.Name);
         Assert.NotNull(environment.GetComponent<EnvironmentTag>());
 
-        // Tower slots: kind and level from the level, the model standing on the slot, full health, a ring of its range.
+        // Tower slots: kind and level from the level, the model standing on the slot, a ring of its range.
         var towers = environment.Find("Towers")!;
         Assert.Equal(entry.Layout.TowerSlots.Count, towers.ChildCount);
         Assert.Equal<SceneObject?>(towers.Children, f.Assets.Level.Towers.value);
@@ -38,7 +38,8 @@ public class BattleSceneTests
             var details = f.Content.Tower(start.type, start.level);
             Assert.Same(details, slot.GetComponent<TowerUnit>()!.towerDetails);
             Assert.Same(details, slot.GetComponent<TowerSpawner>()!.towerDetails);
-            Assert.Equal(details.towerHealth, slot.GetComponent<TowerHealth>()!.health);
+            // No path yet: a tower not joined to one is held at 0 until a completed path gives it its health.
+            Assert.Equal(0, slot.GetComponent<TowerHealth>()!.health);
             var model = slot.GetComponent<TowerDestroyed>()!.towerPrefab!;
             Assert.Equal($"{start.type}TowerL{start.level}", model.Name);
             Assert.NotNull(model.GetComponent<TowerPrefab>());

@@ -32,6 +32,10 @@ public class HoverTooltipTests
         Assert.True(panel.ActiveSelf);
         Assert.Equal($"{unit.unitType}, level {unit.level}\nHealth {unit.maxHealth} · Attack {unit.attackPower}\nRange {unit.AttackRange:0.0#}", text.text);
 
+        HoverOver(f, f.Assets.Level.GoodGate.value!.Transform.Position);
+        Assert.StartsWith($"Your gate\nHealth {f.Content.PlayerGate.health}/", text.text);
+        // Towers have their health once a path joins them (its Confirm panel then covers the player's gate).
+        Assert.True(new BattlePlayer(f).DrawPath());
         var slot = f.Slot(2);
         var details = slot.GetComponent<TowerUnit>()!.towerDetails!;
         var start = f.CurrentLevel.startingTowers[2];
@@ -47,8 +51,6 @@ public class HoverTooltipTests
         var gate = f.Assets.Level.BadGate.value!;
         HoverOver(f, gate.Transform.Position + new Vec3(1.5f, 0, 0));
         Assert.Equal($"Enemy gate\nHealth {f.Content.EnemyGate.health}/{f.Content.EnemyGate.health}\nBring it down to win", text.text);
-        HoverOver(f, f.Assets.Level.GoodGate.value!.Transform.Position);
-        Assert.StartsWith($"Your gate\nHealth {f.Content.PlayerGate.health}/", text.text);
     }
 
     [Fact]

@@ -131,9 +131,11 @@ public class TowerSetupTests
     public void The_enemy_list_holds_every_soldier_of_every_tower_in_order_as_a_new_array()
     {
         var f = new BattlefieldFixture(towers: [new(new Vec3(-2, 4, 0)), new(new Vec3(2, 4, 0))]);
-        var soldiers = new List<SceneObject>();
         foreach (var (slot, count) in new[] { (0, 2), (1, 3) })
-            for (var s = 0; s < count; s++) soldiers.Add(f.T.Create($"Soldier{slot}{s}", f.Slot(slot).GetChild(0)));
+            for (var s = 0; s < count; s++) f.T.Create($"Soldier{slot}{s}", f.Slot(slot).GetChild(0));
+        // Each pool starts with its template body, which the list holds like any other.
+        var soldiers = f.Slot(0).GetChild(0).Children.Concat(f.Slot(1).GetChild(0).Children).ToList();
+        Assert.Equal(7, soldiers.Count);
         var tracker = f.Get<EnemyTracker>();
 
         tracker.SetEnemies();

@@ -68,6 +68,27 @@ public class ServicesInTheGameTests
             "resource 1 coins 20 level Level_000", "progression 1 Level_000"], analytics.Calls);
     }
 
+    [Theory]
+    [InlineData("enemy gate", 2)]
+    [InlineData("own gate", 3)]
+    [InlineData("army spent", 3)]
+    public void A_level_ends_once_in_the_reports_and_a_win_reward_is_reported_as_earned(string end, int status)
+    {
+        prefs.SetInt(MemoryController.AgreedKey, 1);
+        StartGame();
+        var level = assets.Level;
+        var first = end switch { "enemy gate" => level.EnemyGateFallen, "own gate" => level.PlayerGateFallen, _ => level.ArmySpent };
+        first.Raise();
+        t.Step();
+        foreach (var later in new[] { level.EnemyGateFallen, level.PlayerGateFallen, level.ArmySpent }) later.Raise();
+        t.Step();
+
+        var reward = MemoryController.instance!.GetCoins();
+        Assert.True(status == 2 ? reward > 0 : reward == 0, $"coins {reward}");
+        string[] earned = status == 2 ? [$"resource 1 coins {reward} level Level_000"] : [];
+        Assert.Equal(["progression 1 Level_000", $"progression {status} Level_000", .. earned], analytics.Calls);
+    }
+
     [Fact]
     public void Purchases_in_the_shop_report_the_coins_spent_and_the_step_bought_only_with_consent()
     {

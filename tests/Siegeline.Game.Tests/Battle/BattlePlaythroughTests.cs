@@ -1,0 +1,83 @@
+using Siegeline.Engine.UI;
+using Siegeline.Game.Combat;
+using Siegeline.Game.Design;
+using Siegeline.Game.Towers;
+using Siegeline.Game.UI;
+
+namespace Siegeline.Game.Tests.Battle;
+
+/// <summary>Whole battles of the first shipped level, played through the pointer only.</summary>
+public class BattlePlaythroughTests
+{
+    /// <summary>Game seconds within which a battle must end.</summary>
+    private const float Bound = 180f;
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(16UL)]
+    public void Merging_and_deploying_brings_the_enemy_gate_down_pays_towers_and_reward_once_and_unlocks_the_next_level(ulong? shuffle)
+    {
+        var f = new BattleFixture(1, unlockedLevel: 0, shuffleTickOrder: shuffle);
+        var p = new BattlePlayer(f);
+        var wins = 0;
+        p.Listen(f.Assets.Level.LevelWon, () => wins++);
+        Assert.True(p.DrawConfirmAndWaitForGo());
+        var towerCoins = f.Assets.Level.Towers.value.Sum(t => t!.GetComponent<TowerUnit>()!.towerDetails!.coinsFromDestroying);
+
+        // Gather the whole allowance into merged units first, then send them up the path together.
+        var outcome = f.Root("LevelEnd").GetComponent<LevelOutcome>()!;
+        for (var second = 0; second < Bound && !outcome.IsDecided; second++)
+        {
+            foreach (var kind in Kinds) p.Add(kind);
+            while (p.MergeOnce()) { }
+            if (second >= 20) foreach (var cell in p.Occupied()) p.DeployFrom(cell);
+            f.T.StepSeconds(1f);
+        }
+
+        Assert.True(outcome.IsDecided, "the battle did not end in time");
+        Assert.True(f.Assets.Level.BadGate.value!.GetComponent<CurrentHealth>()!.health <= 0);
+        Assert.All(f.Assets.Level.Towers.value, t => Assert.Equal(0, t!.GetComponent<TowerHealth>()!.health));
+        var reward = f.CurrentLevel.rewardCoins;
+        Assert.Equal(towerCoins + reward, f.T.Prefs.GetInt(MemoryController.CoinsKey));
+        Assert.Equal(1, f.T.Prefs.GetInt(MemoryController.LevelKey));
+        Assert.Equal(1, wins);
+
+        // The popup shows the level's coins; a later soldier or death changes nothing.
+        f.T.StepSeconds(5f);
+        Assert.True(f.Root("WinPopup").ActiveSelf);
+        Assert.False(f.Root("LosePopup").ActiveSelf);
+        Assert.Equal(towerCoins.ToString(), WinLabel(f, "Towers"));
+        Assert.Equal(reward.ToString(), WinLabel(f, "Reward"));
+        Assert.Equal((towerCoins + reward).ToString(), WinLabel(f, "Total"));
+        Assert.Equal(towerCoins + reward, f.T.Prefs.GetInt(MemoryController.CoinsKey));
+        Assert.Equal(1, wins);
+        Assert.NotNull(f.Root("WinPopup").Find("Panel")!.Find("Next"));
+    }
+
+    [Fact]
+    public void Deploying_nothing_lets_the_soldiers_break_the_gate_and_shows_the_lose_popup()
+    {
+        var f = new BattleFixture(1, unlockedLevel: 0);
+        var p = new BattlePlayer(f);
+        Assert.True(p.DrawConfirmAndWaitForGo());
+        var outcome = f.Root("LevelEnd").GetComponent<LevelOutcome>()!;
+
+        Assert.True(f.T.StepUntil(() => outcome.IsDecided, maxFrames: (int)(Bound * 60)));
+
+        Assert.True(f.Assets.Level.GoodGate.value!.GetComponent<CurrentHealth>()!.health <= 0);
+        f.T.Step();
+        Assert.True(f.Root("LosePopup").ActiveSelf);
+        Assert.False(f.Root("WinPopup").ActiveSelf);
+        Assert.Equal(0, f.T.Prefs.GetInt(MemoryController.LevelKey));
+        Assert.Equal(0, f.T.Prefs.GetInt(MemoryController.CoinsKey));
+        // The field no longer answers the pointer: a drag into the battle area deploys nothing.
+        var cell = p.Occupied()[0];
+        p.DeployFrom(cell);
+        Assert.Same(cell, p.Occupied()[0]);
+    }
+
+    private static readonly UnitType[] Kinds = [UnitType.Swordsman, UnitType.Archer, UnitType.Mage];
+
+    private static string WinLabel(BattleFixture f, string row) =>
+        f.Root("WinPopup").Find("Panel")!.Find(row)!.Find("Amount")!.GetComponent<TextLabel>()!.text;
+}
