@@ -28,6 +28,34 @@ public sealed class RecordReplayTests : IDisposable
         at 200 quit
         """;
 
+    /// <summary>
+    /// A battle on level 1: skip the tutorial, draw the path up the middle, confirm, then round after round press the
+    /// three add buttons and drag every merge cell into the battle. The army fells a tower, then loses.
+    /// </summary>
+    private static string Battle()
+    {
+        var lines = new List<string> { "at 30 press 0.774 0.868", "at 32 release", "at 60 drag 0.5 0.37 0.5 0.9 150", "at 250 press 0.352 0.403", "at 252 release" };
+        var frame = 600;
+        for (var round = 0; round < 20; round++)
+        {
+            foreach (var button in new[] { "0.31", "0.58", "0.85" })
+            {
+                lines.Add($"at {frame} press {button} 0.049");
+                lines.Add($"at {frame + 2} release");
+                frame += 6;
+            }
+            foreach (var row in new[] { "0.281", "0.219", "0.156" })
+                foreach (var column in new[] { "0.237", "0.37", "0.5", "0.63", "0.756" })
+                {
+                    lines.Add($"at {frame} drag {column} {row} 0.5 0.458 8");
+                    frame += 11;
+                }
+            frame += 60;
+        }
+        lines.Add($"at {frame} quit");
+        return string.Join('\n', lines);
+    }
+
     private readonly TempDir dir = new();
 
     public void Dispose() => dir.Dispose();
@@ -70,6 +98,22 @@ public sealed class RecordReplayTests : IDisposable
             "sink 2 150 Archer", "Unlock:Archer", "sink 2 80 UpgradeArcherUnits", "Upgrade:UpgradeArcherUnits:1"], Purchases(dir.File("a")));
     }
 
+    [Fact]
+    public void A_recorded_battle_replays_to_the_same_coins_outcome_and_end_frame()
+    {
+        File.WriteAllText(dir.File("battle.txt"), Battle());
+        var first = Headless("--level", "1", "--script", dir.File("battle.txt"), "--record", dir.File("first.txt"), "--data-dir", Player("a"));
+        var again = Headless("--script", dir.File("first.txt"), "--data-dir", Player("b"));
+
+        Assert.True(first.ExitCode == 0 && again.ExitCode == 0, first.Stderr + again.Stderr);
+        Assert.Equal(["seed 1", "level 1"], Actions(dir.File("first.txt"))[..2]);
+        Assert.Equal(Store(dir.File("a")), Store(dir.File("b")));
+        Assert.Equal(Reports(dir.File("a")), Reports(dir.File("b")));
+        // A felled tower's coins, then the loss.
+        Assert.Contains("\"coins0\": 1020", Store(dir.File("a")));
+        Assert.Equal(["progression 1 Level_000", "resource 1 20 Level_000", "progression 3 Level_000"], Reports(dir.File("a")));
+    }
+
     [WindowFact]
     public void A_session_recorded_in_the_window_replays_headless_the_same()
     {
@@ -81,6 +125,16 @@ public sealed class RecordReplayTests : IDisposable
         Assert.Equal(Actions(dir.File("window.txt")), Actions(dir.File("replay.txt")));
         Assert.Equal(Store(dir.File("a")), Store(dir.File("b")));
     }
+
+    /// <summary>The level flow and coin flows the analytics file holds, without their times.</summary>
+    private static List<string> Reports(string dataDir) =>
+        File.ReadAllLines(Path.Combine(dataDir, Desktop.Services.AnalyticsFileClient.FileName))
+            .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement)
+            .Where(r => r.GetProperty("event").GetString() is "progression" or "resource")
+            .Select(r => r.GetProperty("event").GetString() == "progression"
+                ? $"progression {r.GetProperty("statusCode").GetInt32()} {r.GetProperty("progression").GetString()}"
+                : $"resource {r.GetProperty("flowTypeCode").GetInt32()} {r.GetProperty("amount").GetSingle()} {r.GetProperty("itemId").GetString()}")
+            .ToList();
 
     /// <summary>The purchases the analytics file holds, without their times.</summary>
     private static List<string> Purchases(string dataDir) =>
