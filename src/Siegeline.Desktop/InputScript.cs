@@ -5,9 +5,10 @@ namespace Siegeline.Desktop;
 public enum ScriptVerb { Press, Move, Release, RightClick, Key, Scroll, Resize, Screenshot, Quit }
 
 /// <summary>A script coordinate: pixels of the game area, or a fraction of its size.</summary>
-public readonly record struct ScriptCoord(float Value, bool IsFraction)
+/// <remarks>Kept in double precision, so that a recorded fraction gives back the very pixel it was taken from.</remarks>
+public readonly record struct ScriptCoord(double Value, bool IsFraction)
 {
-    public float ToPixels(float size) => IsFraction ? Value * size : Value;
+    public float ToPixels(float size) => (float)(IsFraction ? Value * size : Value);
 }
 
 public sealed record ScriptAction(int Frame, ScriptVerb Verb)
@@ -229,9 +230,9 @@ public sealed class InputScript
     /// <summary>A number with a decimal point between 0 and 1 is a fraction of the game area; any other is pixels.</summary>
     private static ScriptCoord Coord(string text)
     {
-        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v) || v < 0)
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !double.IsFinite(v) || v < 0)
             throw new ScriptException($"'{text}' is not a coordinate (pixels like 270, or a fraction like 0.5).");
-        var fraction = text.Contains('.') && v <= 1f;
+        var fraction = text.Contains('.') && v <= 1;
         return new ScriptCoord(v, fraction);
     }
 }

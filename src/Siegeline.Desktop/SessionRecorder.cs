@@ -20,11 +20,11 @@ public sealed class SessionRecorder : IInputSource, IDisposable
     private int keptCount;
     private int frame;
     private bool down;
-    private Vec2 position;
+    private (double X, double Y) position;
     private bool backKeyThisFrame;
     private bool wroteThisFrame;
 
-    private readonly record struct Action(int Frame, ScriptVerb Verb, Vec2 At, HostKey Key, float Notches);
+    private readonly record struct Action(int Frame, ScriptVerb Verb, (double X, double Y) At, HostKey Key, float Notches);
 
     /// <summary>Frames whose input the game has read: the frame being played, or the last one played.</summary>
     public int Frame => frame;
@@ -72,7 +72,7 @@ public sealed class SessionRecorder : IInputSource, IDisposable
         var s = inner!.Read();
         frame++;
         var size = s.ScreenSize;
-        var at = new Vec2(Fraction(s.Position.X, size.X), Fraction(s.Position.Y, size.Y));
+        var at = (Fraction(s.Position.X, size.X), Fraction(s.Position.Y, size.Y));
         var presses = s.Presses;
         var releases = s.Releases;
         // A held state that changed without its edge (the window missed it) still has to change in the replay.
@@ -162,7 +162,7 @@ public sealed class SessionRecorder : IInputSource, IDisposable
     }
 
     /// <summary>A fraction of the game area, within it: the script format reads fractions between 0 and 1.</summary>
-    private static float Fraction(float pixels, float size) => size > 0 ? Math.Clamp(pixels / size, 0f, 1f) : 0f;
+    private static double Fraction(float pixels, float size) => size > 0 ? Math.Clamp((double)pixels / size, 0, 1) : 0;
 
     private static string Line(Action a) => a.Verb switch
     {
@@ -174,6 +174,14 @@ public sealed class SessionRecorder : IInputSource, IDisposable
         _ => FormattableString.Invariant($"at {a.Frame} key {InputScript.NameOf(a.Key)}"),
     };
 
-    /// <summary>Always with a decimal point, so 0 and 1 read back as fractions, not pixels.</summary>
-    private static string Number(float v) => v.ToString("0.0#######", CultureInfo.InvariantCulture);
+    /// <summary>
+    /// Always with a decimal point, so 0 and 1 read back as fractions, not pixels, and with the digits that read
+    /// back the very same number.
+    /// </summary>
+    private static string Number(double v)
+    {
+        var shortest = v.ToString("R", CultureInfo.InvariantCulture);
+        if (shortest.Contains('E', StringComparison.Ordinal)) return v.ToString("0.0######################", CultureInfo.InvariantCulture);
+        return shortest.Contains('.', StringComparison.Ordinal) ? shortest : shortest + ".0";
+    }
 }

@@ -103,10 +103,11 @@ public sealed class RecordReplayTests : IDisposable
     {
         File.WriteAllText(dir.File("battle.txt"), Battle());
         var first = Headless("--level", "1", "--script", dir.File("battle.txt"), "--record", dir.File("first.txt"), "--data-dir", Player("a"));
-        var again = Headless("--script", dir.File("first.txt"), "--data-dir", Player("b"));
+        var again = Headless("--script", dir.File("first.txt"), "--record", dir.File("again.txt"), "--data-dir", Player("b"));
 
         Assert.True(first.ExitCode == 0 && again.ExitCode == 0, first.Stderr + again.Stderr);
         Assert.Equal(["seed 1", "level 1"], Actions(dir.File("first.txt"))[..2]);
+        Assert.Equal(Actions(dir.File("first.txt")), Actions(dir.File("again.txt")));
         Assert.Equal(Store(dir.File("a")), Store(dir.File("b")));
         Assert.Equal(Reports(dir.File("a")), Reports(dir.File("b")));
         // A felled tower's coins, then the loss.

@@ -67,6 +67,20 @@ public sealed class SessionRecorderTests : IDisposable
         Assert.Equal((42UL, 3, 7), (script.Seed, script.Level, script.LastFrame));
     }
 
+    [Theory]
+    [InlineData(540f, 960f)]
+    [InlineData(333f, 592f)]
+    [InlineData(1080f, 1920f)]
+    public void A_replay_on_the_same_size_gets_back_the_very_same_pixels(float width, float height)
+    {
+        var positions = Enumerable.Range(1, 2000).Select(i => new Vec2(i * 0.2713f % width, i * 0.4831f % height)).ToList();
+        var states = positions.Select(p => new PointerState { Position = p, ScreenSize = new Vec2(width, height) }).ToArray();
+        var replayed = InputScript.Parse(string.Join('\n', Record(null, states)), "session.txt").Actions
+            .Where(a => a.Verb == ScriptVerb.Move)
+            .Select(a => new Vec2(a.X.ToPixels(width), a.Y.ToPixels(height)));
+        Assert.Equal(positions, replayed);
+    }
+
     [Fact]
     public void The_last_actions_are_kept_without_a_file_for_a_crash_report()
     {
