@@ -141,7 +141,12 @@ public sealed class GameWindow : IScriptHost, IDisposable
         ReadKeys();
         var focused = Raylib.IsWindowFocused();
         // Only a loss of focus pauses (some displays never report focus at all); resuming is the player's call.
-        if (wasFocused && !focused && !controls.IsPaused) controls.Pause();
+        if (wasFocused && !focused && !controls.IsPaused)
+        {
+            // Recorded as the pause key it amounts to, so that a replay pauses on the same frame.
+            recorder.Key(HostKey.Pause);
+            controls.Pause();
+        }
         wasFocused = focused;
         if (script is not null)
         {

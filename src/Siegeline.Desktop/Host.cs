@@ -50,6 +50,7 @@ public static class Host
             return AlreadyRunningExitCode;
         }
         using var heldLock = folderLock;
+        // Opened once the folder is ours: a second game refused there must not cut the first one's recording short.
         using var recorder = new SessionRecorder();
         if (options.Record is { } record)
         {

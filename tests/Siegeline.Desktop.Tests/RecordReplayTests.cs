@@ -115,6 +115,15 @@ public sealed class RecordReplayTests : IDisposable
         Assert.Equal(["progression 1 Level_000", "resource 1 20 Level_000", "progression 3 Level_000"], Reports(dir.File("a")));
     }
 
+    [Fact]
+    public void A_recording_that_cannot_be_written_is_refused_before_the_game_starts()
+    {
+        File.WriteAllText(dir.File("blocked"), "a file where the folder should be");
+        var run = Headless("--record", Path.Combine(dir.File("blocked"), "run.txt"), "--frames", "3", "--data-dir", dir.File("data"));
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("cannot write the recording", run.Stderr);
+    }
+
     [WindowFact]
     public void A_session_recorded_in_the_window_replays_headless_the_same()
     {
