@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text.Json;
 using Siegeline.Desktop.Services;
 using Siegeline.Engine.Storage;
@@ -29,6 +30,44 @@ public class ServicesProgramTests : IDisposable
         Assert.False(File.Exists(Path.Combine(data, SocialFileClient.FileName)));
         using var planned = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, NotificationFile.FileName)));
         Assert.NotEmpty(planned.RootElement.GetProperty("notifications").EnumerateArray());
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void A_due_reminder_is_shown_through_notify_send_once_however_often_the_game_starts()
+    {
+        var bin = Directory.CreateDirectory(dir.File("bin")).FullName;
+        var shown = dir.File("shown.txt");
+        var notifySend = Path.Combine(bin, "notify-send");
+        File.WriteAllText(notifySend, $"#!/bin/sh\nprintf '%s|' \"$@\" >> '{shown}'\necho >> '{shown}'\n");
+        File.SetUnixFileMode(notifySend, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        var data = Directory.CreateDirectory(dir.File("data")).FullName;
+        File.WriteAllText(Path.Combine(data, NotificationFile.FileName), """
+            {"version":1,"channels":[],"notifications":[
+              {"title":"\u2694\uFE0F Fight against the evil!","text":"","channel":"channel_id","fireTime":"2020-01-01T18:00:00.0000000","state":"pending"}]}
+            """);
+
+        for (var start = 0; start < 3; start++)
+        {
+            var run = RunWithPath(bin, ["--headless", "--frames", "5", "--data-dir", data]);
+            Assert.True(run.ExitCode == 0, run.Stderr);
+        }
+
+        Assert.Equal(["--app-name=Siegeline|--|\u2694\uFE0F Fight against the evil!|"], File.ReadAllLines(shown).Where(l => l.Contains("Fight", StringComparison.Ordinal)));
+    }
+
+    /// <summary>The program with <paramref name="bin"/> first on its PATH, as a desktop with that notifier has it.</summary>
+    private static DesktopProgram.Result RunWithPath(string bin, string[] args)
+    {
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { DesktopProgram.Dll }.Concat(args)) info.ArgumentList.Add(a);
+        info.Environment["PATH"] = bin + Path.PathSeparator + info.Environment["PATH"];
+        info.Environment.Remove("DISPLAY");
+        using var process = Process.Start(info)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        Assert.True(process.WaitForExit(DesktopProgram.Timeout), "the game did not finish");
+        return new DesktopProgram.Result(process.ExitCode, stdout.Result, stderr.Result);
     }
 
     [Fact]
