@@ -2,7 +2,6 @@ using Siegeline.Desktop.Services;
 using Siegeline.Engine.Audio;
 using Siegeline.Engine.Storage;
 using Siegeline.Game.Content;
-using Siegeline.Game.Design;
 using Siegeline.Game.Scenes;
 
 namespace Siegeline.Desktop;
@@ -61,24 +60,16 @@ public static class GameSetup
             }
         }
         PlaceServices(world, dataDir, assets);
+        SaveNoticeOverlay.Place(world);
         assets.SelectStartLevel(options.Level, world.Prefs);
         assets.RegisterScenes(world);
-        world.LoadSceneNow(FirstScene(options, world.Prefs));
+        world.LoadSceneNow(GameAssets.FirstScene(options.Level, world.Prefs));
         if (options.BenchFrames is not null) Bench.StressLoad.AddTo(world);
         return world;
     }
 
     /// <summary>The level the battle opened, counted from 1 as --level counts it.</summary>
     public static int OpenedLevel(GameAssets assets) => Math.Clamp(assets.SelectedLevel.value + 1, 1, assets.LevelCount);
-
-    /// <summary>
-    /// Where a run starts: the battle when a level is named; else the title card until the player has consented
-    /// once, and the map after that.
-    /// </summary>
-    public static int FirstScene(Options options, IPrefsStore prefs) =>
-        options.Level is not null ? BattleScene.Index
-        : prefs.GetInt(MemoryController.AgreedKey) == 1 ? MapScene.Index
-        : SplashScene.Index;
 
     /// <summary>The services object and the reminder check, kept for the whole run.</summary>
     private static void PlaceServices(World world, string dataDir, GameAssets assets)

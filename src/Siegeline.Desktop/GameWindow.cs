@@ -33,8 +33,11 @@ public sealed class GameWindow : IScriptHost, IDisposable
     private readonly ScriptedInput? scriptPointer;
     private readonly SessionRecorder recorder;
     private readonly List<string> pendingShots = new();
+    private readonly QuitSignals signals = new();
     private WindowPlacement placement;
     private bool quitRequested;
+    // A screenshot that could not be written makes the run end in failure: a check waiting for it must not pass.
+    private bool shotFailed;
     private bool wasFocused;
     private int targetFps;
 
@@ -68,7 +71,8 @@ public sealed class GameWindow : IScriptHost, IDisposable
     {
         var startLog = new GameLog { Sink = (_, text) => Console.Error.WriteLine("siegeline: warning: " + text) };
         var saved = WindowPlacement.Load(Path.Combine(dataDir, WindowPlacement.FileName), startLog);
-        var size = saved ?? new WindowPlacement(0, 0, DefaultWidth, DefaultHeight);
+        // The window opens at the default size; a saved size is applied once the monitors can be asked about.
+        var size = new WindowPlacement(0, 0, DefaultWidth, DefaultHeight);
 
         NativeHeap.KeepLargeBlocks();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -79,7 +83,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
         Raylib.InitWindow(size.Width, size.Height, Title);
         if (!Raylib.IsWindowReady()) return null;
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
-        if (saved is not null && saved.IsVisibleOn(Monitors())) Raylib.SetWindowPosition(saved.X, saved.Y);
+        if (saved is not null) ApplySaved(saved);
         // Esc pauses the game; closing is the window's close button.
         Raylib.SetExitKey(KeyboardKey.Null);
         var window = new GameWindow(options, dataDir, script, Current() ?? size, assets, recorder);
@@ -100,7 +104,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
         var fixedFrames = script is not null || options.Record is not null;
         for (var frame = 1; ; frame++)
         {
-            if (Raylib.WindowShouldClose()) break;
+            if (Raylib.WindowShouldClose() || signals.Requested) break;
             BeginFrame(frame);
             var now = clock.Elapsed;
             var dt = (float)(now - last).TotalSeconds;
@@ -131,7 +135,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
             pendingShots.Add(final);
             Draw();
         }
-        return 0;
+        return shotFailed ? Host.ScreenshotFailedExitCode : 0;
     }
 
     /// <summary>Input, keys, focus and the script for this frame, before the world steps.</summary>
@@ -171,6 +175,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.Space)) Key(HostKey.Pause);
         if (Raylib.IsKeyPressed(KeyboardKey.M)) Key(HostKey.Mute);
         if (Raylib.IsKeyPressed(KeyboardKey.F)) Key(HostKey.Speed);
+        if (Raylib.IsKeyPressed(KeyboardKey.R)) Key(HostKey.Retry);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && enter)) Key(HostKey.Fullscreen);
         if (enter && !alt) Key(HostKey.Submit);
         if (Raylib.IsKeyPressed(KeyboardKey.Tab)) Key(shift ? HostKey.Previous : HostKey.Next);
@@ -220,15 +225,21 @@ public sealed class GameWindow : IScriptHost, IDisposable
             {
                 if (Path.GetDirectoryName(path) is { } dir) Directory.CreateDirectory(dir);
                 if (Raylib.ExportImage(image, path)) world.Log.Info($"Saved screenshot '{path}'.");
-                else world.Log.Warning($"Could not write screenshot '{path}'.");
+                else ShotFailed($"Could not write screenshot '{path}'.");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                world.Log.Warning($"Could not write screenshot '{path}' ({e.Message}).");
+                ShotFailed($"Could not write screenshot '{path}' ({e.Message}).");
             }
         }
         Raylib.UnloadImage(image);
         pendingShots.Clear();
+    }
+
+    private void ShotFailed(string message)
+    {
+        world.Log.Error(message);
+        shotFailed = true;
     }
 
     /// <summary>Frame times of the heavy scene: warm-up frames first, then the measured ones.</summary>
@@ -237,7 +248,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
         var times = new double[frames];
         var clock = new Stopwatch();
         long allocatedBefore = 0;
-        for (var frame = 1; frame <= BenchWarmupFrames + frames && !Raylib.WindowShouldClose(); frame++)
+        for (var frame = 1; frame <= BenchWarmupFrames + frames && !Raylib.WindowShouldClose() && !signals.Requested; frame++)
         {
             if (frame == BenchWarmupFrames + 1) allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             clock.Restart();
@@ -257,7 +268,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
         Array.Sort(times);
         var median = frames % 2 == 1 ? times[frames / 2] : (times[frames / 2 - 1] + times[frames / 2]) / 2;
         Console.WriteLine($"bench: {frames} frames after {BenchWarmupFrames} warm-up, median {median:F2} ms ({1000 / median:F0} fps), worst {times[^1]:F2} ms ({1000 / times[^1]:F0} fps), {allocated / frames} bytes allocated per frame");
-        return 0;
+        return shotFailed ? Host.ScreenshotFailedExitCode : 0;
     }
 
     private void SetFps(int fps)
@@ -274,6 +285,22 @@ public sealed class GameWindow : IScriptHost, IDisposable
         var p = Raylib.GetWindowPosition();
         if ((int)p.X == placement.X && (int)p.Y == placement.Y && Raylib.GetScreenWidth() == placement.Width && Raylib.GetScreenHeight() == placement.Height) return;
         if (Current() is { } now) placement = now;
+    }
+
+    /// <summary>
+    /// The saved size, no larger than the monitor the window opens on (the saved place's monitor when that is
+    /// still there, else the current one), and the saved place when it is still reachable.
+    /// </summary>
+    private static void ApplySaved(WindowPlacement saved)
+    {
+        var monitors = Monitors();
+        // With no monitor to measure, the default size stands.
+        if (monitors.Count == 0) return;
+        var visible = saved.IsVisibleOn(monitors);
+        var on = visible ? saved.MonitorOf(monitors) : Raylib.GetCurrentMonitor();
+        var fitted = saved.FittedTo(monitors[on].width, monitors[on].height);
+        Raylib.SetWindowSize(fitted.Width, fitted.Height);
+        if (visible) Raylib.SetWindowPosition(fitted.X, fitted.Y);
     }
 
     private static WindowPlacement? Current()
@@ -303,5 +330,6 @@ public sealed class GameWindow : IScriptHost, IDisposable
         renderer.Dispose();
         audio.Dispose();
         Raylib.CloseWindow();
+        signals.Dispose();
     }
 }

@@ -11,6 +11,7 @@ public static class Host
     public const int NoDisplayExitCode = 2;
     public const int BadContentExitCode = 2;
     public const int AlreadyRunningExitCode = 2;
+    public const int ScreenshotFailedExitCode = 1;
 
     public const string NoDisplayMessage =
         "Siegeline needs a graphical display, and none is available (DISPLAY is not set or its X server cannot be reached).\n" +
@@ -29,6 +30,11 @@ public static class Host
                 Console.Error.WriteLine(e.Message);
                 return 2;
             }
+        }
+        if (options.Screenshot is { } shot && ScreenshotTarget.Problem(shot) is { } why)
+        {
+            Console.Error.WriteLine($"--screenshot: {why}");
+            return 2;
         }
         var (assets, report) = GameSetup.LoadContent(options);
         if (assets is null)
@@ -115,7 +121,8 @@ public static class Host
         var player = script is null ? null : new ScriptPlayer(script, pointer);
         // Without --frames a script runs to its end; with neither, the world is only built.
         var frames = options.Frames ?? script?.LastFrame ?? 0;
-        for (var frame = 1; frame <= frames && !host.QuitRequested; frame++)
+        using var signals = new QuitSignals();
+        for (var frame = 1; frame <= frames && !host.QuitRequested && !signals.Requested; frame++)
         {
             player?.RunFrame(frame, host);
             world.Step(1f / 60f);

@@ -3,7 +3,7 @@ using Siegeline.Game.UI;
 namespace Siegeline.Desktop;
 
 /// <summary>The desktop keys a player (or a script) can press.</summary>
-public enum HostKey { Pause, Mute, Speed, Fullscreen, Back, Next, Previous, Up, Down, Left, Right, Submit, Help }
+public enum HostKey { Pause, Mute, Speed, Fullscreen, Back, Next, Previous, Up, Down, Left, Right, Submit, Retry, Help }
 
 /// <summary>
 /// What the desktop keys do. Pause, speed and mute go to the game's controls; Tab, the arrows, Enter
@@ -20,7 +20,8 @@ public sealed class HostKeys(IGameControls controls, Action<InputCommands> comma
         ("Right click", "Put a dragged unit back, cancel a path"),
         ("Mouse wheel", "Scroll the level map"),
         ("Tab, arrows", "Move the focus between buttons"),
-        ("Enter", "Press the focused button"),
+        ("Enter", "Press the focused button; Next after a win"),
+        ("R", "Retry after a lost battle"),
         ("Esc", "Cancel, close a popup or go back; else pause"),
         ("Space", "Pause and resume"),
         ("M", "Sound on or off"),
@@ -86,6 +87,7 @@ public sealed class HostKeys(IGameControls controls, Action<InputCommands> comma
         HostKey.Down => InputCommands.Down,
         HostKey.Left => InputCommands.Left,
         HostKey.Right => InputCommands.Right,
+        HostKey.Retry => InputCommands.Retry,
         _ => InputCommands.Submit,
     };
 }

@@ -1,3 +1,4 @@
+using Siegeline.Engine.Storage;
 using System.Globalization;
 
 namespace Siegeline.Desktop;
@@ -32,6 +33,11 @@ public sealed class ScriptException(string message) : Exception(message);
 /// </summary>
 public sealed class InputScript
 {
+    /// <summary>A drag moves once per frame; a minute of it is plenty, and every frame costs an action in memory.</summary>
+    public const int MaxDragFrames = 3600;
+    public const int MaxWindowSide = 16384;
+    public const int MaxFileBytes = 1024 * 1024;
+
     private InputScript(List<ScriptAction> actions, ulong? seed, int? level)
     {
         Actions = actions;
@@ -53,7 +59,11 @@ public sealed class InputScript
     public static InputScript Load(string path)
     {
         string text;
-        try { text = System.IO.File.ReadAllText(path); }
+        try
+        {
+            using var reader = new StreamReader(new MemoryStream(BoundedFile.ReadAllBytes(path, MaxFileBytes)), detectEncodingFromByteOrderMarks: true);
+            text = reader.ReadToEnd();
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ScriptException($"{path}: cannot read the script ({e.Message}).");
@@ -97,13 +107,14 @@ public sealed class InputScript
     private static int LevelOf(string[] w)
     {
         if (w.Length != 2) throw new ScriptException("expected 'level N'.");
-        return Count(w[1], "level", min: 1);
+        // Checked against the game's levels once the content is loaded, as --level is.
+        return Count(w[1], "level", min: 1, max: int.MaxValue);
     }
 
     private static void ParseLine(string[] w, List<ScriptAction> actions)
     {
         if (w.Length < 3 || w[0] != "at") throw new ScriptException("expected 'at FRAME ACTION ...'.");
-        var frame = Count(w[1], "frame", min: 1);
+        var frame = Count(w[1], "frame", min: 1, max: Options.MaxFrames);
         var verb = w[2];
         var args = w.AsSpan(3);
         switch (verb)
@@ -137,7 +148,10 @@ public sealed class InputScript
                 break;
             case "drag":
                 Expect(args, 5, "drag X1 Y1 X2 Y2 FRAMES");
-                AddDrag(frame, Coord(args[0]), Coord(args[1]), Coord(args[2]), Coord(args[3]), Count(args[4], "drag length", min: 1), actions);
+                var length = Count(args[4], "drag length", min: 1, max: MaxDragFrames);
+                if (frame + length + 1 > Options.MaxFrames)
+                    throw new ScriptException($"this drag ends at frame {frame + length + 1}, past the last frame a script may use ({Options.MaxFrames}).");
+                AddDrag(frame, Coord(args[0]), Coord(args[1]), Coord(args[2]), Coord(args[3]), length, actions);
                 break;
             case "key":
                 Expect(args, 1, "key NAME");
@@ -145,10 +159,11 @@ public sealed class InputScript
                 break;
             case "resize":
                 Expect(args, 2, "resize WIDTH HEIGHT");
-                actions.Add(new ScriptAction(frame, ScriptVerb.Resize) { Width = Count(args[0], "width", min: 1), Height = Count(args[1], "height", min: 1) });
+                actions.Add(new ScriptAction(frame, ScriptVerb.Resize) { Width = Count(args[0], "width", min: 1, max: MaxWindowSide), Height = Count(args[1], "height", min: 1, max: MaxWindowSide) });
                 break;
             case "screenshot":
                 Expect(args, 1, "screenshot FILE");
+                if (!Options.IsPngName(args[0])) throw new ScriptException($"screenshots are PNG images, so the file name must end in .png (not '{args[0]}').");
                 actions.Add(new ScriptAction(frame, ScriptVerb.Screenshot) { File = args[0] });
                 break;
             case "quit":
@@ -193,8 +208,9 @@ public sealed class InputScript
         "left" => HostKey.Left,
         "right" => HostKey.Right,
         "enter" => HostKey.Submit,
+        "r" => HostKey.Retry,
         "f1" or "?" => HostKey.Help,
-        _ => throw new ScriptException($"unknown key '{name}' (space, escape, m, f, f11, alt+enter, tab, shift+tab, up, down, left, right, enter, f1, ?)."),
+        _ => throw new ScriptException($"unknown key '{name}' (space, escape, m, f, f11, alt+enter, tab, shift+tab, up, down, left, right, enter, r, f1, ?)."),
     };
 
     /// <summary>The name a script gives <paramref name="key"/>: what <see cref="KeyNamed"/> reads back.</summary>
@@ -212,6 +228,7 @@ public sealed class InputScript
         HostKey.Left => "left",
         HostKey.Right => "right",
         HostKey.Submit => "enter",
+        HostKey.Retry => "r",
         _ => "f1",
     };
 
@@ -220,11 +237,11 @@ public sealed class InputScript
         if (args.Length != count) throw new ScriptException($"expected '{usage}'.");
     }
 
-    private static int Count(string text, string what, int min)
+    private static int Count(string text, string what, int min, int max)
     {
-        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < min)
-            throw new ScriptException($"{what} must be a whole number of at least {min}, not '{text}'.");
-        return n;
+        if (!long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < min || n > max)
+            throw new ScriptException($"{what} must be a whole number from {min} to {max}, not '{text}'.");
+        return (int)n;
     }
 
     /// <summary>A number with a decimal point between 0 and 1 is a fraction of the game area; any other is pixels.</summary>

@@ -27,22 +27,27 @@ public sealed record Options
     /// <summary>Only check the content and report on it.</summary>
     public bool CheckContent { get; init; }
 
+    /// <summary>The most frames --frames, --bench-frames or a script may ask for: over four and a half hours at 60 fps.</summary>
+    public const int MaxFrames = 1_000_000;
+
     public const string Usage = """
         Usage: Siegeline [options]
 
-          --level N          open level N (counted from 1) instead of the highest unlocked level
+          --level N          go straight to the battle of level N (counted from 1)
           --content DIR      read the game's content (units, towers, levels, ...) from DIR
           --check-content [DIR]
                              check the content (of DIR, or the game's own), report every problem, and exit
           --headless         run without a window (no drawing, no sound)
-          --frames N         stop after N frames
+          --frames N         stop after N frames (at most 1000000)
           --seed N           seed of the game's randomness (default: the script's seed, else 1)
           --data-dir DIR     where saves live (default: $XDG_DATA_HOME/siegeline or ~/.local/share/siegeline)
           --script FILE      play timed pointer and key actions from FILE (see SCRIPTS.md)
           --record FILE      write every pointer and key action, with the seed and level, to FILE as a
                              script that --script replays frame for frame
           --screenshot FILE  save a PNG of the window after the script, or after the last of --frames N frames
+                     (FILE must end in .png)
           --bench-frames N   draw the battle with 400 extra moving models and 50 UI panels for N frames
+                     (at most 1000000)
                      and print median and worst frame times
           --help             show this text
 
@@ -65,10 +70,12 @@ public sealed record Options
                 case "--headless": o = o with { Headless = true }; break;
                 case "--frames":
                     if (ParseCount(Value()) is not { } frames) return (null, "--frames needs a whole number of frames (0 or more).");
+                    if (frames > MaxFrames) return (null, $"--frames may be at most {MaxFrames}.");
                     o = o with { Frames = frames };
                     break;
                 case "--bench-frames":
                     if (ParseCount(Value()) is not { } bench || bench == 0) return (null, "--bench-frames needs a whole number of frames (1 or more).");
+                    if (bench > MaxFrames) return (null, $"--bench-frames may be at most {MaxFrames}.");
                     o = o with { BenchFrames = bench };
                     break;
                 case "--seed":
@@ -106,6 +113,7 @@ public sealed record Options
                     break;
                 case "--screenshot":
                     if (NonEmpty(Value()) is not { } shot) return (null, "--screenshot needs a file.");
+                    if (!IsPngName(shot)) return (null, $"--screenshot writes PNG images, so its file name must end in .png (not '{shot}').");
                     o = o with { Screenshot = shot };
                     break;
                 default:
@@ -131,8 +139,11 @@ public sealed record Options
         return Path.Combine(root, "siegeline");
     }
 
+    public static bool IsPngName(string file) => file.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && Path.GetFileName(file).Length > 4;
+
+    /// <summary>A whole number of 0 or more; one too large for an int reads as int.MaxValue, so its bound names it.</summary>
     private static int? ParseCount(string? text) =>
-        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : null;
+        long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? (int)Math.Min(n, int.MaxValue) : null;
 
     private static string? NonEmpty(string? text) => string.IsNullOrWhiteSpace(text) ? null : text;
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Siegeline.Engine.Storage;
 
 namespace Siegeline.Desktop;
 
@@ -10,6 +11,7 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height)
     public const int MinHeight = 320;
     private const int MaxSide = 16384;
     private const int FormatVersion = 1;
+    private const int MaxFileBytes = 64 * 1024;
 
     private sealed record Stored(int Version, int X, int Y, int Width, int Height);
 
@@ -21,7 +23,7 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height)
         try
         {
             if (!File.Exists(path)) return null;
-            var s = JsonSerializer.Deserialize<Stored>(File.ReadAllText(path), FileFormat);
+            var s = JsonSerializer.Deserialize<Stored>(BoundedFile.ReadAllBytes(path, MaxFileBytes), FileFormat);
             if (s is null || s.Version != FormatVersion) throw new JsonException("unknown format");
             if (s.Width < MinWidth || s.Height < MinHeight || s.Width > MaxSide || s.Height > MaxSide || Math.Abs(s.X) > MaxSide || Math.Abs(s.Y) > MaxSide)
                 throw new JsonException("size or position out of range");
@@ -47,6 +49,24 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height)
         {
             log.Warning($"Could not save the window placement to '{path}' ({e.Message}).");
         }
+    }
+
+    /// <summary>This placement with its size cut down to a monitor of the given size (never below the minimum).</summary>
+    public WindowPlacement FittedTo(int monitorWidth, int monitorHeight) => this with
+    {
+        Width = Math.Clamp(Width, MinWidth, Math.Max(MinWidth, monitorWidth)),
+        Height = Math.Clamp(Height, MinHeight, Math.Max(MinHeight, monitorHeight)),
+    };
+
+    /// <summary>The index of the monitor that holds the placement's top-left corner, else 0.</summary>
+    public int MonitorOf(IReadOnlyList<(int x, int y, int width, int height)> monitors)
+    {
+        for (var i = 0; i < monitors.Count; i++)
+        {
+            var m = monitors[i];
+            if (X >= m.x && X < m.x + m.width && Y >= m.y && Y < m.y + m.height) return i;
+        }
+        return 0;
     }
 
     /// <summary>

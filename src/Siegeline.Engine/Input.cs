@@ -32,6 +32,8 @@ public enum InputCommands
     Right = 1 << 5,
     Submit = 1 << 6,
     Cancel = 1 << 7,
+    /// <summary>Play the level again (the R key), for a popup that offers it.</summary>
+    Retry = 1 << 8,
 }
 
 /// <summary>Where a world's pointer comes from: the desktop window, a script, or a test.</summary>

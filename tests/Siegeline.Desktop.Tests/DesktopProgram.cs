@@ -24,10 +24,21 @@ public static class DesktopProgram
     /// <summary>Runs the program headless or plain; <paramref name="unset"/> names environment variables to remove.</summary>
     public static Result Run(IEnumerable<string> args, params string[] unset) => Start("dotnet", [Dll, .. args], unset);
 
-    /// <summary>Runs the program with a window: under a virtual display when xvfb-run is there, else on DISPLAY.</summary>
-    public static Result RunWindowed(IEnumerable<string> args) => XvfbRun is { } xvfb
-        ? Start(xvfb, ["-a", "-s", "-screen 0 1280x1024x24", "dotnet", Dll, .. args], [])
-        : Start("dotnet", [Dll, .. args], []);
+    private static readonly Lock OneWindowAtATime = new();
+
+    /// <summary>
+    /// Runs the program with a window: under a virtual display when xvfb-run is there, else on DISPLAY. Runs take
+    /// turns: two xvfb-run -a started together can pick the same display, and the second program then crashes.
+    /// </summary>
+    public static Result RunWindowed(IEnumerable<string> args)
+    {
+        lock (OneWindowAtATime)
+        {
+            return XvfbRun is { } xvfb
+                ? Start(xvfb, ["-a", "-s", "-screen 0 1280x1024x24", "dotnet", Dll, .. args], [])
+                : Start("dotnet", [Dll, .. args], []);
+        }
+    }
 
     private static Result Start(string file, IEnumerable<string> args, string[] unset)
     {
@@ -60,6 +71,15 @@ public static class DesktopProgram
 public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
+    {
+        if (DesktopProgram.NoWindowReason is { } reason) Skip = reason;
+    }
+}
+
+/// <summary>A theory that needs a window; skipped with the reason where none can be opened.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
     {
         if (DesktopProgram.NoWindowReason is { } reason) Skip = reason;
     }

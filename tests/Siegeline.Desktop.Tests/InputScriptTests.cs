@@ -56,6 +56,12 @@ public sealed class InputScriptTests
     [InlineData("seed -3", 1, "expected 'seed N'")]
     [InlineData("at 1 quit\nlevel 0", 2, "level must be")]
     [InlineData("level 2 3", 1, "expected 'level N'")]
+    [InlineData("at 1000001 quit", 1, "frame must be a whole number from 1 to 1000000")]
+    [InlineData("at 99999999999 quit", 1, "frame must be a whole number from 1 to 1000000")]
+    [InlineData("at 2 drag 0.1 0.1 0.2 0.2 2147483647", 1, "drag length must be a whole number from 1 to 3600")]
+    [InlineData("at 999000 drag 0.1 0.1 0.2 0.2 3000", 1, "ends at frame 1002001, past the last frame")]
+    [InlineData("at 3 resize 99999 600", 1, "width must be a whole number from 1 to 16384")]
+    [InlineData("at 3 screenshot shot.jpg", 1, "must end in .png")]
     public void A_bad_line_is_refused_with_its_line_number(string text, int line, string message)
     {
         var e = Assert.Throws<ScriptException>(() => InputScript.Parse(text, "demo.txt"));
@@ -96,5 +102,18 @@ public sealed class InputScriptTests
         Assert.Equal((false, true), (seen[4].held, seen[4].up));
         Assert.Equal(["key Mute", "shot a.png", "quit"], host.Calls);
         Assert.True(player.Finished);
+    }
+
+    [Fact]
+    public void A_script_file_past_its_limit_is_refused_before_it_is_read()
+    {
+        using var dir = new TempDir();
+        var path = dir.File("huge.txt");
+        File.WriteAllText(path, "at 1 quit\n" + new string('#', InputScript.MaxFileBytes));
+
+        var e = Assert.Throws<ScriptException>(() => InputScript.Load(path));
+
+        Assert.StartsWith($"{path}: cannot read the script (it is ", e.Message);
+        Assert.Contains("more than the 1 MB", e.Message);
     }
 }

@@ -32,6 +32,8 @@ public sealed class OptionsTests
     [InlineData("--level", "0")]
     [InlineData("--level", "two")]
     [InlineData("--content")]
+    [InlineData("--screenshot", "shot.jpg")]
+    [InlineData("--screenshot", "shots/.png")]
     public void A_missing_or_bad_value_is_an_error(params string[] args)
     {
         var (o, error) = Options.Parse(args);
@@ -47,4 +49,12 @@ public sealed class OptionsTests
     [InlineData("relative/data", "/home/p", "/home/p/.local/share/siegeline")]
     public void The_default_data_folder_follows_the_XDG_rules(string? xdg, string home, string expected) =>
         Assert.Equal(expected, Options.DefaultDataDir(xdg, home));
+
+    [Theory]
+    [InlineData("--frames", "1000000", null)]
+    [InlineData("--frames", "1000001", "--frames may be at most 1000000.")]
+    [InlineData("--frames", "99999999999999", "--frames may be at most 1000000.")]
+    [InlineData("--bench-frames", "1000001", "--bench-frames may be at most 1000000.")]
+    public void Frame_counts_are_bounded(string option, string value, string? error) =>
+        Assert.Equal(error, Options.Parse([option, value]).error);
 }

@@ -97,6 +97,25 @@ public sealed class ProgramTests
         Assert.True(afterwards.ExitCode == 0, afterwards.Stderr);
     }
 
+    [Theory]
+    [InlineData("folder", "is a folder")]
+    [InlineData("inside a file", "cannot be written")]
+    public void A_screenshot_that_could_not_be_written_is_refused_before_the_run(string place, string reason)
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("notes.txt"), "a file, not a folder");
+        Directory.CreateDirectory(dir.File("shots.png"));
+        var shot = place == "folder" ? dir.File("shots.png") : Path.Combine(dir.File("notes.txt"), "shot.png");
+
+        var result = DesktopProgram.Run(["--screenshot", shot, "--data-dir", dir.File("data")]);
+
+        Assert.Equal(2, result.ExitCode);
+        var line = Assert.Single(result.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("--screenshot: ", line);
+        Assert.Contains(reason, line);
+        Assert.False(Directory.Exists(dir.File("data")));
+    }
+
     [Fact]
     public void A_level_beyond_the_last_or_a_missing_content_folder_is_refused()
     {

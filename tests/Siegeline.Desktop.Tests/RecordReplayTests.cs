@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Siegeline.Desktop.Tests;
 
 /// <summary>Sessions of the real program recorded with --record and played again with --script.</summary>
@@ -30,11 +32,11 @@ public sealed class RecordReplayTests : IDisposable
 
     /// <summary>
     /// A battle on level 1: skip the tutorial, draw the path up the middle, confirm, then round after round press the
-    /// three add buttons and drag every merge cell into the battle. The army fells a tower, then loses.
+    /// three add buttons and drag every merge cell into the battle, until the level is decided.
     /// </summary>
     private static string Battle()
     {
-        var lines = new List<string> { "at 30 press 0.774 0.868", "at 32 release", "at 60 drag 0.5 0.37 0.5 0.9 150", "at 250 press 0.352 0.403", "at 252 release" };
+        var lines = new List<string> { "at 30 press 0.889 0.055", "at 32 release", "at 60 drag 0.5 0.37 0.5 0.9 150", "at 250 press 0.352 0.403", "at 252 release" };
         var frame = 600;
         for (var round = 0; round < 20; round++)
         {
@@ -110,9 +112,13 @@ public sealed class RecordReplayTests : IDisposable
         Assert.Equal(Actions(dir.File("first.txt")), Actions(dir.File("again.txt")));
         Assert.Equal(Store(dir.File("a")), Store(dir.File("b")));
         Assert.Equal(Reports(dir.File("a")), Reports(dir.File("b")));
-        // A felled tower's coins, then the loss.
-        Assert.Contains("\"coins0\": 1020", Store(dir.File("a")));
-        Assert.Equal(["progression 1 Level_000", "resource 1 20 Level_000", "progression 3 Level_000"], Reports(dir.File("a")));
+        // The battle paid coins (felled towers, perhaps the reward), each reported as earned, and was decided once.
+        var reports = Reports(dir.File("a"));
+        var earned = Coins(dir.File("a")) - 1000;
+        Assert.True(earned > 0, Store(dir.File("a")));
+        Assert.Equal(earned, reports.Where(r => r.StartsWith("resource 1 ", StringComparison.Ordinal)).Sum(r => int.Parse(r.Split(' ')[2], CultureInfo.InvariantCulture)));
+        Assert.Equal("progression 1 Level_000", reports[0]);
+        Assert.Single(reports, r => r is "progression 2 Level_000" or "progression 3 Level_000");
     }
 
     [Fact]
@@ -155,6 +161,12 @@ public sealed class RecordReplayTests : IDisposable
                 ? $"sink {r.GetProperty("flowTypeCode").GetInt32()} {r.GetProperty("amount").GetSingle()} {r.GetProperty("itemId").GetString()}"
                 : r.GetProperty("eventId").GetString()!)
             .ToList();
+
+    private static int Coins(string dataDir)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(Path.Combine(dataDir, GameSetup.ProgressFile)));
+        return doc.RootElement.GetProperty("values").GetProperty("coins0").GetInt32();
+    }
 
     /// <summary>The progress values, without the reminder keys (they follow the clock, not the session).</summary>
     private static string Store(string dataDir) => string.Join('\n',

@@ -21,11 +21,12 @@ public sealed class WindowPlacementTests
     [InlineData("""{"version":1,"x":0,"y":0,"width":20,"height":30}""")]
     [InlineData("""{"version":1,"x":0,"y":0,"width":99999,"height":900}""")]
     [InlineData("""{"version":7,"x":0,"y":0,"width":540,"height":960}""")]
-    public void A_broken_or_absurd_file_is_ignored_with_one_log_line(string content)
+    [InlineData("""{"version":1,"x":0,"y":0,"width":540,"height":960}""" + "\n", 70_000)] // padded far past any placement
+    public void A_broken_or_absurd_file_is_ignored_with_one_log_line(string content, int padTo = 0)
     {
         using var dir = new TempDir();
         var path = dir.File(WindowPlacement.FileName);
-        File.WriteAllText(path, content);
+        File.WriteAllText(path, content.PadRight(padTo));
         var log = new GameLog();
         Assert.Null(WindowPlacement.Load(path, log));
         Assert.Single(log.Lines);
@@ -46,5 +47,26 @@ public sealed class WindowPlacementTests
         var placement = new WindowPlacement(x, y, 540, 960);
         Assert.Equal(onEither, placement.IsVisibleOn(monitors));
         Assert.Equal(onFirst, placement.IsVisibleOn(monitors[..1]));
+    }
+
+    [Theory]
+    [InlineData(16384, 16384, 1280, 1024, 1280, 1024)]
+    [InlineData(600, 1100, 600, 1024, 600, 1024)]
+    [InlineData(540, 960, 540, 960, 540, 960)]
+    [InlineData(540, 960, 100, 200, 180, 320)] // a monitor smaller than the smallest window: the smallest window
+    public void A_saved_size_is_cut_down_to_the_monitor(int width, int height, int monitorWidth, int monitorHeight, int fittedWidth, int fittedHeight)
+    {
+        var fitted = new WindowPlacement(10, 20, width, height).FittedTo(monitorWidth, monitorHeight);
+        Assert.Equal(new WindowPlacement(10, 20, fittedWidth, fittedHeight), fitted);
+    }
+
+    [Theory]
+    [InlineData(100, 100, 0)]
+    [InlineData(2000, 100, 1)]
+    [InlineData(-50, 100, 0)] // on no monitor
+    public void The_monitor_of_a_placement_is_the_one_under_its_corner(int x, int y, int monitor)
+    {
+        (int, int, int, int)[] monitors = [(0, 0, 1920, 1080), (1920, 0, 1280, 1024)];
+        Assert.Equal(monitor, new WindowPlacement(x, y, 540, 960).MonitorOf(monitors));
     }
 }

@@ -62,6 +62,8 @@ public sealed class WindowRun : IDisposable
     public void Dispose() => dir.Dispose();
 }
 
+// Windowed runs one at a time: two virtual displays started together can race for the same display number.
+[Collection("Windowed runs")]
 public sealed class WindowTests(WindowRun run) : IClassFixture<WindowRun>
 {
     /// <summary>A range ring as drawn over the ground, and a merge tile, as the renderer shades them.</summary>
@@ -196,7 +198,7 @@ public sealed class WindowTests(WindowRun run) : IClassFixture<WindowRun>
         return sum / count;
     }
 
-    private static Vec2 ToWindow(PngImage shot, Vec2 fraction) => new(fraction.X * shot.Width, (1 - fraction.Y) * shot.Height);
+    internal static Vec2 ToWindow(PngImage shot, Vec2 fraction) => new(fraction.X * shot.Width, (1 - fraction.Y) * shot.Height);
 
     /// <summary>The share of tile-coloured pixels in the middle of a merge cell centred at <paramref name="centre"/>.</summary>
     private static double TileShare(PngImage shot, Vec2 centre)
@@ -211,7 +213,7 @@ public sealed class WindowTests(WindowRun run) : IClassFixture<WindowRun>
         return (double)tile / all;
     }
 
-    private static bool NearColour(PngImage shot, Vec2 p, (int r, int g, int b) colour, int radius = 3)
+    internal static bool NearColour(PngImage shot, Vec2 p, (int r, int g, int b) colour, int radius = 3)
     {
         for (var dy = -radius; dy <= radius; dy++)
             for (var dx = -radius; dx <= radius; dx++)

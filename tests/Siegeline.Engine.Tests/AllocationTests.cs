@@ -39,7 +39,7 @@ public sealed class Pulser : Component
 public class AllocationTests
 {
     [Fact]
-    public void SteadyStateFrameOverAThousandComponentsAllocatesNothing()
+    public void Steady_state_frame_over_a_thousand_components_allocates_nothing()
     {
         var tw = new TestWorld();
         var root = tw.Create("Root");

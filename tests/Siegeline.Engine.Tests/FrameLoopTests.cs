@@ -66,7 +66,7 @@ public class FrameLoopTests
     [Theory]
     [InlineData(1f, new long[] { 5, 6 })]
     [InlineData(2f, new long[] { 3, 4 })]
-    public void SequenceWaitsGameSeconds(float timeScale, long[] expected)
+    public void Sequence_waits_game_seconds(float timeScale, long[] expected)
     {
         var tw = new TestWorld();
         var waiter = TestWorld.Add<Waiter>(tw.Create("W"), w => w.seconds = 1f);
@@ -79,7 +79,7 @@ public class FrameLoopTests
     }
 
     [Fact]
-    public void PausedGameHoldsTimedWaitsAndResumesWithTheRemainingTime()
+    public void Paused_game_holds_timed_waits_and_resumes_with_the_remaining_time()
     {
         var tw = new TestWorld();
         var waiter = TestWorld.Add<Waiter>(tw.Create("W"), w => w.seconds = 0.5f);
@@ -95,7 +95,7 @@ public class FrameLoopTests
     }
 
     [Fact]
-    public void NextFrameWaitResumesEvenWhilePaused()
+    public void Next_frame_wait_resumes_even_while_paused()
     {
         var tw = new TestWorld();
         var waiter = TestWorld.Add<Waiter>(tw.Create("W"), w => w.seconds = 0f);
@@ -106,7 +106,7 @@ public class FrameLoopTests
     }
 
     [Fact]
-    public void SequenceStopsWhenItsObjectIsDeactivatedAndDoesNotStartOnAnInactiveOne()
+    public void Sequence_stops_when_its_object_is_deactivated_and_does_not_start_on_an_inactive_one()
     {
         var tw = new TestWorld();
         var obj = tw.Create("W");
@@ -139,7 +139,7 @@ public class FrameLoopTests
     }
 
     [Fact]
-    public void TickOrderIsCreationOrderUnlessTheShuffleSwitchIsOn()
+    public void Tick_order_is_creation_order_unless_the_shuffle_switch_is_on()
     {
         var creation = Enumerable.Range(0, 20).ToList();
         Assert.Equal(creation.Concat(creation), TickOrders(null, 2));

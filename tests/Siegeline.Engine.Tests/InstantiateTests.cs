@@ -73,7 +73,7 @@ public class InstantiateTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void InternalReferencesPointIntoTheCopyWhileOutsideOnesAndAssetsStayShared(bool live)
+    public void Internal_references_point_into_the_copy_while_outside_ones_and_assets_stay_shared(bool live)
     {
         var (root, source, outside, asset) = Fixture(live);
         var copy = tw.World.Instantiate(root);
@@ -99,7 +99,7 @@ public class InstantiateTests
     }
 
     [Fact]
-    public void ValueArraysAndListsAreCopiesNotShared()
+    public void Value_arrays_and_lists_are_copies_not_shared()
     {
         var (root, source, _, _) = Fixture(live: true);
         var h = tw.World.Instantiate(root).GetComponent<Holder>()!;
@@ -116,7 +116,7 @@ public class InstantiateTests
     }
 
     [Fact]
-    public void BoundActionsCallTheCopiedTargets()
+    public void Bound_actions_call_the_copied_targets()
     {
         var (root, source, _, _) = Fixture(live: true);
         var h = tw.World.Instantiate(root).GetComponent<Holder>()!;
@@ -129,7 +129,7 @@ public class InstantiateTests
     }
 
     [Fact]
-    public void PublicAndAuthoredFieldsAreCopiedButRunTimeStateStartsAtItsDefault()
+    public void Public_and_authored_fields_are_copied_but_run_time_state_starts_at_its_default()
     {
         var (root, source, _, _) = Fixture(live: true);
         // A live object's current public values are what a copy gets.
@@ -143,7 +143,7 @@ public class InstantiateTests
     }
 
     [Fact]
-    public void CopyUnderAParentKeepsLocalPlacementAndGoesLast()
+    public void Copy_under_a_parent_keeps_local_placement_and_goes_last()
     {
         var parent = tw.Create("Parent");
         parent.Transform.LocalPosition = new Vec3(10, 0, 0);
@@ -159,7 +159,7 @@ public class InstantiateTests
     }
 
     [Fact]
-    public void CopyPlacedInsideItsOwnSourceCopiesTheTreeAsItWasBefore()
+    public void Copy_placed_inside_its_own_source_copies_the_tree_as_it_was_before()
     {
         var root = tw.Create("Root");
         var child = tw.Create("Child", root);
@@ -176,7 +176,7 @@ public class InstantiateTests
     }
 
     [Fact]
-    public void CopyUnderATemplateParentIsItselfATemplate()
+    public void Copy_under_a_template_parent_is_itself_a_template()
     {
         var journal = new Journal();
         var pool = new SceneObject("Pool");

@@ -7,7 +7,7 @@ public class RandomTests
     [InlineData(-2, 2)]
     [InlineData(5, 6)]
     [InlineData(int.MinValue, int.MinValue + 2)]
-    public void IntegerRangeExcludesItsUpperEndAndReachesEveryOtherValue(int min, int max)
+    public void Integer_range_excludes_its_upper_end_and_reaches_every_other_value(int min, int max)
     {
         var random = new GameRandom(42);
         var seen = new HashSet<int>();
@@ -23,7 +23,7 @@ public class RandomTests
     [Theory]
     [InlineData(5, 5)]
     [InlineData(5, 2)]
-    public void EmptyIntegerRangeGivesItsLowerEnd(int min, int max) => Assert.Equal(min, new GameRandom(1).Range(min, max));
+    public void Empty_integer_range_gives_its_lower_end(int min, int max) => Assert.Equal(min, new GameRandom(1).Range(min, max));
 
     [Theory]
     // These bounds make min + (max - min) * 1 round past max.
@@ -39,7 +39,7 @@ public class RandomTests
     }
 
     [Fact]
-    public void UnitValueSpansZeroToOne()
+    public void Unit_value_spans_zero_to_one()
     {
         var random = new GameRandom(3);
         float lo = 1, hi = 0;
@@ -54,7 +54,7 @@ public class RandomTests
     }
 
     [Fact]
-    public void BallPointsAndRotationsAreValidAndSpread()
+    public void Ball_points_and_rotations_are_valid_and_spread()
     {
         var random = new GameRandom(5);
         var sum = Vec3.Zero;
@@ -74,7 +74,7 @@ public class RandomTests
     }
 
     [Fact]
-    public void SameSeedRepeatsAndAnotherSeedDiffers()
+    public void Same_seed_repeats_and_another_seed_differs()
     {
         static int[] Draws(ulong seed)
         {

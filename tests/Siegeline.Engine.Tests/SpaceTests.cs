@@ -18,11 +18,11 @@ public class SpaceTests
 
     [Theory]
     [MemberData(nameof(EulerCases))]
-    public void EulerAnglesRotateAboutZThenXThenY(Vec3 degrees, Vec3 vector, Vec3 expected) =>
+    public void Euler_angles_rotate_about_z_then_x_then_y(Vec3 degrees, Vec3 vector, Vec3 expected) =>
         Near(expected, Vec3.Transform(vector, Rotations.Euler(degrees)));
 
     [Fact]
-    public void WorldAndLocalPlacementRoundTripUnderATransformedParent()
+    public void World_and_local_placement_round_trip_under_a_transformed_parent()
     {
         var tw = new TestWorld();
         var parent = tw.Create("P");
@@ -48,7 +48,7 @@ public class SpaceTests
     }
 
     [Fact]
-    public void LookAtTurnsForwardTowardsTheTarget()
+    public void Look_at_turns_forward_towards_the_target()
     {
         var tw = new TestWorld();
         var obj = tw.Create("O");
@@ -66,7 +66,7 @@ public class SpaceTests
 
     [Theory]
     [MemberData(nameof(Cameras))]
-    public void ScreenPointsTheRayAndTheRayCastAgree(Vec3 euler, float fov, ViewRect rect)
+    public void Screen_points_the_ray_and_the_ray_cast_agree(Vec3 euler, float fov, ViewRect rect)
     {
         var tw = new TestWorld();
         var camObj = tw.Create("Camera");
@@ -97,7 +97,7 @@ public class SpaceTests
     }
 
     [Fact]
-    public void RayCastFindsTheNearestActiveRotatedBox()
+    public void Ray_cast_finds_the_nearest_active_rotated_box()
     {
         var tw = new TestWorld();
         SceneObject Box(string name, float z, float yaw)

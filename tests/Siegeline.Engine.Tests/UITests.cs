@@ -33,7 +33,7 @@ public class UITests
 
     [Theory]
     [MemberData(nameof(Gestures))]
-    public void ButtonClicksOnlyWhenPressedAndReleasedOverIt(string gesture, Vec2[] path, int expectedClicks)
+    public void Button_clicks_only_when_pressed_and_released_over_it(string gesture, Vec2[] path, int expectedClicks)
     {
         var button = MakeButton(100, 100);
         tw.Step();
@@ -52,7 +52,7 @@ public class UITests
     }
 
     [Fact]
-    public void PressOnAnIconInsideTheButtonClicksTheButton()
+    public void Press_on_an_icon_inside_the_button_clicks_the_button()
     {
         var button = MakeButton(100, 100);
         var icon = tw.Create("Icon", button.Owner);
@@ -68,7 +68,7 @@ public class UITests
     }
 
     [Fact]
-    public void ImageThatIsNotARaycastTargetDoesNotHideTheButtonOfItsObject()
+    public void Image_that_is_not_a_raycast_target_does_not_hide_the_button_of_its_object()
     {
         var button = MakeButton(100, 100);
         button.Owner.GetComponent<Image>()!.raycastTarget = false;
@@ -79,7 +79,7 @@ public class UITests
     }
 
     [Fact]
-    public void TopmostTargetTakesThePress()
+    public void Topmost_target_takes_the_press()
     {
         // A later sibling is drawn over an earlier one; a higher sort order over both.
         var under = MakeButton(100, 100);
@@ -104,7 +104,7 @@ public class UITests
     [InlineData("not interactable")]
     [InlineData("deactivated while held")]
     [InlineData("destroyed while held")]
-    public void UnavailableButtonDoesNotClick(string how)
+    public void Unavailable_button_does_not_click(string how)
     {
         var button = MakeButton(100, 100);
         if (how == "not interactable") button.interactable = false;
@@ -120,7 +120,7 @@ public class UITests
     }
 
     [Fact]
-    public void ButtonVisualFollowsHoverAndPress()
+    public void Button_visual_follows_hover_and_press()
     {
         var button = MakeButton(100, 100);
         var visuals = new List<ButtonVisual>();
@@ -140,7 +140,7 @@ public class UITests
     }
 
     [Fact]
-    public void InteractableSliderFollowsTheDragAcrossItsWidth()
+    public void Interactable_slider_follows_the_drag_across_its_width()
     {
         var obj = tw.Create("Slider");
         TestWorld.Add<UIRect>(obj, r => { r.anchor = Vec2.Zero; r.pivot = Vec2.Zero; r.position = new Vec2(100, 100); r.size = new Vec2(200, 20); });
@@ -162,7 +162,7 @@ public class UITests
     }
 
     [Fact]
-    public void NestedRectsStretchScaleAndAnchorWithTheScreen()
+    public void Nested_rects_stretch_scale_and_anchor_with_the_screen()
     {
         var big = new TestWorld(screen: new Vec2(1080, 1920));
         var panel = big.Create("Panel");

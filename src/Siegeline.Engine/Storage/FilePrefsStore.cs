@@ -18,6 +18,8 @@ public sealed class FilePrefsStore : MemoryPrefsStore
     public const string UnreadableSuffix = ".unreadable-";
     /// <summary>Retries after a failed write wait 1, 2, 4, ... flushes (frames), up to this many.</summary>
     public const int MaxRetryWait = 256;
+    /// <summary>A progress file holds a few hundred small numbers; one larger than this is not ours.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
 
     private readonly string path;
     private readonly string backupPath;
@@ -67,6 +69,11 @@ public sealed class FilePrefsStore : MemoryPrefsStore
             ? $"it could not be moved aside ({mainFileInTheWay}), so progress will not be saved over it"
             : $"it was kept as '{setAside}'";
         log.Warning($"Saved progress '{path}' could not be read ({mainError}); {kept}, and {goesOn}.");
+        Notice = setAside is null
+            ? new StoreNotice($"Saved progress could not be read or moved aside, so nothing will be saved over it: {path}", Lasting: true)
+            : new StoreNotice(restored
+                ? $"Saved progress could not be read; it was kept as {Path.GetFileName(setAside)} and the game goes on from its backup."
+                : $"Saved progress could not be read; it was kept as {Path.GetFileName(setAside)} and the game starts fresh.", Lasting: false);
     }
 
     /// <summary>Moves the unreadable main file to a name of its own; null (and writes refused) when it cannot be moved.</summary>
@@ -105,7 +112,7 @@ public sealed class FilePrefsStore : MemoryPrefsStore
         try
         {
             if (!File.Exists(file)) return false;
-            bytes = File.ReadAllBytes(file);
+            bytes = BoundedFile.ReadAllBytes(file, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -172,7 +179,11 @@ public sealed class FilePrefsStore : MemoryPrefsStore
             Changed = false;
             retryWait = 0;
             flushesUntilRetry = 0;
-            if (lastFlushFailed) log.Info($"Progress is being saved to '{path}' again.");
+            if (lastFlushFailed)
+            {
+                log.Info($"Progress is being saved to '{path}' again.");
+                Notice = new StoreNotice("Progress is being saved again.", Lasting: false);
+            }
             lastFlushFailed = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -180,7 +191,11 @@ public sealed class FilePrefsStore : MemoryPrefsStore
             // The change stays pending; one line per failure streak.
             retryWait = Math.Clamp(retryWait * 2, 1, MaxRetryWait);
             flushesUntilRetry = retryWait;
-            if (!lastFlushFailed) log.Error($"Could not save progress to '{path}' ({e.Message}); the game goes on and keeps trying.");
+            if (!lastFlushFailed)
+            {
+                log.Error($"Could not save progress to '{path}' ({e.Message}); the game goes on and keeps trying.");
+                Notice = new StoreNotice($"Progress cannot be saved ({e.Message}); the game keeps trying.", Lasting: true);
+            }
             lastFlushFailed = true;
         }
     }

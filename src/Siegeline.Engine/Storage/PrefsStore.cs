@@ -13,7 +13,12 @@ public interface IPrefsStore
     void FlushIfChanged(GameLog log);
     /// <summary>Like <see cref="FlushIfChanged"/>, but tries at once even while waiting to retry a failed write (at quit).</summary>
     void Flush(GameLog log);
+    /// <summary>The latest thing the player should be told about their saved progress; null while there is none.</summary>
+    StoreNotice? Notice { get; }
 }
+
+/// <summary>A line for the player about saving; a lasting one stands until the trouble it names is over.</summary>
+public sealed record StoreNotice(string Text, bool Lasting);
 
 /// <summary>The store for tests and throwaway runs.</summary>
 public class MemoryPrefsStore : IPrefsStore
@@ -44,4 +49,6 @@ public class MemoryPrefsStore : IPrefsStore
     public virtual void FlushIfChanged(GameLog log) => Changed = false;
 
     public virtual void Flush(GameLog log) => Changed = false;
+
+    public StoreNotice? Notice { get; protected set; }
 }

@@ -191,24 +191,27 @@ public sealed class MergingManipulator : Component
 /// </summary>
 public sealed class HighlightController : Component
 {
+    /// <summary>The child that is the visible highlight.</summary>
+    public const int Glow = 0;
+
     private float disableAfter = 0.01f;
     private float disableTimer;
 
     public void SetHighlight()
     {
-        Owner.GetChild(0).SetActive(true);
+        Owner.GetChild(Glow).SetActive(true);
         disableTimer = disableAfter;
     }
 
     public void KillHighlight()
     {
-        Owner.GetChild(0).SetActive(false);
+        Owner.GetChild(Glow).SetActive(false);
         disableTimer = 0;
     }
 
     protected override void Update()
     {
-        if (disableTimer <= 0) Owner.GetChild(0).SetActive(false);
+        if (disableTimer <= 0) Owner.GetChild(Glow).SetActive(false);
         disableTimer -= Time.deltaTime;
     }
 }

@@ -14,7 +14,7 @@ public sealed class CurrentHealth : Component
     public void AddDamage(int x) => health -= x;
 }
 
-/// <summary>Shows a gate's health on the bar whose fill is the great-grandchild (child 0 of child 0 of child 0).</summary>
+/// <summary>Shows a gate's health on the bar under its object (the bar anchor of the gate).</summary>
 public sealed class CurrentHealthUI : Component
 {
     public CurrentHealth? currentHealth;
@@ -27,17 +27,7 @@ public sealed class CurrentHealthUI : Component
         fill.fillAmount = full == 0 ? 0 : Math.Clamp((float)currentHealth.health / full, 0f, 1f);
     }
 
-    private Image? FillImage
-    {
-        get
-        {
-            if (Owner.ChildCount == 0) return null;
-            var bar = Owner.GetChild(0);
-            if (bar.ChildCount == 0) return null;
-            var background = bar.GetChild(0);
-            return background.ChildCount == 0 ? null : background.GetChild(0).GetComponent<Image>();
-        }
-    }
+    private Image? FillImage => HealthBarParts.FillUnder(Owner);
 }
 
 /// <summary>Raises its event once each time the gate's health falls to zero during a battle.</summary>

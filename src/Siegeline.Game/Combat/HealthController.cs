@@ -117,9 +117,7 @@ public sealed class HealthController : Component
     {
         get
         {
-            if (!healthBar.IsAlive() || healthBar!.ChildCount == 0) return null;
-            var background = healthBar.GetChild(0);
-            return background.ChildCount == 0 ? null : background.GetChild(0).GetComponent<Image>();
+            return healthBar.IsAlive() ? HealthBarParts.FillOf(healthBar!) : null;
         }
     }
 }

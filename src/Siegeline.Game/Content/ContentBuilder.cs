@@ -139,7 +139,11 @@ internal static class ContentBuilder
         l.Scenery.Select(s => new SceneryLayout(s.Kind, Vector(s.Position), s.Scale)).ToArray(),
         Boundary(l.DrawingArea),
         Boundary(l.GateArea),
-        new PathLayout(Vector(l.Path.Start), Vector(l.Path.SecondPoint), Vector(l.Path.End)));
+        new PathLayout(Vector(l.Path.Start), Vector(l.Path.SecondPoint), Vector(l.Path.End)),
+        l.HidePoints.Select(PathPoint).ToArray(),
+        l.ResetPoints.Select(PathPoint).ToArray());
+
+    private static PathPointLayout PathPoint(PathPointDto p) => new(Vector(p.Position), p.Radius, p.Scenery);
 
     private static PlanEntry BuildPlan(PlanDto dto)
     {

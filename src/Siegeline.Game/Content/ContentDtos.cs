@@ -121,6 +121,15 @@ internal sealed record PathDto
     public required float[] End { get; set; }
 }
 
+/// <summary>A point on the field that reacts to the end of the growing player path.</summary>
+internal sealed record PathPointDto
+{
+    public required float[] Position { get; set; }
+    public required float Radius { get; set; }
+    /// <summary>Indices into the layout's scenery; a hide point hides them, a reset point ignores them.</summary>
+    public int[] Scenery { get; set; } = [];
+}
+
 internal sealed record LayoutDto
 {
     public required float[] PlayerGate { get; set; }
@@ -131,6 +140,8 @@ internal sealed record LayoutDto
     public required BoundaryDto DrawingArea { get; set; }
     public required BoundaryDto GateArea { get; set; }
     public required PathDto Path { get; set; }
+    public PathPointDto[] HidePoints { get; set; } = [];
+    public PathPointDto[] ResetPoints { get; set; } = [];
 }
 
 internal sealed record LevelDto

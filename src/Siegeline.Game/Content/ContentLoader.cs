@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using System.Text.RegularExpressions;
+using Siegeline.Engine.Storage;
 
 namespace Siegeline.Game.Content;
 
@@ -101,30 +102,16 @@ public static partial class ContentLoader
     private static ReadOnlySpan<byte> Utf16LittleEndianMark => [0xFF, 0xFE];
     private static ReadOnlySpan<byte> Utf16BigEndianMark => [0xFE, 0xFF];
 
-    /// <summary>
-    /// The file's bytes, or null with a finding when it cannot be read, is larger than <see cref="MaxFileBytes"/>,
-    /// or is not a regular file (a device gives more bytes than its length says).
-    /// </summary>
     private static byte[]? ReadBounded(string path, string file, Findings findings)
     {
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            var length = stream.CanSeek ? stream.Length : -1;
-            if (length > MaxFileBytes)
-            {
-                findings.Add(file, "$", $"is {length / 1024} KB; a content file may be at most {MaxFileBytes / 1024} KB");
-                return null;
-            }
-            // One byte more than expected tells a file that keeps giving from one that ends where it says.
-            var buffer = new byte[(length >= 0 ? length : MaxFileBytes) + 1];
-            var read = stream.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false);
-            if (read != length)
-            {
-                findings.Add(file, "$", "is not a regular file (a device, pipe or other special file)");
-                return null;
-            }
-            return buffer[..read];
+            return BoundedFile.ReadAllBytes(path, MaxFileBytes);
+        }
+        catch (FileTooLargeException e)
+        {
+            findings.Add(file, "$", $"cannot be content: {e.Message}");
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

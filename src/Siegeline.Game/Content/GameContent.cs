@@ -51,6 +51,12 @@ public sealed record SceneryLayout(string Kind, Vec3 Position, float Scale);
 /// <summary>The fixed points of the player path: its start at the gate, the end of the gate segment, the enemy end.</summary>
 public sealed record PathLayout(Vec3 Start, Vec3 SecondPoint, Vec3 End);
 
+/// <summary>
+/// A hide point hides the listed scenery (indices into the layout's scenery) once the path's end comes within
+/// its radius; a reset point brings all of them back while the path's end is within its radius.
+/// </summary>
+public sealed record PathPointLayout(Vec3 Position, float Radius, IReadOnlyList<int> Scenery);
+
 /// <summary>Where a level's battlefield objects stand, in world units.</summary>
 public sealed record LevelLayout(
     Vec3 PlayerGate,
@@ -60,7 +66,9 @@ public sealed record LevelLayout(
     IReadOnlyList<SceneryLayout> Scenery,
     Boundary DrawingArea,
     Boundary GateArea,
-    PathLayout Path);
+    PathLayout Path,
+    IReadOnlyList<PathPointLayout> HidePoints,
+    IReadOnlyList<PathPointLayout> ResetPoints);
 
 /// <summary>The per-kind value a plan publishes.</summary>
 public enum PlanFeed

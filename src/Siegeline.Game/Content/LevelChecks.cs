@@ -63,6 +63,21 @@ internal static class LevelChecks
         var drawing = CheckBoundary(f, path + ".drawingArea", layout.DrawingArea);
         var gate = CheckBoundary(f, path + ".gateArea", layout.GateArea);
         CheckPath(f, path + ".path", layout.Path, drawing ? layout.DrawingArea : null, gate ? layout.GateArea : null);
+        foreach (var (point, pointPath, _) in f.Items(path + ".hidePoints", layout.HidePoints))
+        {
+            CheckPathPoint(f, pointPath, point);
+            if (point.Scenery.Length == 0) f.Add(pointPath + ".scenery", "lists no scenery, so the point hides nothing");
+            for (var i = 0; i < point.Scenery.Length; i++)
+                if (point.Scenery[i] < 0 || point.Scenery[i] >= layout.Scenery.Length)
+                    f.Add($"{pointPath}.scenery[{i}]", $"is {point.Scenery[i]} but the layout has {layout.Scenery.Length} scenery items (counted from 0)");
+        }
+        foreach (var (point, pointPath, _) in f.Items(path + ".resetPoints", layout.ResetPoints)) CheckPathPoint(f, pointPath, point);
+    }
+
+    private static void CheckPathPoint(FileFindings f, string path, PathPointDto point)
+    {
+        f.Vector(path + ".position", point.Position);
+        f.Positive(path + ".radius", point.Radius);
     }
 
     private static bool CheckBoundary(FileFindings f, string path, BoundaryDto b)

@@ -4,6 +4,8 @@ namespace Siegeline.Game.Core;
 public static class MyExtensions
 {
     public const string TemplateChildMissingMessage = "Template child not found.";
+    /// <summary>The child that new pool members are copied from.</summary>
+    public const int TemplateChild = 0;
 
     /// <summary>
     /// Returns the first <paramref name="size"/> children of <paramref name="templateParent"/>, active,
@@ -19,7 +21,7 @@ public static class MyExtensions
         }
         while (templateParent.ChildCount < size)
         {
-            var copy = Component.Instantiate(templateParent.GetChild(0), templateParent);
+            var copy = Component.Instantiate(templateParent.GetChild(TemplateChild), templateParent);
             copy.Transform.SetAsLastSibling();
         }
         for (var i = 0; i < templateParent.ChildCount; i++)

@@ -6,8 +6,8 @@ using Siegeline.Game.Design;
 namespace Siegeline.Game.Level;
 
 /// <summary>
-/// Publishes the two gates and replaces the placeholder under each gate's bar anchor (child 0 of child 0
-/// of the gate) with the level's health bar. Child 0 of this object is the player's gate, child 1 the enemy's.
+/// Publishes the two gates and replaces the placeholder under each gate's bar anchor with the level's health
+/// bar (see <see cref="GateParts"/> for where the gates and anchors sit).
 /// </summary>
 public sealed class InitializeGates : Component
 {
@@ -20,8 +20,8 @@ public sealed class InitializeGates : Component
     {
         goodGateRef!.value = goodGate;
         badGateRef!.value = badGate;
-        var good = BarAnchor(0);
-        var bad = BarAnchor(1);
+        var good = GateParts.BarAnchor(Owner.GetChild(GateParts.PlayerGate));
+        var bad = GateParts.BarAnchor(Owner.GetChild(GateParts.EnemyGate));
         ClearChildren(good);
         ClearChildren(bad);
         var replace = Owner.Parent!.Parent!.GetComponent<ReplaceEnvironment>()!;
@@ -30,8 +30,6 @@ public sealed class InitializeGates : Component
         HidePlaceholder(good);
         HidePlaceholder(bad);
     }
-
-    private SceneObject BarAnchor(int gate) => Owner.GetChild(gate).GetChild(0).GetChild(0);
 
     private static void ClearChildren(SceneObject obj)
     {

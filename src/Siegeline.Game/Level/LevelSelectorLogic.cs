@@ -6,6 +6,9 @@ namespace Siegeline.Game.Level;
 /// <summary>The map screen's level picker: steps through the unlocked levels and shows three numbers.</summary>
 public sealed class LevelSelectorLogic : Component
 {
+    /// <summary>The child holding the three number labels.</summary>
+    public const int NumberLabels = 5;
+
     public IntReference? CurLevel;
 
     public int curLevel
@@ -24,7 +27,7 @@ public sealed class LevelSelectorLogic : Component
 
     public void SetLevel()
     {
-        var labels = Owner.GetChild(5);
+        var labels = Owner.GetChild(NumberLabels);
         for (var k = 0; k < 3; k++)
         {
             var n = curLevel + k;

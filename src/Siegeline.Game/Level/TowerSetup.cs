@@ -109,7 +109,7 @@ public sealed class EnemyTracker : Component
         found.Clear();
         for (var c = 0; c < Owner.ChildCount; c++)
         {
-            var pool = Owner.GetChild(c).GetChild(0);
+            var pool = TowerSlotParts.Pool(Owner.GetChild(c));
             for (var s = 0; s < pool.ChildCount; s++) found.Add(pool.GetChild(s));
         }
         enemies!.value = found.ToArray();

@@ -96,8 +96,10 @@ public sealed class PathCreator : Component
         {
             if (Input.GetButtonDown(Input.Fire1))
             {
-                points.Clear();
-                isWaitUntilButtonDown = false;
+                // A press on a button, or off the ground (on the merge field, to drag a unit), is not a stroke:
+                // it draws nothing when dragged onto the field and, at its release, keeps the path on show.
+                isWaitUntilButtonDown = !HitPoint(out _);
+                if (!isWaitUntilButtonDown) points.Clear();
             }
             if (Input.GetButton(Input.Fire1))
             {
@@ -154,7 +156,7 @@ public sealed class PathCreator : Component
     {
         hit = default;
         var camera = World.MainCamera;
-        // A press meant for a button never draws.
+        // A stroke dragged over a button adds nothing there.
         if (camera is null || World.UI.PointerOverUI) return false;
         var ray = camera.ScreenPointToRay(Input.mousePosition);
         if (!World.Physics.Raycast(ray, out var h)) return false;

@@ -9,10 +9,10 @@ namespace Siegeline.Game.PathDrawing;
 /// </summary>
 public sealed class PathHint : Component
 {
-    public const string Draw = "Draw the battle path: press at your gate and drag to the enemy gate";
+    public const string Draw = "Draw the path: drag from your gate to the enemy gate";
     public const string KeepGoing = "Keep going, all the way to the enemy gate";
     public const string Release = "Release to finish the path";
-    public const string StartAtGate = "Start the path at your gate, just above its doors";
+    public const string StartAtGate = "Start the path on your own gate, at the bottom";
     public const string LeftArea = "The path left the battlefield: press at your gate to try again";
     public const string TooFast = "Too fast: draw the path in one smooth stroke";
     public const string TooShort = "The path must reach the enemy gate: draw it again";
@@ -23,15 +23,27 @@ public sealed class PathHint : Component
     public BoolReference? confirmedPath;
     public BoolReference? readyToConfirmPath;
     public TextLabel? label;
+    /// <summary>The hint's box; it goes once the battle has begun and comes back with the next level's drawing.</summary>
+    public SceneObject? box;
 
     private bool discarded;
+    private bool battleStarted;
+    private bool hadStroke;
 
-    /// <summary>Bound to the discard of an unfinished stroke; the message stays until the next stroke starts.</summary>
-    public void ShowTooShort() => discarded = true;
+    /// <summary>
+    /// Bound to the discard of an unfinished stroke; the message stays until the next stroke starts. A release
+    /// that had drawn nothing yet is no failed stroke and says nothing.
+    /// </summary>
+    public void ShowTooShort() => discarded |= hadStroke;
+
+    /// <summary>Bound to the end of the countdown.</summary>
+    public void BattleStarted() => battleStarted = true;
 
     protected override void Update()
     {
         if (label is null) return;
+        if (!confirmedPath!.value) battleStarted = false;
+        if (box is not null && box.ActiveSelf == battleStarted) box.SetActive(!battleStarted);
         var text = Message();
         // Only reference changes are written: the messages are constants, so nothing is built per frame.
         if (!ReferenceEquals(label.text, text)) label.text = text;
@@ -43,7 +55,8 @@ public sealed class PathHint : Component
         if (readyToConfirmPath!.value) return ConfirmOrRedraw;
         if (Input.GetButtonDown(Engine.Input.Fire1)) discarded = false;
         var creator = path?.value.IsAlive() == true ? path.value!.GetComponent<PathCreator>() : null;
-        if (creator is null || creator.PointCount == 0) return discarded ? TooShort : Draw;
+        hadStroke = creator?.PointCount > 0;
+        if (creator is null || !hadStroke) return discarded ? TooShort : Draw;
         if (creator.IsFlashing || !creator.isValid) return creator.invalidReason switch
         {
             PathCreator.InvalidReason.StartTooFarFromGate => StartAtGate,

@@ -14,13 +14,14 @@ public static class BattleMenu
 
     public static void Place(World world, GameAssets assets)
     {
-        var settings = world.Place(SettingsPopup.Build(assets));
+        var settings = SettingsPopup.Place(world, assets);
         var leave = world.Place(LeaveConfirmation(assets));
         var (menu, menuPanel) = Ui.Popup("PauseMenu", SortOrder, new Vec2(400, 420), "Paused");
         var resume = Ui.Button(menuPanel, "Resume", "RESUME", Ui.Go, Ui.Top, new Vec2(0, -96), new Vec2(280, 70), 30);
         var openSettings = Ui.Button(menuPanel, "Settings", "SETTINGS", Ui.Blue, Ui.Top, new Vec2(0, -186), new Vec2(280, 70), 28);
         var toMap = Ui.Button(menuPanel, "Map", "LEAVE TO MAP", Ui.PanelLight, Ui.Top, new Vec2(0, -276), new Vec2(280, 70), 26);
         resume.onClick.Add(() => GameControls.Of(World.Current).TogglePause());
+        menu.GetComponent<FocusScope>()!.backButton = resume;
         openSettings.onClick.Add(settings.GetComponent<PopupBehaviour>()!, s => s.Show());
         toMap.onClick.Add(leave, l => l.SetActive(true));
         menu.SetActive(false);
@@ -50,6 +51,7 @@ public static class BattleMenu
         var stay = Ui.Button(panel, "Stay", "STAY", Ui.Go, Ui.Bottom, new Vec2(-104, 30), new Vec2(180, 60), 24);
         var leave = Ui.Button(panel, "Leave", "LEAVE", Ui.Danger, Ui.Bottom, new Vec2(104, 30), new Vec2(180, 60), 24);
         stay.onClick.Add(() => layer.SetActive(false));
+        layer.GetComponent<FocusScope>()!.backButton = stay;
         leave.onClick.Add(assets.ToMap);
         layer.SetActive(false);
         return layer;

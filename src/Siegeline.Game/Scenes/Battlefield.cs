@@ -27,12 +27,14 @@ public sealed class BattlefieldLayout
     public IReadOnlyList<Vec3> GateArchers { get; init; } = [];
     public IReadOnlyList<SceneryPlan> Scenery { get; init; } = [];
     /// <summary>Where the player path may run, and the extra room around the player's gate where it starts.</summary>
-    public Boundary2D DrawingArea { get; init; } = new(-4.3f, 4.3f, 10.3f, -0.6f);
-    public Boundary2D GateArea { get; init; } = new(-1.8f, 1.8f, 0.4f, -1.8f);
+    public Boundary2D DrawingArea { get; init; } = new(-5f, 5f, 11f, -0.6f);
+    public Boundary2D GateArea { get; init; } = new(-2.6f, 2.6f, 0.4f, -2f);
     /// <summary>The path's fixed gate segment runs from its start to its second point; a completed path ends at its end.</summary>
-    public Vec3 PathStart { get; init; } = new(0f, -0.9f, 0f);
-    public Vec3 PathSecondPoint { get; init; } = new(0f, -0.3f, 0f);
+    public Vec3 PathStart { get; init; } = new(0f, -1.2f, 0f);
+    public Vec3 PathSecondPoint { get; init; } = new(0f, -0.8f, 0f);
     public Vec3 PathEnd { get; init; } = new(0f, 9.4f, 0f);
+    public IReadOnlyList<PathPointPlan> HidePoints { get; init; } = [];
+    public IReadOnlyList<PathPointPlan> ResetPoints { get; init; } = [];
 }
 
 /// <summary>
@@ -131,8 +133,6 @@ public static class Battlefield
             r.Add(rings, x => x.Set());
             r.Add(enemies, e => e.SetEnemies());
         });
-        // A tower that had to grow its pool has a soldier the enemy list does not hold yet.
-        Parts.Listen(root, assets.UpdateTowerUnits, r => r.Add(enemies, e => e.SetEnemies()));
         return root;
     }
 

@@ -105,7 +105,11 @@ public static class ContentTemplates
         PathStart = layout.Path.Start,
         PathSecondPoint = layout.Path.SecondPoint,
         PathEnd = layout.Path.End,
+        HidePoints = [.. layout.HidePoints.Select(Point)],
+        ResetPoints = [.. layout.ResetPoints.Select(Point)],
     };
+
+    private static PathPointPlan Point(PathPointLayout p) => new(p.Position, p.Radius, p.Scenery);
 
     private static Boundary2D Boundary(Boundary b) => new(b.Left, b.Right, b.Up, b.Down);
 

@@ -84,13 +84,7 @@ public sealed class GameAssets
     /// <summary>Moving between scenes behind the fade.</summary>
     public SceneFlow Flow { get; } = new() { name = "SceneFlow" };
 
-    /// <summary>Raised whenever the player gives or withdraws consent ("agreedLegacy"); the services follow it.</summary>
-    public GameEvent ConsentChanged { get; } = new() { name = "ConsentChanged" };
-
-    /// <summary>Raised by the battle when the player path is confirmed; the tutorial moves on from it.</summary>
-    public GameEvent PathConfirmed { get; } = new() { name = "PathConfirmed" };
-
-    /// <summary>Raised by the battle when a unit is dragged into battle; the tutorial moves on from it.</summary>
+    /// <summary>To be raised by the battle when a unit is dragged into battle; the tutorial moves on from it.</summary>
     public GameEvent UnitDeployed { get; } = new() { name = "UnitDeployed" };
 
     /// <summary>The level picked on the map (an index), shown by the level selector.</summary>
@@ -105,6 +99,15 @@ public sealed class GameAssets
 
     /// <summary>Back to the level map, behind the fade.</summary>
     public void ToMap() => Flow.GoTo(MapScene.Index);
+
+    /// <summary>
+    /// Where a run starts: the battle when a level is named; else the title card until the player has consented
+    /// once, and the map after that.
+    /// </summary>
+    public static int FirstScene(int? levelNumber, IPrefsStore prefs) =>
+        levelNumber is not null ? BattleScene.Index
+        : prefs.GetInt(MemoryController.AgreedKey) == 1 ? MapScene.Index
+        : SplashScene.Index;
 
     /// <summary>Registers every scene of the game in <paramref name="world"/>: battle, map and splash.</summary>
     public void RegisterScenes(World world)

@@ -26,11 +26,14 @@ public static class LevelMap
     public static (float Down, float Up) CameraLimits(int levelCount) =>
         (NodePosition(0).Y + 3f - CameraLead, NodePosition(levelCount - 1).Y + 5f - CameraLead);
 
+    /// <summary>The camera height that shows level <paramref name="index"/> a little below the middle of the view.</summary>
+    public static float CameraHeight(int index) => NodePosition(index).Y + 2f - CameraLead;
+
     public static SceneObject Camera(int levelCount, int focusLevel)
     {
         var (down, up) = CameraLimits(levelCount);
         var root = new SceneObject("MapCamera");
-        var y = Math.Clamp(NodePosition(focusLevel).Y + 2f - CameraLead, down, up);
+        var y = Math.Clamp(CameraHeight(focusLevel), down, up);
         root.Transform.LocalPosition = new Vec3(0, y, CameraDepth);
         root.Transform.LocalRotation = Rotations.Euler(CameraTilt);
         root.AddComponent<Engine.Camera>(c =>

@@ -51,7 +51,7 @@ public static class MapScene
         world.Place(ui);
 
         var consent = world.Place(ConsentPopup.Build(assets));
-        var settings = world.Place(SettingsPopup.Build(assets));
+        var settings = SettingsPopup.Place(world, assets);
         settingsButton.onClick.Add(settings.GetComponent<PopupBehaviour>()!, s => s.Show());
 
         var (down, up) = LevelMap.CameraLimits(assets.LevelCount);
@@ -70,6 +70,11 @@ public static class MapScene
             m.lockedPosition = new Boundary2D { left = 0f, right = 0f, down = down, up = up };
         });
         camera.AddComponent<MapWheelScroll>(w => w.canScroll = canScroll);
+        camera.AddComponent<FollowPickedLevel>(f =>
+        {
+            f.pickedLevel = assets.MapLevel;
+            f.heightOf = LevelMap.CameraHeight;
+        });
         ui.AddComponent<MapScrollGate>(g =>
         {
             g.canScroll = canScroll;
@@ -161,7 +166,7 @@ public static class MapScene
     {
         var root = Ui.Box(screen, "LevelSelector", Ui.Bottom, new Vec2(0, TabBarHeight), new Vec2(UIRect.ReferenceWidth, SelectorHeight));
         var back = Ui.Fill(root, "Back");
-        Ui.Picture(back, Ui.Panel.WithAlpha(0.92f), 0);
+        Ui.Picture(back, Ui.Panel.WithAlpha(1f), 0);
         var prev = Ui.Button(root, "Previous", "<", Ui.PanelLight, Ui.Left, new Vec2(16, 28), new Vec2(56, 56), 32);
         var next = Ui.Button(root, "Next", ">", Ui.PanelLight, Ui.Left, new Vec2(216, 28), new Vec2(56, 56), 32);
         var play = Ui.Button(root, "Play", "PLAY", Ui.Go, Ui.Right, new Vec2(-18, 0), new Vec2(200, 96), 38);

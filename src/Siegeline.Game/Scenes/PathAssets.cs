@@ -23,6 +23,8 @@ public sealed class PathAssets
     public GameEvent PathCleared { get; } = new() { name = "PathCleared" };
     /// <summary>Raised when a path is completed and waits for Confirm or Redraw.</summary>
     public GameEvent ReadyToConfirm { get; } = new() { name = "EventReadyToConfirmPath" };
+    /// <summary>Raised by a reset point while the path's end is within it: trampled scenery stands again.</summary>
+    public GameEvent ResetScenery { get; } = new() { name = "ResetScenery" };
     /// <summary>Raised by the Redraw button: the completed path is removed and drawing starts over.</summary>
     public GameEvent Redraw { get; } = new() { name = "RedrawPath" };
     /// <summary>Raised by the Confirm button once <see cref="ConfirmedPath"/> is set: the rings go and the countdown starts.</summary>

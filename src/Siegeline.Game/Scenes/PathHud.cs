@@ -29,15 +29,17 @@ public static class PathHud
             r.sortOrder = 12;
         });
 
-        var hintBox = Box(root, "PathHint", new(0.5f, 1f), new(0.5f, 1f), new(0, -BattleHud.TopHeight - 6), new(500, 30));
+        // A slim band right under the top strip, so it hides as little of the enemy gate as it can.
+        var hintBox = Box(root, "PathHint", new(0.5f, 1f), new(0.5f, 1f), new(0, -BattleHud.TopHeight - 2), new(460, 24));
         Parts.Picture(hintBox, HintBack, 12);
-        var hint = Text(hintBox, PathHint.Draw, 16);
+        var hint = Text(hintBox, PathHint.Draw, 15);
         root.AddComponent<PathHint>(h =>
         {
             h.path = path.PlayerPath;
             h.confirmedPath = path.ConfirmedPath;
             h.readyToConfirmPath = path.ReadyToConfirmPath;
             h.label = hint;
+            h.box = hintBox;
         });
 
         var panel = Box(root, "ConfirmPanel", new(0.5f, 0f), new(0.5f, 0f), new(0, BattleHud.BottomHeight + 250), new(360, 64));
@@ -66,7 +68,9 @@ public static class PathHud
             c.GameStartCountdownFinished = path.GameStartCountdownFinished;
         });
         Parts.Listen(root, path.ConfirmPath, r => r.Add(controller, c => c.StartCountdown()));
-        Parts.Listen(root, path.PathCleared, r => r.Add(root.GetComponent<PathHint>()!, h => h.ShowTooShort()));
+        var pathHint = root.GetComponent<PathHint>()!;
+        Parts.Listen(root, path.PathCleared, r => r.Add(pathHint, h => h.ShowTooShort()));
+        Parts.Listen(root, path.GameStartCountdownFinished, r => r.Add(pathHint, h => h.BattleStarted()));
         return new PathHudParts(root, confirm, redraw, countdown, hint);
     }
 

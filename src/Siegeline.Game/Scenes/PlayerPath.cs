@@ -6,10 +6,13 @@ using Siegeline.Game.PathDrawing;
 
 namespace Siegeline.Game.Scenes;
 
+/// <summary>A scenery point the growing path's end reacts to; <paramref name="Scenery"/> indexes the layout's scenery.</summary>
+public readonly record struct PathPointPlan(Vec3 Position, float Radius, IReadOnlyList<int> Scenery);
+
 /// <summary>
 /// The level's player path: its line and creator with the level's gate points and drawing areas, and the wiring
 /// that keeps the towers connected to it and sorted along it while it grows, puts them back to full strength when
-/// it is completed, and hides the range rings once it is confirmed.
+/// it is completed, hides the range rings once it is confirmed, and lets scenery under it be trampled.
 /// </summary>
 public static class PlayerPath
 {
@@ -42,9 +45,10 @@ public static class PlayerPath
             p.secondPoint = OnPath(layout.PathSecondPoint);
             p.end = OnPath(layout.PathEnd);
             p.towers = assets.Towers;
-            // Generous reach at both gates, so a rough stroke from gate to gate takes on the first try.
-            p.maxDistanceBetweenSpawn = 1.6f;
-            p.maxDistanceNearGate = 1.6f;
+            // Generous reach at both gates, so a rough stroke from gate to gate takes on the first try: a press
+            // anywhere on the own gate starts it, a release anywhere on the enemy gate completes it.
+            p.maxDistanceBetweenSpawn = 2.2f;
+            p.maxDistanceNearGate = 2f;
             p.smootheningSteps = 3;
             p.smootheningMidpointFactor = 0.2f;
             p.smoothenPathRadius = 3;
@@ -57,8 +61,6 @@ public static class PlayerPath
             // A stroke that goes wrong turns red and stops at once; the hint says why, the next press starts over.
             p.errorDetectionUX = PathCreator.ErrorDetectionUX.DisappearImmediately;
             p.breakImmediatelyWhenInvalid = true;
-            p.flashingTime = 0.6f;
-            p.flashingSpeed = 5f;
             p.startingFlashColor = Valid;
             p.endingFlashColor = Invalid;
             p.readyToConnectColor = Ready;
@@ -80,6 +82,8 @@ public static class PlayerPath
             r.Add(connector, c => c.ConnectTowers());
             r.Add(sorter, s => s.Sort());
         });
+        // A broken or discarded stroke takes the towers off it; the red line itself stays until the next press.
+        Parts.Listen(root, shared.ClearPath, r => r.Add(connector, c => c.DisconnectTowers()));
         Parts.Listen(root, shared.PathCleared, r => r.Add(connector, c => c.DisconnectTowers()));
         Parts.Listen(root, shared.Redraw, r =>
         {
@@ -87,6 +91,51 @@ public static class PlayerPath
             r.Add(connector, c => c.DisconnectTowers());
         });
         Parts.Listen(root, shared.ConfirmPath, r => r.Add(rings, x => x.Hide()));
+        ScenePoints(root, environment.Find("Scenery")!, layout, shared);
+    }
+
+    /// <summary>
+    /// Scenery the path runs over is trampled (hidden) as its end passes; it stands again while a new stroke
+    /// leaves the gate through a reset point, and when a path is discarded or redrawn.
+    /// </summary>
+    private static void ScenePoints(SceneObject root, SceneObject scenery, BattlefieldLayout layout, PathAssets shared)
+    {
+        if (layout.HidePoints.Count == 0) return;
+        var points = new SceneObject("PathPoints", root);
+        var hides = new List<EnvironmentHidePoint>();
+        foreach (var plan in layout.HidePoints)
+        {
+            var point = new SceneObject("HidePoint", points);
+            point.Transform.LocalPosition = plan.Position;
+            hides.Add(point.AddComponent<EnvironmentHidePoint>(h =>
+            {
+                h.radius = plan.Radius;
+                h.pathGO = shared.PlayerPath;
+                h.hideThese = [.. plan.Scenery.Select(scenery.GetChild)];
+            }));
+        }
+        var resets = new List<EnvironmentResetPoint>();
+        foreach (var plan in layout.ResetPoints)
+        {
+            var point = new SceneObject("ResetPoint", points);
+            point.Transform.LocalPosition = plan.Position;
+            resets.Add(point.AddComponent<EnvironmentResetPoint>(p =>
+            {
+                p.radius = plan.Radius;
+                p.pathGO = shared.PlayerPath;
+                p.callThisOnTouch = shared.ResetScenery;
+            }));
+        }
+        Parts.Listen(points, shared.NewPointAdded, r =>
+        {
+            foreach (var reset in resets) r.Add(reset, p => p.Check());
+            foreach (var hide in hides) r.Add(hide, h => h.Check());
+        });
+        foreach (var gameEvent in new[] { shared.ResetScenery, shared.PathCleared, shared.Redraw })
+            Parts.Listen(points, gameEvent, r =>
+            {
+                foreach (var hide in hides) r.Add(hide, h => h.ResetToNormal());
+            });
     }
 
     private static Vec3 OnPath(Vec3 ground) => new(ground.X, ground.Y, Height);

@@ -17,14 +17,26 @@ public static class SettingsPopup
     private const float Width = 480f;
 
     /// <summary>Store keys that are the player's settings rather than progress: a reset keeps them.</summary>
-    public static readonly List<string> SettingKeys =
+    public static readonly string[] SettingKeys =
     [
         AudioSettings.MusicKey, AudioSettings.EffectsKey, MemoryController.MuteKey,
         MemoryController.AgreedKey, MemoryController.ConsentWithdrawnKey,
     ];
 
-    /// <summary>The popup, hidden; <see cref="PopupBehaviour.Show"/> on its root opens it.</summary>
-    public static SceneObject Build(GameAssets assets)
+    /// <summary>
+    /// Places the popup, hidden (<see cref="PopupBehaviour.Show"/> on its root opens it), and beside it the stored
+    /// volumes and mute, applied as the scene opens rather than only once the popup does.
+    /// </summary>
+    public static SceneObject Place(World world, GameAssets assets)
+    {
+        var stored = new SceneObject("StoredAudio");
+        stored.AddComponent<AudioSettings>();
+        stored.AddComponent<muteButton>();
+        world.Place(stored);
+        return world.Place(Build(assets));
+    }
+
+    private static SceneObject Build(GameAssets assets)
     {
         var (layer, panel) = Ui.Popup("SettingsPopup", SortOrder, new Vec2(Width, 700), "Settings");
         var popup = layer.AddComponent<PopupBehaviour>();
@@ -34,6 +46,7 @@ public static class SettingsPopup
         panel.GetComponent<UIRect>()!.size = new Vec2(Width, 86 + rowsHeight + 112);
         var done = Ui.Button(panel, "Done", "DONE", Ui.Blue, Ui.Bottom, new Vec2(0, 28), new Vec2(220, 64), 28);
         done.onClick.Add(popup, p => p.Hide());
+        layer.GetComponent<FocusScope>()!.backButton = done;
         // Last, so the confirmation draws over the panel.
         confirm.SetParent(layer);
         layer.SetActive(false);
@@ -129,7 +142,8 @@ public static class SettingsPopup
         var cancel = Ui.Button(panel, "Cancel", "CANCEL", Ui.PanelLight, Ui.Bottom, new Vec2(-104, 30), new Vec2(180, 60), 24);
         var reset = Ui.Button(panel, "Reset", "RESET", Ui.Danger, Ui.Bottom, new Vec2(104, 30), new Vec2(180, 60), 24);
         cancel.onClick.Add(() => layer.SetActive(false));
-        var resetter = layer.AddComponent<ProgressResetter>(r => r.keptKeys = [.. SettingKeys]);
+        layer.GetComponent<FocusScope>()!.backButton = cancel;
+        var resetter = layer.AddComponent<ProgressResetter>(r => r.keptKeys = SettingKeys);
         resetter.onReset.Add(() =>
         {
             assets.MapLevel.value = 0;

@@ -14,15 +14,20 @@ public static class Tutorial
     public const string StepKey = "TutorialStep";
     public const int SortOrder = 30;
 
-    private sealed record Step(string Text, Func<GameAssets, GameEvent> Trigger, Func<GameAssets, Vec3?> From, Func<GameAssets, Vec3?> To);
+    /// <summary>
+    /// One lesson. Its card sits where it hides nothing the lesson needs: over the add buttons while the path is
+    /// drawn or a unit sent up, over the top of the field while merging.
+    /// </summary>
+    private sealed record Step(string Text, Func<GameAssets, GameEvent> Trigger, Func<GameAssets, Vec3?> From, Func<GameAssets, Vec3?> To,
+        bool CardAtBottom);
 
     private static readonly Step[] Steps =
     [
-        new("Draw a path from your gate to the enemy gate, then confirm it", a => a.PathConfirmed,
-            a => Gate(a.Level.GoodGate, 1.2f), a => Gate(a.Level.BadGate, -1.2f)),
-        new("Drag a unit onto an equal unit to merge them", a => a.Army.MergeSuccessful, a => Cell(a, 0), a => Cell(a, 1)),
+        new("Draw a path from your gate to the enemy gate, then confirm it", a => a.Level.Path.ConfirmPath,
+            a => Gate(a.Level.GoodGate, 1.2f), a => Gate(a.Level.BadGate, -1.2f), CardAtBottom: true),
+        new("Drag a unit onto an equal unit to merge them", a => a.Army.MergeSuccessful, a => Cell(a, 0), a => Cell(a, 1), CardAtBottom: false),
         new("Drag a unit up onto the battlefield to send it to fight", a => a.UnitDeployed,
-            a => Cell(a, 2), a => Gate(a.Level.GoodGate, 3f)),
+            a => Cell(a, 2), a => Gate(a.Level.GoodGate, 3f), CardAtBottom: true),
     ];
 
     public static int StepCount => Steps.Length;
@@ -57,12 +62,14 @@ public static class Tutorial
         condition.events.Add(chain, c => c.IncrementIndex());
         Parts.Listen(obj, step.Trigger(assets), r => r.Add(condition, c => c.Check()));
 
-        var card = Ui.Box(obj, "Hint", Ui.Top, new Vec2(0, -(BattleHud.TopHeight + 8)), new Vec2(400, 96));
+        var card = step.CardAtBottom
+            ? Ui.Box(obj, "Hint", Ui.Bottom, new Vec2(0, 4), new Vec2(524, BattleHud.BottomHeight - 8))
+            : Ui.Box(obj, "Hint", Ui.Top, new Vec2(0, -(BattleHud.TopHeight + 8)), new Vec2(524, 96));
         Ui.Picture(card, new Colour(0.1f, 0.11f, 0.18f, 0.93f), 16);
         Ui.Picture(Ui.Fill(card, "Rim", 3), Ui.Gold.WithAlpha(0.18f), 14);
         var number = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Tutorial {index + 1}/{Steps.Length}");
         Ui.Label(card, "Number", number, 16, Ui.TopLeft, new Vec2(14, -6), new Vec2(200, 22), Ui.Gold, TextAlign.Left);
-        Ui.Label(card, "Text", step.Text, 19, Ui.Left, new Vec2(14, -10), new Vec2(290, 56), Colour.White, TextAlign.Left);
+        Ui.Label(card, "Text", step.Text, 20, Ui.Left, new Vec2(14, -10), new Vec2(400, 56), Colour.White, TextAlign.Left);
         var skip = Ui.Button(card, "Skip", "SKIP", Ui.PanelLight, Ui.Right, new Vec2(-12, 0), new Vec2(80, 44), 18);
         skip.onClick.Add(chain, c =>
         {

@@ -121,6 +121,8 @@ internal static class Ui
         var layer = Layer(name, sortOrder);
         // The veil catches the pointer, so nothing behind the popup is pressed or dragged.
         layer.AddComponent<Image>(i => i.color = Veil);
+        // Keeps the keyboard focus inside while open; a back button set on it is what Esc presses.
+        layer.AddComponent<FocusScope>();
         var panel = Box(layer, "Panel", Centre, Vec2.Zero, size);
         Picture(panel, Panel, 22);
         var rim = Fill(panel, "Rim", 5);

@@ -130,6 +130,7 @@ internal static class UpgradeScreenBuilder
         Ui.Text(maxed, maxedCaption, 20, Ui.Parchment);
         var tag = Ui.Fill(button.Owner, "PriceTag");
         Ui.Picture(tag, Ui.Go, 18);
+        tag.AddComponent<DimWhenUninteractable>(d => d.button = button);
         Ui.Icon(tag, "Coin", "coin", Ui.Left, new Vec2(14, 0), 28);
         var price = Ui.Label(tag, "Price", "", 24, Ui.Left, new Vec2(48, 0), new Vec2(80, 36), Colour.White, TextAlign.Left);
         var locked = Ui.Fill(button.Owner, "LockedTag");

@@ -38,7 +38,7 @@ public sealed class TowerSpawner : Component
     }
 
     private Polyline Line => GetComponent<Polyline>()!;
-    private SceneObject Pool => Owner.GetChild(0);
+    private SceneObject Pool => TowerSlotParts.Pool(Owner);
 
     public void CheckIfAbleToSpawn()
     {
@@ -176,7 +176,7 @@ public sealed class TowerHealthLogic : Component
         if (tower.GetComponent<TowerPath>() is { LerpPositionOnLine: -1f }) health.health = 0;
         // A slot not given a tower yet has no full health to measure against.
         if (tower.GetComponent<TowerUnit>()?.towerDetails is not { } details) return;
-        fill ??= Owner.GetChild(0).GetChild(0).GetChild(0).GetComponent<Image>();
+        fill ??= HealthBarParts.FillUnder(Owner);
         if (fill is not null) fill.fillAmount = (float)health.health / details.towerHealth;
     }
 }

@@ -1,6 +1,6 @@
-using System.Globalization;
 using Siegeline.Engine.UI;
 using Siegeline.Game.Design;
+using Siegeline.Game.UI;
 
 namespace Siegeline.Game.Towers;
 
@@ -30,23 +30,20 @@ public sealed class TowerLoadingSpriteLogic : Component
 }
 
 /// <summary>
-/// Hides the marks under child 1 of its slot and writes the tower's unit level on the label at
-/// child 2 / 1 / 0 / 0.
+/// Hides the level marks of its slot and writes the tower's unit level on the slot's level label, every frame
+/// (see <see cref="TowerSlotParts"/>).
 /// </summary>
 public sealed class TowerLevel : Component
 {
     private TextLabel? label;
-    private int shown = int.MinValue;
 
     protected override void Update()
     {
-        var marks = Owner.GetChild(1);
+        var marks = TowerSlotParts.Marks(Owner);
         for (var i = 0; i < marks.ChildCount; i++) marks.GetChild(i).SetActive(false);
-        label ??= Owner.GetChild(2).GetChild(1).GetChild(0).GetChild(0).GetComponent<TextLabel>();
+        label ??= TowerSlotParts.LevelLabel(Owner);
         var level = GetComponent<TowerUnit>()?.towerDetails?.unit?.level ?? 0;
-        if (label is null || level == shown) return;
-        shown = level;
-        label.text = level.ToString(CultureInfo.InvariantCulture);
+        if (label is not null) NumberText.Show(label, level);
     }
 }
 

@@ -90,8 +90,7 @@ public sealed class muteButton : Component
 
     private void Apply(bool muted)
     {
-        if (Owner.ChildCount > 0) Owner.GetChild(0).SetActive(!muted);
-        if (Owner.ChildCount > 1) Owner.GetChild(1).SetActive(muted);
+        TwoStateIcons.Show(Owner, muted);
         World.Audio.MasterVolume = muted ? 0f : 1f;
     }
 }

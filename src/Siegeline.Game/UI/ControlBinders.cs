@@ -93,3 +93,20 @@ public sealed class GeneralUI : Component
 
     public void SetFloatReference(float f) => FRInputs[0].value = f;
 }
+
+/// <summary>
+/// Presses the button on its object when a key command arrives (Enter takes Next on the win popup, R retries on
+/// the lose popup), while the button is active and can be pressed; the command is used up, so nothing behind acts on it.
+/// </summary>
+public sealed class ShortcutButton : Component
+{
+    public InputCommands command;
+
+    protected override void Update()
+    {
+        var button = GetComponent<Button>()!;
+        if (!button.interactable || !Input.GetCommand(command)) return;
+        Input.UseCommand(command);
+        button.Press();
+    }
+}

@@ -5,7 +5,7 @@ namespace Siegeline.Game.UI;
 /// <summary>Drives the local scale from <see cref="sizeA"/> to <see cref="sizeB"/>.</summary>
 public class ScaleHijacker : TransformHijacker
 {
-    public struct ScaleBreakDown : IBreakDown
+    public struct ScaleBreakDown : IBreakDown<Vec3>
     {
         public Vec3 scale;
         public float BreakDownPoint;
@@ -17,6 +17,7 @@ public class ScaleHijacker : TransformHijacker
         }
 
         public readonly float Point => BreakDownPoint;
+        public readonly Vec3 Value => scale;
     }
 
     public Vec3 sizeA = Vec3.One;
@@ -26,22 +27,15 @@ public class ScaleHijacker : TransformHijacker
     protected override void Step()
     {
         UpdateLerp();
-        var (before, after) = Around(breakDowns, lerp);
-        if (before == after)
-        {
-            Transform.LocalScale = breakDowns[before].scale;
-            return;
-        }
-        var w0 = before == -1 ? sizeA : breakDowns[before].scale;
-        var w1 = after == -2 ? sizeB : breakDowns[after].scale;
-        Transform.LocalScale = w0 + (w1 - w0) * Eased(SegmentFraction(breakDowns, before, after));
+        var (w0, w1, f) = Sample<ScaleBreakDown, Vec3>(breakDowns, sizeA, sizeB);
+        Transform.LocalScale = w0 + (w1 - w0) * Eased(f);
     }
 }
 
 /// <summary>Drives the world position between the current world positions of authored objects.</summary>
 public sealed class PositionHijacker : TransformHijacker
 {
-    public struct PositionBreakdown : IBreakDown
+    public struct PositionBreakdown : IBreakDown<SceneObject?>
     {
         public SceneObject? transform;
         public float BreakDownPoint;
@@ -53,6 +47,7 @@ public sealed class PositionHijacker : TransformHijacker
         }
 
         public readonly float Point => BreakDownPoint;
+        public readonly SceneObject? Value => transform;
     }
 
     public SceneObject? posA;
@@ -62,23 +57,19 @@ public sealed class PositionHijacker : TransformHijacker
     protected override void Step()
     {
         UpdateLerp();
-        var (before, after) = Around(breakDowns, lerp);
-        if (before == after)
-        {
-            Transform.Position = breakDowns[before].transform!.Transform.Position;
-            return;
-        }
-        var w0 = (before == -1 ? posA : breakDowns[before].transform)!.Transform.Position;
-        var w1 = (after == -2 ? posB : breakDowns[after].transform)!.Transform.Position;
         // The small pad keeps two keyframes at one point from dividing by zero.
-        Transform.Position = w0 + (w1 - w0) * Eased(SegmentFraction(breakDowns, before, after, 0.00001f));
+        var (from, to, f) = Sample<PositionBreakdown, SceneObject?>(breakDowns, posA, posB, 0.00001f);
+        // The objects' positions are read now, so keyframes that move are followed.
+        var w0 = from!.Transform.Position;
+        var w1 = to!.Transform.Position;
+        Transform.Position = w0 + (w1 - w0) * Eased(f);
     }
 }
 
 /// <summary>Drives the world rotation through Euler angles in degrees (z, then x, then y).</summary>
 public sealed class RotationHijacker : TransformHijacker
 {
-    public struct ScaleBreakDown : IBreakDown
+    public struct ScaleBreakDown : IBreakDown<Vec3>
     {
         public Vec3 rotation;
         public float BreakDownPoint;
@@ -90,6 +81,7 @@ public sealed class RotationHijacker : TransformHijacker
         }
 
         public readonly float Point => BreakDownPoint;
+        public readonly Vec3 Value => rotation;
     }
 
     public Vec3 rotA;
@@ -99,16 +91,8 @@ public sealed class RotationHijacker : TransformHijacker
     protected override void Step()
     {
         UpdateLerp();
-        var (before, after) = Around(breakDowns, lerp);
-        Vec3 angles;
-        if (before == after) angles = breakDowns[before].rotation;
-        else
-        {
-            var w0 = before == -1 ? rotA : breakDowns[before].rotation;
-            var w1 = after == -2 ? rotB : breakDowns[after].rotation;
-            angles = w0 + (w1 - w0) * Eased(SegmentFraction(breakDowns, before, after));
-        }
-        Transform.SetEulerAngles(angles);
+        var (w0, w1, f) = Sample<ScaleBreakDown, Vec3>(breakDowns, rotA, rotB);
+        Transform.SetEulerAngles(w0 + (w1 - w0) * Eased(f));
     }
 }
 
@@ -118,7 +102,7 @@ public sealed class RotationHijacker : TransformHijacker
 /// </summary>
 public class ColorHijacker : TransformHijacker
 {
-    public struct PositionBreakdown : IBreakDown
+    public struct PositionBreakdown : IBreakDown<Colour>
     {
         public Colour color;
         public float BreakDownPoint;
@@ -130,6 +114,7 @@ public class ColorHijacker : TransformHijacker
         }
 
         public readonly float Point => BreakDownPoint;
+        public readonly Colour Value => color;
     }
 
     public Colour A = Colour.White;
@@ -139,9 +124,7 @@ public class ColorHijacker : TransformHijacker
     protected override void Step()
     {
         UpdateLerp();
-        var (before, after) = Around(breakDowns, lerp);
-        var c0 = before == -1 ? A : breakDowns[before].color;
-        var c1 = after == -2 ? B : breakDowns[after].color;
+        var (c0, c1, _) = Sample<PositionBreakdown, Colour>(breakDowns, A, B);
         SetColor(Colour.Lerp(c0, c1, Eased(lerp)));
     }
 

@@ -56,9 +56,7 @@ public sealed class StoreSwitch : Component
 
     protected override void Update()
     {
-        var on = IsOn;
-        Owner.GetChild(0).SetActive(!on);
-        Owner.GetChild(1).SetActive(on);
+        TwoStateIcons.Show(Owner, IsOn);
     }
 
     public void Toggle()

@@ -99,47 +99,44 @@ public abstract class TransformHijacker : Component
     /// <summary>The eased fraction, limited to 0..1.</summary>
     protected float Eased(float f) => Math.Clamp(SetSpacing(f), 0f, 1f);
 
+    /// <summary>The values on either side of the progress and how far it is from one to the other (0 on a keyframe).</summary>
+    protected readonly record struct Segment<TValue>(TValue From, TValue To, float Fraction);
+
     /// <summary>
-    /// The keyframes around the progress: <c>before</c> has the greatest point not above it (A at 0 to start
-    /// with), <c>after</c> the smallest point not below it (B at 1 to start with); later keyframes win ties.
-    /// Indices: -1 is A, -2 is B.
+    /// The walk every member shares. The segment starts at the keyframe with the greatest point not above the
+    /// progress (A, at 0, when there is none) and ends at the one with the smallest point not below it (B, at
+    /// 1); later keyframes win ties. The fraction is divided with <paramref name="pad"/> added.
     /// </summary>
-    protected static (int before, int after) Around<TKey>(TKey[] keys, float progress) where TKey : struct, IBreakDown
+    protected Segment<TValue> Sample<TKey, TValue>(TKey[] keys, TValue a, TValue b, float pad = 0f)
+        where TKey : struct, IBreakDown<TValue>
     {
-        int before = -1, after = -2;
+        const int A = -1, B = -2;
+        int before = A, after = B;
         float beforePoint = 0f, afterPoint = 1f;
         for (var i = 0; i < keys.Length; i++)
         {
             var p = keys[i].Point;
-            if (p <= progress && p >= beforePoint)
+            if (p <= lerp && p >= beforePoint)
             {
                 before = i;
                 beforePoint = p;
             }
-            if (p >= progress && p <= afterPoint)
+            if (p >= lerp && p <= afterPoint)
             {
                 after = i;
                 afterPoint = p;
             }
         }
-        return (before, after);
-    }
-
-    /// <summary>Point of a keyframe chosen by <see cref="Around"/>.</summary>
-    protected static float PointOf<TKey>(TKey[] keys, int index) where TKey : struct, IBreakDown =>
-        index == -1 ? 0f : index == -2 ? 1f : keys[index].Point;
-
-    /// <summary>The progress between two chosen keyframes; divided with <paramref name="pad"/> added.</summary>
-    protected float SegmentFraction<TKey>(TKey[] keys, int before, int after, float pad = 0f) where TKey : struct, IBreakDown
-    {
-        var p0 = PointOf(keys, before);
-        var p1 = PointOf(keys, after);
-        return (lerp - p0) / (p1 - p0 + pad);
+        if (before == after) return new Segment<TValue>(keys[before].Value, keys[before].Value, 0f);
+        var from = before == A ? a : keys[before].Value;
+        var to = after == B ? b : keys[after].Value;
+        return new Segment<TValue>(from, to, (lerp - beforePoint) / (afterPoint - beforePoint + pad));
     }
 }
 
 /// <summary>A keyframe: the progress at which its value is reached.</summary>
-public interface IBreakDown
+public interface IBreakDown<out TValue>
 {
     float Point { get; }
+    TValue Value { get; }
 }

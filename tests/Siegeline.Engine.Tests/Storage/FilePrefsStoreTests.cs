@@ -237,6 +237,7 @@ public class FilePrefsStoreTests : IDisposable
         Assert.Equal(unreadable, File.ReadAllBytes(setAside));
         var line = Assert.Single(log.Lines);
         Assert.Contains($"it was kept as '{setAside}'", line.text);
+        Assert.Equal(new StoreNotice("Saved progress could not be read; it was kept as prefs.json.unreadable-20261223-183005 and the game goes on from its backup.", Lasting: false), store.Notice);
         Assert.Equal(new Dictionary<string, int> { ["Level0"] = 1, ["coins0"] = 50 }, Contents(Open()));
     }
 
@@ -256,22 +257,20 @@ public class FilePrefsStoreTests : IDisposable
     [Fact]
     public void An_unreadable_file_that_cannot_be_moved_aside_is_never_written_over()
     {
-        if (OperatingSystem.IsWindows() || Environment.IsPrivilegedProcess) return;
-        File.WriteAllText(StorePath, "garbage");
-        File.SetUnixFileMode(folder.Path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
-        try
-        {
-            var store = FilePrefsStore.Open(StorePath, log);
-            store.SetInt("coins0", 5);
-            store.Flush(log);
-            Assert.Contains("could not be moved aside", log.Lines[0].text);
-            Assert.Equal(LogLevel.Error, log.Lines[^1].level);
-        }
-        finally
-        {
-            File.SetUnixFileMode(folder.Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        }
-        Assert.Equal("garbage", File.ReadAllText(StorePath));
+        // A name so long that the set-aside name would pass the file system's limit, while temp names still fit:
+        // the folder takes new files, so only the store's own refusal keeps the old file.
+        var path = folder.File(new string('p', 227) + ".json");
+        File.WriteAllText(path, "garbage");
+
+        var store = FilePrefsStore.Open(path, log);
+        store.SetInt("coins0", 5);
+        store.Flush(log);
+
+        Assert.Equal("garbage", File.ReadAllText(path));
+        Assert.Contains("could not be moved aside", log.Lines[0].text);
+        Assert.Equal(LogLevel.Error, log.Lines[^1].level);
+        Assert.True(store.Notice!.Lasting);
+        Assert.Single(Directory.GetFiles(folder.Path));
     }
 
     [Fact]
@@ -282,6 +281,7 @@ public class FilePrefsStoreTests : IDisposable
         world.Prefs.SetInt("coins0", 10);
         world.Step(0.02f);
         Assert.Equal(LogLevel.Error, Assert.Single(world.Log.Lines).level);
+        Assert.True(world.Prefs.Notice!.Lasting);
 
         // No further change is made: the pending one is written once the disk is back, after a short wait.
         Directory.Delete(StorePath);
@@ -290,6 +290,7 @@ public class FilePrefsStoreTests : IDisposable
         world.Step(0.02f);
         Assert.Equal(10, Open().GetInt("coins0"));
         Assert.Equal(["Progress is being saved to '" + StorePath + "' again."], world.Log.Lines.Skip(1).Select(l => l.text));
+        Assert.Equal(new StoreNotice("Progress is being saved again.", Lasting: false), world.Prefs.Notice);
 
         // Failing again just before the end: quit tries at once, whatever the wait.
         File.Delete(StorePath);

@@ -37,7 +37,7 @@ public class StoreCrashTests : IDisposable
         await child.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(20));
 
     [Fact]
-    public async Task KilledWriterAlwaysLeavesTheOldOrTheNewState()
+    public async Task Killed_writer_always_leaves_the_old_or_the_new_state()
     {
         var probe = ProbePath();
         Assert.True(File.Exists(probe), $"crash probe not built at {probe}");

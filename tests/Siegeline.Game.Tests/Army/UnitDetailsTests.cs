@@ -76,7 +76,7 @@ public class UnitDetailsTests
     [InlineData(false, 5, false)]
     [InlineData(false, 0, true)]
     [InlineData(false, -3, true)]
-    public void IsEmptyOrDead(bool empty, int health, bool expected)
+    public void Is_empty_or_dead(bool empty, int health, bool expected)
     {
         var unit = Unit(withHealth: true);
         unit.SetUnit(empty ? design.Empty : design.Unit(UnitType.Swordsman, 1));

@@ -77,6 +77,12 @@ public class BrokenContentTests
             "levels.json: $.levels[0].layout.path.secondPoint: must lie strictly inside the drawing area or the gate area" },
         { "levels.json", "\"end\": [0, 9.4]", "\"end\": [0, 12]",
             "levels.json: $.levels[0].layout.path.end: must lie strictly inside the drawing area" },
+        { "levels.json", "\"scenery\": [0] }", "\"scenery\": [0, 1] }",
+            "levels.json: $.levels[0].layout.hidePoints[0].scenery[1]: is 1 but the layout has 1 scenery items (counted from 0)" },
+        { "levels.json", "\"scenery\": [0] }", "\"scenery\": [] }",
+            "levels.json: $.levels[0].layout.hidePoints[0].scenery: lists no scenery, so the point hides nothing" },
+        { "levels.json", "\"radius\": 1.5", "\"radius\": 0",
+            "levels.json: $.levels[0].layout.resetPoints[0].radius: must be greater than 0 (is 0)" },
         // Plans
         { "plans.json", "\"UpgradeArcherLuck\"", "\"UpgradeSwordsmanUnits\"",
             "plans.json: $.plans[1].startingIndexPP: store key 'UpgradeSwordsmanUnits' is also used by $.plans[0]; mark both \"shared\": true" },
@@ -113,7 +119,7 @@ public class BrokenContentTests
         { "units.json", "\"maxHealth\": 100,", "\"maxHealth\": \"a lot\",",
             "units.json: $.swordsman[0].maxHealth: has a value of the wrong type (a number, text, true/false, list or object as the field needs) (line 3, column 27)" },
         { "levels.json", "\"scenery\": [ { \"kind\": \"tree\", \"position\": [-4, 1], \"scale\": 1.2 } ]", "\"scenery\": null",
-            "levels.json: $.levels[0].layout.scenery: must not be null (line 15, column 8)" },
+            "levels.json: $.levels[0].layout.scenery: must not be null (line 17, column 8)" },
         { "levels.json", "\"startingTowers\": [ { \"type\": \"swordsman\", \"level\": 2 },", "\"startingTowers\": [ null,",
             "levels.json: $.levels[0].startingTowers[0]: must not be null" },
         { "map.json", "{ \"levels\": [ \"vale-1\" ] }", "null",
@@ -171,8 +177,8 @@ public class BrokenContentTests
     {
         { "folder", "gates.json: $: is a folder in the content folder" },
         { "utf-16", "gates.json: $: is saved as UTF-16; save it as UTF-8" },
-        { "too large", $"gates.json: $: is {ContentLoader.MaxFileBytes / 1024 + 1} KB; a content file may be at most {ContentLoader.MaxFileBytes / 1024} KB" },
-        { "device", "gates.json: $: is not a regular file" },
+        { "too large", "gates.json: $: cannot be content: it is 4097 KB, more than the 4 MB such a file may have" },
+        { "device", "gates.json: $: cannot be content: it is not a regular file" },
     };
 
     [Theory]

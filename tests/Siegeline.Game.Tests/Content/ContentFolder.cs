@@ -67,7 +67,9 @@ public sealed class ContentFolder : IDisposable
                 "scenery": [ { "kind": "tree", "position": [-4, 1], "scale": 1.2 } ],
                 "drawingArea": { "left": -4.3, "right": 4.3, "up": 10.3, "down": -0.6 },
                 "gateArea": { "left": -1.8, "right": 1.8, "up": 0.4, "down": -1.8 },
-                "path": { "start": [0, -0.9], "secondPoint": [0, -0.3], "end": [0, 9.4] }
+                "path": { "start": [0, -0.9], "secondPoint": [0, -0.3], "end": [0, 9.4] },
+                "hidePoints": [ { "position": [-4, 1], "radius": 0.8, "scenery": [0] } ],
+                "resetPoints": [ { "position": [0, -0.3], "radius": 1.5 } ]
               } }
           ]
         }

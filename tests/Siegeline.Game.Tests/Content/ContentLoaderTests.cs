@@ -6,7 +6,7 @@ namespace Siegeline.Game.Tests.Content;
 public class ContentLoaderTests
 {
     [Fact]
-    public void TheFixtureBuildsLinkedDesignAssets()
+    public void The_fixture_builds_linked_design_assets()
     {
         using var folder = new ContentFolder();
         var result = ContentLoader.Load(folder.Path);
@@ -43,7 +43,7 @@ public class ContentLoaderTests
     }
 
     [Fact]
-    public void TheFixtureLevelCarriesItsDataAndLayout()
+    public void The_fixture_level_carries_its_data_and_layout()
     {
         using var folder = new ContentFolder();
         var c = ContentLoader.Load(folder.Path).Content!;
@@ -64,10 +64,15 @@ public class ContentLoaderTests
         Assert.Equal(new SceneryLayout("tree", new Vec3(-4, 1, 0), 1.2f), Assert.Single(layout.Scenery));
         Assert.Equal(new Boundary(-1.8f, 1.8f, 0.4f, -1.8f), layout.GateArea);
         Assert.Equal(new Vec3(0, 9.4f, 0), layout.Path.End);
+        var hide = Assert.Single(layout.HidePoints);
+        Assert.Equal((new Vec3(-4, 1, 0), 0.8f), (hide.Position, hide.Radius));
+        Assert.Equal([0], hide.Scenery);
+        var reset = Assert.Single(layout.ResetPoints);
+        Assert.Equal((new Vec3(0, -0.3f, 0), 1.5f, 0), (reset.Position, reset.Radius, reset.Scenery.Count));
     }
 
     [Fact]
-    public void PlansAndServicesArePublishedThroughTheirOwnVariables()
+    public void Plans_and_services_are_published_through_their_own_variables()
     {
         using var folder = new ContentFolder();
         var c = ContentLoader.Load(folder.Path).Content!;
@@ -92,7 +97,7 @@ public class ContentLoaderTests
     }
 
     [Fact]
-    public void ServicesAreOptionalAndSharedKeysAreAllowedWhenBothSaySo()
+    public void Services_are_optional_and_shared_keys_are_allowed_when_both_say_so()
     {
         using var folder = new ContentFolder();
         folder.Delete("services.json");
@@ -107,7 +112,7 @@ public class ContentLoaderTests
     }
 
     [Fact]
-    public void EveryFaultIsReportedTogether()
+    public void Every_fault_is_reported_together()
     {
         using var folder = new ContentFolder();
         folder.Replace("units.json", "\"maxHealth\": 100", "\"maxHealth\": -100");
@@ -128,7 +133,7 @@ public class ContentLoaderTests
     }
 
     [Fact]
-    public void AMissingFolderIsOneClearFault()
+    public void A_missing_folder_is_one_clear_fault()
     {
         var missing = Path.Combine(Path.GetTempPath(), "siegeline-no-such-content");
         var result = ContentLoader.Load(missing);

@@ -49,7 +49,7 @@ public class ConditionTests
     [InlineData(Type.IntEqualTo, 4, false)]
     [InlineData(Type.IntGreaterThanOrEqualToIntRef, 4, true)]
     [InlineData(Type.IntGreaterThanOrEqualToIntRef, 3, false)]
-    public void IntegerTestsCompareTheVariable(Type type, int value, bool expected)
+    public void Integer_tests_compare_the_variable(Type type, int value, bool expected)
     {
         number.value = value;
         Assert.Equal(expected, Runs(Condition(type)));
@@ -60,7 +60,7 @@ public class ConditionTests
     [InlineData(Type.boolTrue, false, false)]
     [InlineData(Type.boolFalse, false, true)]
     [InlineData(Type.boolFalse, true, false)]
-    public void FlagTestsReadTheSharedBool(Type type, bool value, bool expected)
+    public void Flag_tests_read_the_shared_bool(Type type, bool value, bool expected)
     {
         flag.value = value;
         Assert.Equal(expected, Runs(Condition(type)));
@@ -73,7 +73,7 @@ public class ConditionTests
     [InlineData(Type.playerPrefInt0, 1, false)]
     [InlineData(Type.playerPrefInputInt, 3, true)]
     [InlineData(Type.playerPrefInputInt, 1, false)]
-    public void StoreTestsReadTheNamedKeyWhereANeverWrittenKeyIsZero(Type type, int? stored, bool expected)
+    public void Store_tests_read_the_named_key_where_a_never_written_key_is_zero(Type type, int? stored, bool expected)
     {
         if (stored is { } v) world.Prefs.SetInt(key.value, v);
         Assert.Equal(expected, Runs(Condition(type)));
@@ -84,7 +84,7 @@ public class ConditionTests
     [InlineData(Type.IsActiveScene, 1, false)]
     [InlineData(Type.IsNotActiveScene, 1, true)]
     [InlineData(Type.IsNotActiveScene, 3, false)]
-    public void ScreenTestsReadTheScreenChosenLast(Type type, int chosen, bool expected)
+    public void Screen_tests_read_the_screen_chosen_last(Type type, int chosen, bool expected)
     {
         var condition = Condition(type);
         condition.screenController!.SetChild(chosen);
@@ -92,7 +92,7 @@ public class ConditionTests
     }
 
     [Fact]
-    public void PlanTestsRefreshThePlanAndTellWhetherItIsFullyBought()
+    public void Plan_tests_refresh_the_plan_and_tell_whether_it_is_fully_bought()
     {
         var result = new IntReference();
         var plan = new IntPurchasablePlan { startingIndexPP = "Plan", resultRef = result, levels = [0, 1, 2] };
@@ -110,7 +110,7 @@ public class ConditionTests
     }
 
     [Fact]
-    public void ObjectTestLooksAtTheObjectsOwnFlagOnly()
+    public void Object_test_looks_at_the_objects_own_flag_only()
     {
         var condition = Condition(Type.GameObjectActive);
         var parent = world.Create("Parent");
@@ -122,7 +122,7 @@ public class ConditionTests
     }
 
     [Fact]
-    public void AnEmptyListRunsOnEveryCheckAndAnUnknownTypeNever()
+    public void An_empty_list_runs_on_every_check_and_an_unknown_type_never()
     {
         var empty = Condition();
         Assert.True(Runs(empty));
@@ -131,7 +131,7 @@ public class ConditionTests
     }
 
     [Fact]
-    public void EveryTestRunsEvenAfterOneFails()
+    public void Every_test_runs_even_after_one_fails()
     {
         var chain = Chain(3);
         world.Prefs.SetInt("Tutorial", 1);
@@ -144,7 +144,7 @@ public class ConditionTests
     }
 
     [Fact]
-    public void CallOnEnableChecksOnEveryActivation()
+    public void Call_on_enable_checks_on_every_activation()
     {
         var condition = Condition();
         condition.callOnEnable = true;
@@ -177,7 +177,7 @@ public class ConditionTests
     private static bool[] Live(ChainEventsByCause chain) => chain.events.Select(e => e.Owner.ActiveSelf).ToArray();
 
     [Fact]
-    public void AChainOnAFreshStoreWalksItsStepsToTheEnd()
+    public void A_chain_on_a_fresh_store_walks_its_steps_to_the_end()
     {
         var heard = new List<int>();
         var chain = Chain(3, heard.Add);
@@ -200,7 +200,7 @@ public class ConditionTests
     }
 
     [Fact]
-    public void AChainFollowsTheStoreAndAStepMayAdvanceItFromItsOwnResponse()
+    public void A_chain_follows_the_store_and_a_step_may_advance_it_from_its_own_response()
     {
         ChainEventsByCause? chain = null;
         var heard = new List<int>();
@@ -218,7 +218,7 @@ public class ConditionTests
     }
 
     [Fact]
-    public void QuittingMidwayRaisesTheResetAndQuittingFinishedDoesNot()
+    public void Quitting_midway_raises_the_reset_and_quitting_finished_does_not()
     {
         var reset = new GameEvent();
         var resets = 0;

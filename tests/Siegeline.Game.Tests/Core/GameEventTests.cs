@@ -36,7 +36,7 @@ public class GameEventTests
     }
 
     [Fact]
-    public void ListenersRespondFromTheLastRegisteredToTheFirst()
+    public void Listeners_respond_from_the_last_registered_to_the_first()
     {
         Listen("A");
         Listen("B");
@@ -45,7 +45,7 @@ public class GameEventTests
     }
 
     [Fact]
-    public void ListenerThatDeactivatesItselfLetsEveryOtherRespondOnce()
+    public void Listener_that_deactivates_itself_lets_every_other_respond_once()
     {
         Listen("A");
         Listen("B", () => objects["B"].SetActive(false));
@@ -55,7 +55,7 @@ public class GameEventTests
     }
 
     [Fact]
-    public void RemovingALowerEntryMakesTheVisitedListenerRespondAgain()
+    public void Removing_a_lower_entry_makes_the_visited_listener_respond_again()
     {
         Listen("A");
         Listen("B");
@@ -64,7 +64,7 @@ public class GameEventTests
     }
 
     [Fact]
-    public void ListenerActivatedDuringARaiseRespondsFromTheNextOne()
+    public void Listener_activated_during_a_raise_responds_from_the_next_one()
     {
         Listen("D", active: false);
         Listen("A");
@@ -74,7 +74,7 @@ public class GameEventTests
     }
 
     [Fact]
-    public void ReactivatedListenerMovesToTheEndAndRespondsFirst()
+    public void Reactivated_listener_moves_to_the_end_and_responds_first()
     {
         Listen("A");
         Listen("B");
@@ -85,7 +85,7 @@ public class GameEventTests
     }
 
     [Fact]
-    public void OwnRegistrationIsGuardedButTheEventTakesDuplicates()
+    public void Own_registration_is_guarded_but_the_event_takes_duplicates()
     {
         var a = Listen("A");
         a.RegisterListener();
@@ -126,7 +126,7 @@ public class GameEventTests
     }
 
     [Fact]
-    public void RaiseWithNoListenersAndAListenerWithoutAnEventDoNothing()
+    public void Raise_with_no_listeners_and_a_listener_without_an_event_do_nothing()
     {
         Assert.Empty(Raise());
         var loose = TestWorld.Add<GameEventListener>(tw.Create("Loose"));
@@ -139,7 +139,7 @@ public class GameEventTests
     }
 
     [Fact]
-    public void InnerRaiseRunsToCompletionFirst()
+    public void Inner_raise_runs_to_completion_first()
     {
         var inner = new GameEvent();
         Listen("Inner", to: inner);
@@ -149,7 +149,7 @@ public class GameEventTests
     }
 
     [Fact]
-    public void InactiveListenerIsNotRegisteredAndACopyListensOnItsOwn()
+    public void Inactive_listener_is_not_registered_and_a_copy_listens_on_its_own()
     {
         var template = new SceneObject("Template");
         var counter = TestWorld.Add<Counter>(template);
@@ -176,7 +176,7 @@ public sealed class Counter : Component
 public class SharedVariableTests
 {
     [Fact]
-    public void ReadersShareOneValueThatOutlivesSceneReloads()
+    public void Readers_share_one_value_that_outlives_scene_reloads()
     {
         var tw = new TestWorld();
         var level = new IntReference { value = 1 };
@@ -204,7 +204,7 @@ public class SharedVariableTests
     }
 
     [Fact]
-    public void ReferenceToADestroyedObjectStaysSetButIsEmpty()
+    public void Reference_to_a_destroyed_object_stays_set_but_is_empty()
     {
         var tw = new TestWorld();
         var target = new GameObjectReference { value = tw.Create("Target") };
@@ -220,7 +220,7 @@ public class SharedVariableTests
     }
 
     [Fact]
-    public void RangeAnnotationDeclaresTheAuthoredBounds()
+    public void Range_annotation_declares_the_authored_bounds()
     {
         var field = typeof(FloatRangeReference).GetField(nameof(FloatRangeReference.value))!;
         var range = Assert.Single(field.GetCustomAttributes(typeof(MinMaxRangeAttribute), false).Cast<MinMaxRangeAttribute>());

@@ -23,7 +23,7 @@ public class MathControllerTests
     [InlineData(0.2f, 0.04f, 0.36f)]
     [InlineData(1f, 1f, 1f)]
     [InlineData(0f, 0f, 0f)]
-    public void InAndOutCurvesAreTheHalvesStretched(float f, float easeIn, float easeOut)
+    public void In_and_out_curves_are_the_halves_stretched(float f, float easeIn, float easeOut)
     {
         Assert.Equal(easeIn, MathController.EaseInSpacing(f), 6);
         Assert.Equal(easeOut, MathController.EaseOutSpacing(f), 6);
@@ -34,7 +34,7 @@ public class MathControllerTests
     [InlineData(0.25f, 1, 0.125f)]
     [InlineData(0.25f, 0, 0.25f)]
     [InlineData(0.25f, -3, 0.25f)]
-    public void RepeatedCurveFeedsEachResultIntoTheNext(float f, int times, float expected)
+    public void Repeated_curve_feeds_each_result_into_the_next(float f, int times, float expected)
     {
         Assert.Equal(expected, MathController.EaseInOutSpacing(f, times), 6);
         var easeIn = f;
@@ -52,7 +52,7 @@ public class MathControllerTests
     [InlineData(0f, 0.25f, 0.6f, new[] { 0.25f, 0.5f, 0.6f, 0.6f })]
     [InlineData(1f, 0.25f, 0f, new[] { 0.75f, 0.5f, 0.25f, 0f, 0f })]
     [InlineData(3f, 1f, 3f, new[] { 3f, 3f })]
-    public void TimelessLerpStepsTowardTheTargetAndStops(float f, float speed, float target, float[] expected)
+    public void Timeless_lerp_steps_toward_the_target_and_stops(float f, float speed, float target, float[] expected)
     {
         var seen = new List<float>();
         foreach (var _ in expected)
@@ -67,7 +67,7 @@ public class MathControllerTests
     [InlineData(1f, 0.25f)]
     [InlineData(2f, 0.5f)]
     [InlineData(0f, 0f)]
-    public void LerpStepsByTheFrameTimeStep(float timeScale, float expected)
+    public void Lerp_steps_by_the_frame_time_step(float timeScale, float expected)
     {
         var tw = new TestWorld();
         tw.Time.timeScale = timeScale;
@@ -78,7 +78,7 @@ public class MathControllerTests
     }
 
     [Fact]
-    public void WeightedChoiceNeverPicksAZeroWeightAndFollowsTheWeights()
+    public void Weighted_choice_never_picks_a_zero_weight_and_follows_the_weights()
     {
         var tw = new TestWorld(seed: 4);
         Assert.All(Enumerable.Range(0, 50), _ => Assert.Equal(1, MathController.GetOutcomeIndexFromProbabilityArray([0, 5, 0])));
@@ -93,7 +93,7 @@ public class MathControllerTests
     [Theory]
     [InlineData(new int[0])]
     [InlineData(new[] { 0, 0 })]
-    public void WeightedChoiceWithNothingToDrawLogsAndGivesZero(int[] weights)
+    public void Weighted_choice_with_nothing_to_draw_logs_and_gives_zero(int[] weights)
     {
         var tw = new TestWorld();
         Assert.Equal(0, MathController.GetOutcomeIndexFromProbabilityArray(weights));
@@ -102,7 +102,7 @@ public class MathControllerTests
     }
 
     [Fact]
-    public void ShuffleSwapsEachPositionWithOneDrawnFromTheWholeArray()
+    public void Shuffle_swaps_each_position_with_one_drawn_from_the_whole_array()
     {
         const ulong seed = 99;
         var tw = new TestWorld(seed);
@@ -124,7 +124,7 @@ public class MathControllerTests
     }
 
     [Fact]
-    public void ShuffleOrdersAreTheSwapWithAnyOnesNotUniform()
+    public void Shuffle_orders_are_the_swap_with_any_ones_not_uniform()
     {
         // Over three elements the swap-with-any shuffle has 27 equally likely draw paths for 6 orders,
         // so some orders come 5 times in 27 and others 4: a uniform shuffle would give 1 in 6 each.
@@ -148,14 +148,14 @@ public class MathControllerTests
     [InlineData(-1, 0, 5, 0)]
     [InlineData(3, 0, 5, 3)]
     [InlineData(3, 5, 0, 5)]
-    public void IntegerClampLetsTheLowerBoundWin(int target, int min, int max, int expected)
+    public void Integer_clamp_lets_the_lower_bound_win(int target, int min, int max, int expected)
     {
         Assert.Equal(expected, MathController.GetMinMax(target, min, max));
         Assert.Equal(expected, MathController.GetMinMax((float)target, min, max));
     }
 
     [Fact]
-    public void VectorClampsUseTheBoundaryAndLeaveDepthAlone()
+    public void Vector_clamps_use_the_boundary_and_leave_depth_alone()
     {
         var bound = new Boundary2D(left: -1, right: 1, up: 2, down: 0);
         Assert.Equal(new Vec2(1, 0), MathController.GetMinMax(new Vec2(5, -5), bound));
@@ -170,7 +170,7 @@ public class MathControllerTests
     [InlineData(0f, 2f, false)]
     [InlineData(0f, 0f, false)]
     [InlineData(0.999f, 1.999f, true)]
-    public void TwoDimensionalBoundaryIsStrict(float x, float y, bool inside) =>
+    public void Two_dimensional_boundary_is_strict(float x, float y, bool inside) =>
         Assert.Equal(inside, MathController.IsWithin2DBoundary(new Vec2(x, y), new Boundary2D(-1, 1, 2, 0)));
 
     [Theory]
@@ -179,7 +179,7 @@ public class MathControllerTests
     [InlineData(3f, 5f, 2f, true)]
     [InlineData(1.9f, 2f, 5f, false)]
     [InlineData(5.1f, 5f, 2f, false)]
-    public void OneDimensionalBoundaryIsInclusiveInEitherOrder(float pos, float p1, float p2, bool inside) =>
+    public void One_dimensional_boundary_is_inclusive_in_either_order(float pos, float p1, float p2, bool inside) =>
         Assert.Equal(inside, MathController.IsWithin1DBoundary(pos, p1, p2));
 
     [Theory]
@@ -187,6 +187,6 @@ public class MathControllerTests
     [InlineData(3f, 6f, 2f, 0.75f)]
     [InlineData(6f, 6f, 2f, 0f)]
     [InlineData(8f, 2f, 6f, 1.5f)]
-    public void PositionBetweenTwoPointsRunsFromTheFirstToTheSecond(float pos, float p1, float p2, float expected) =>
+    public void Position_between_two_points_runs_from_the_first_to_the_second(float pos, float p1, float p2, float expected) =>
         Assert.Equal(expected, MathController.PointPositionBetween2Points(pos, p1, p2), 6);
 }

@@ -19,7 +19,7 @@ public class TimerTests
     }
 
     [Fact]
-    public void CountDownStopsAtZeroAndReportsTheRatios()
+    public void Count_down_stops_at_zero_and_reports_the_ratios()
     {
         var timer = new Timer(2f);
         CountDownOver(timer, 6, 0.25f);
@@ -43,7 +43,7 @@ public class TimerTests
     }
 
     [Fact]
-    public void CountDownHoldsWhilePausedAndRunsDoubleAtDoubleSpeed()
+    public void Count_down_holds_while_paused_and_runs_double_at_double_speed()
     {
         var timer = new Timer(1f);
         tw.Time.timeScale = 0;
@@ -56,7 +56,7 @@ public class TimerTests
     }
 
     [Fact]
-    public void KillTimeAndSetMaxTimeChangeOnlyTheirField()
+    public void Kill_time_and_set_max_time_change_only_their_field()
     {
         var timer = new Timer(4f);
         timer.SetMaxTime(8f);
@@ -88,7 +88,7 @@ public class PoolTests
     }
 
     [Fact]
-    public void GrowsByCopyingTheFirstChildAndActivatesAllRequested()
+    public void Grows_by_copying_the_first_child_and_activates_all_requested()
     {
         var pool = Pool(3);
         pool.GetChild(0).GetComponent<PoolItem>()!.authored = 42;
@@ -105,7 +105,7 @@ public class PoolTests
     }
 
     [Fact]
-    public void ShrinkingRequestCreatesNothingAndDeactivatesTheRest()
+    public void Shrinking_request_creates_nothing_and_deactivates_the_rest()
     {
         var pool = Pool(3);
         var content = pool.GetComponentInChildren<PoolItem>()!.Owner.Parent!.InitializeContentFromParent(2);
@@ -121,7 +121,7 @@ public class PoolTests
     }
 
     [Fact]
-    public void InactiveFirstChildIsCopiedAsItIsThenActivated()
+    public void Inactive_first_child_is_copied_as_it_is_then_activated()
     {
         var pool = Pool(1);
         pool.GetChild(0).SetActive(false);
@@ -131,7 +131,7 @@ public class PoolTests
     }
 
     [Fact]
-    public void EmptyParentLogsAndGivesNothing()
+    public void Empty_parent_logs_and_gives_nothing()
     {
         var pool = Pool(0);
         Assert.Empty(pool.InitializeContentFromParent(4));
@@ -140,7 +140,7 @@ public class PoolTests
     }
 
     [Fact]
-    public void TemplatePoolGrowsIntoTemplates()
+    public void Template_pool_grows_into_templates()
     {
         var template = new SceneObject("Pool");
         TestWorld.Add<PoolItem>(new SceneObject("Item", template));

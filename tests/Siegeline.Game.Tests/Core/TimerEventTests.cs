@@ -19,7 +19,7 @@ public class GameTimeEventTests
     }
 
     [Fact]
-    public void RespondsOnceInTheFrameThatReachesItsTimeAndAgainOnlyWhenReArmed()
+    public void Responds_once_in_the_frame_that_reaches_its_time_and_again_only_when_re_armed()
     {
         var timer = Make(0.5f);
         tw.Step(20, Dt);
@@ -36,7 +36,7 @@ public class GameTimeEventTests
     }
 
     [Fact]
-    public void DoesNotCountWhilePausedOrInactive()
+    public void Does_not_count_while_paused_or_inactive()
     {
         var timer = Make(0.5f);
         tw.Step(2, Dt);
@@ -53,7 +53,7 @@ public class GameTimeEventTests
     }
 
     [Fact]
-    public void CountsTwiceAsFastAtDoubleSpeed()
+    public void Counts_twice_as_fast_at_double_speed()
     {
         Make(0.5f);
         tw.Time.timeScale = 2;
@@ -76,7 +76,7 @@ public class InvokeOnTimerConditionTests
     }
 
     [Fact]
-    public void TriggerPassesOnlyOnceTheStartedTimeHasRunOutAndThenEveryTime()
+    public void Trigger_passes_only_once_the_started_time_has_run_out_and_then_every_time()
     {
         var condition = Make();
         condition.StartTimer(2);
@@ -93,7 +93,7 @@ public class InvokeOnTimerConditionTests
     }
 
     [Fact]
-    public void StoppedTimerKeepsItsRemainingTime()
+    public void Stopped_timer_keeps_its_remaining_time()
     {
         var condition = Make();
         condition.StartTimer(2);
@@ -112,7 +112,7 @@ public class InvokeOnTimerConditionTests
     }
 
     [Fact]
-    public void PausedTimerHoldsAndAnAuthoredZeroPassesBeforeAnyStart()
+    public void Paused_timer_holds_and_an_authored_zero_passes_before_any_start()
     {
         var condition = Make();
         condition.TriggerIfTimerDone();

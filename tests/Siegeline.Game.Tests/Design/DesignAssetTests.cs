@@ -18,14 +18,14 @@ public class DesignAssetTests
     [InlineData(1, 0)]
     [InlineData(3, 2)]
     [InlineData(4, 3)]
-    public void UnitLevelFollowsTheMergeChainLevelMinusOneTimes(int level, int expectedIndex)
+    public void Unit_level_follows_the_merge_chain_level_minus_one_times(int level, int expectedIndex)
     {
         var chain = UnitChain(UnitType.Archer, 4);
         Assert.Same(chain[expectedIndex], chain[0].AtLevel(level));
     }
 
     [Fact]
-    public void TowerLevelFollowsHigherLevel()
+    public void Tower_level_follows_higher_level()
     {
         var towers = new[] { new TowerDetails(), new TowerDetails(), new TowerDetails() };
         towers[0].higherLevel = towers[1];
@@ -35,7 +35,7 @@ public class DesignAssetTests
     }
 
     [Fact]
-    public void ARunOffTheChainIsReportedNotSilentlyClamped()
+    public void A_run_off_the_chain_is_reported_not_silently_clamped()
     {
         var chain = UnitChain(UnitType.Mage, 2);
         var e = Assert.Throws<InvalidOperationException>(() => chain[0].AtLevel(3));
@@ -47,7 +47,7 @@ public class DesignAssetTests
     [InlineData(5, new[] { 1.5f }, UnitType.Archer, 7)]            // 7.5, fraction dropped
     [InlineData(5, new[] { 1.5f }, UnitType.Mage, 5)]              // no matching entry: factor 1
     [InlineData(9, new float[0], UnitType.Swordsman, 9)]
-    public void AttackModifiersOfTheTargetKindMultiply(int power, float[] archerFactors, UnitType target, int expected)
+    public void Attack_modifiers_of_the_target_kind_multiply(int power, float[] archerFactors, UnitType target, int expected)
     {
         var unit = new UnitReference
         {
@@ -58,7 +58,7 @@ public class DesignAssetTests
     }
 
     [Fact]
-    public void KindNumbersAreTheSavedOnes()
+    public void Kind_numbers_are_the_saved_ones()
     {
         Assert.Equal([0, 1, 2], new[] { UnitType.Swordsman, UnitType.Archer, UnitType.Mage }.Select(t => (int)t));
     }

@@ -19,7 +19,7 @@ public class MemoryControllerTests
         });
 
     [Fact]
-    public void TheNewestStoreIsTheInstance()
+    public void The_newest_store_is_the_instance()
     {
         Assert.Same(store, MemoryController.instance);
         var second = world.Create("Second").AddComponent<MemoryController>();
@@ -27,7 +27,7 @@ public class MemoryControllerTests
     }
 
     [Fact]
-    public void AFreshInstallReadsZeroEverywhere()
+    public void A_fresh_install_reads_zero_everywhere()
     {
         Assert.Equal(0, store.GetLevel());
         Assert.Equal(0, store.GetCoins());
@@ -39,7 +39,7 @@ public class MemoryControllerTests
     [InlineData(2, 2, 3)]  // the highest unlocked level was won: unlock the next
     [InlineData(1, 3, 3)]  // replaying an earlier level unlocks nothing
     [InlineData(4, 3, 3)]
-    public void IncrementLevelOnlyFromTheHighestUnlockedLevel(int selectedLevel, int unlocked, int expected)
+    public void Increment_level_only_from_the_highest_unlocked_level(int selectedLevel, int unlocked, int expected)
     {
         selected.value = selectedLevel;
         store.SetLevel(unlocked);
@@ -52,7 +52,7 @@ public class MemoryControllerTests
     [InlineData(100, -30, 70)]
     [InlineData(20, 30, -10)]                 // no balance check: it may go negative
     [InlineData(0, int.MinValue, int.MinValue)] // the absolute value of the lowest int does not crash
-    public void PayCoinsTakesTheAbsoluteAmount(int balance, int amount, int expected)
+    public void Pay_coins_takes_the_absolute_amount(int balance, int amount, int expected)
     {
         store.SetCoins(balance);
         store.PayCoinsSO(new IntReference { value = amount });
@@ -60,7 +60,7 @@ public class MemoryControllerTests
     }
 
     [Fact]
-    public void AddCoinsGrowsTheBalanceAndTheMidGameTotal()
+    public void Add_coins_grows_the_balance_and_the_mid_game_total()
     {
         store.SetCoins(100);
         added.value = 5;
@@ -70,7 +70,7 @@ public class MemoryControllerTests
     }
 
     [Fact]
-    public void ABalanceAtTheTopStaysThereInsteadOfTurningNegative()
+    public void A_balance_at_the_top_stays_there_instead_of_turning_negative()
     {
         store.SetCoins(int.MaxValue - 1);
         store.AddCoins(10);
@@ -82,7 +82,7 @@ public class MemoryControllerTests
     [InlineData("coins0", -1)]
     [InlineData("Level0", -1)]
     [InlineData("", -1)]
-    public void GetIntValueKnowsOnlyCoins(string key, int expected)
+    public void Get_int_value_knows_only_coins(string key, int expected)
     {
         store.SetCoins(42);
         Assert.Equal(expected, store.GetIntValue(key));
@@ -92,14 +92,14 @@ public class MemoryControllerTests
     [InlineData(1, true)]
     [InlineData(2, true)]
     [InlineData(0, false)]
-    public void AnyNonZeroUnitValueCountsAsAvailable(int stored, bool expected)
+    public void Any_non_zero_unit_value_counts_as_available(int stored, bool expected)
     {
         world.Prefs.SetInt("AvailUnit2", stored);
         Assert.Equal(expected, store.CheckAvailableUnit(2));
     }
 
     [Fact]
-    public void UnitAvailabilityUsesTheKindNumberInTheKey()
+    public void Unit_availability_uses_the_kind_number_in_the_key()
     {
         store.SetAvailableUnit(2);
         Assert.Equal(1, world.Prefs.GetInt("AvailUnit2"));
@@ -109,7 +109,7 @@ public class MemoryControllerTests
     }
 
     [Fact]
-    public void TheFlagOperationsWriteAndTestOneAndZero()
+    public void The_flag_operations_write_and_test_one_and_zero()
     {
         var key = new StringReference { value = "tutorialSeen" };
         MemoryController.SetSRPlayerPrefInt1(key);
@@ -125,7 +125,7 @@ public class MemoryControllerTests
     }
 
     [Fact]
-    public void ResetAllDataClearsEveryKey()
+    public void Reset_all_data_clears_every_key()
     {
         store.SetLevel(3);
         store.SetCoins(50);
@@ -140,7 +140,7 @@ public class MemoryControllerTests
     }
 
     [Fact]
-    public void ProgressSurvivesARestartOnTheSameFolder()
+    public void Progress_survives_a_restart_on_the_same_folder()
     {
         var folder = Directory.CreateTempSubdirectory("siegeline-progress-").FullName;
         try

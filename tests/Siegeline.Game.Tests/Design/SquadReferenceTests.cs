@@ -5,7 +5,7 @@ namespace Siegeline.Game.Tests.Design;
 public class SquadReferenceTests
 {
     [Fact]
-    public void AddingKeepsOneEntryPerKindAndSavesEveryTime()
+    public void Adding_keeps_one_entry_per_kind_and_saves_every_time()
     {
         var world = new TestWorld();
         world.Create("Store").AddComponent<MemoryController>();
@@ -20,7 +20,7 @@ public class SquadReferenceTests
     }
 
     [Fact]
-    public void RemovingAnAbsentKindStillSavesItAsNotAvailable()
+    public void Removing_an_absent_kind_still_saves_it_as_not_available()
     {
         var world = new TestWorld();
         world.Create("Store").AddComponent<MemoryController>();
@@ -37,7 +37,7 @@ public class SquadReferenceTests
     }
 
     [Fact]
-    public void WithoutAProgressStoreOnlyTheListChanges()
+    public void Without_a_progress_store_only_the_list_changes()
     {
         var world = new TestWorld();
         var squad = new SquadReference();
@@ -51,7 +51,7 @@ public class SquadReferenceTests
     }
 
     [Fact]
-    public void ADestroyedStoreCountsAsNoStore()
+    public void A_destroyed_store_counts_as_no_store()
     {
         var world = new TestWorld();
         var holder = world.Create("Store");
@@ -67,7 +67,7 @@ public class SquadReferenceTests
     }
 
     [Fact]
-    public void ResetEmptiesTheListButNotTheSave()
+    public void Reset_empties_the_list_but_not_the_save()
     {
         var world = new TestWorld();
         world.Create("Store").AddComponent<MemoryController>();

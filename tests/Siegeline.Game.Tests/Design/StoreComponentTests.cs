@@ -8,7 +8,7 @@ public class StoreComponentTests
     private readonly TestWorld world = new();
 
     [Fact]
-    public void AddToPlayerPrefAddsToTheNamedCounter()
+    public void Add_to_player_pref_adds_to_the_named_counter()
     {
         world.Prefs.SetInt("Battles", 4);
         var adder = TestWorld.Add<AddToPlayerPref>(world.Create("Adder"), a =>
@@ -22,7 +22,7 @@ public class StoreComponentTests
     }
 
     [Fact]
-    public void SetIntToPlayerPrefCopiesOnEveryActivation()
+    public void Set_int_to_player_pref_copies_on_every_activation()
     {
         world.Prefs.SetInt("Wins", 7);
         var target = new IntReference();
@@ -39,7 +39,7 @@ public class StoreComponentTests
     }
 
     [Fact]
-    public void SetIntObjectToPPMirrorsTheCoinBalanceEveryFrame()
+    public void Set_int_object_to_PP_mirrors_the_coin_balance_every_frame()
     {
         var store = world.Create("Store").AddComponent<MemoryController>();
         var coins = new IntReference();
@@ -53,7 +53,7 @@ public class StoreComponentTests
     }
 
     [Fact]
-    public void DebugButtonReloadsTheCurrentSceneAtTheEndOfTheFrame()
+    public void Debug_button_reloads_the_current_scene_at_the_end_of_the_frame()
     {
         var builds = 0;
         world.World.RegisterScene(0, w => { builds++; w.CreateObject("Menu"); });

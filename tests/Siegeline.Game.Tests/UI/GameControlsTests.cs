@@ -49,7 +49,7 @@ public sealed class GameControlsTests
     }
 
     [Fact]
-    public void TheMuteKeyPressesTheScenesMuteButtonSoTheChoiceIsSaved()
+    public void The_mute_key_presses_the_scenes_mute_button_so_the_choice_is_saved()
     {
         var t = new TestWorld();
         var button = t.Create("Mute");

@@ -108,3 +108,38 @@ public sealed class TabLight : Component
 
     protected override void Update() => GetComponent<Engine.UI.Image>()!.color = screens!.manualX == screen ? lit : unlit;
 }
+
+/// <summary>
+/// Glides the map camera to the level picked with the arrows, so the picked castle comes into view. Only a change
+/// of the pick moves it: between picks the player drags the map freely.
+/// </summary>
+public sealed class FollowPickedLevel : Component
+{
+    public IntReference? pickedLevel;
+    /// <summary>Camera height that shows level i.</summary>
+    public Func<int, float> heightOf = _ => 0f;
+    /// <summary>Share of the distance closed per second.</summary>
+    public float speed = 6f;
+
+    private int followed = int.MinValue;
+    private float? target;
+
+    protected override void Update()
+    {
+        if (pickedLevel!.value != followed)
+        {
+            // The first pick is where the map opened; it is already in view.
+            if (followed != int.MinValue) target = heightOf(pickedLevel.value);
+            followed = pickedLevel.value;
+        }
+        if (target is not { } y) return;
+        var limits = GetComponent<ScrollingMap>()!.lockedPosition;
+        y = Math.Max(Math.Min(y, limits.up), limits.down);
+        var p = Transform.Position;
+        // Closes a share of the distance each frame: quick at first, settling softly.
+        var next = p.Y + (y - p.Y) * Math.Min(1f, speed * Time.deltaTime);
+        if (Math.Abs(y - next) < 0.01f) next = y;
+        Transform.Position = new Vec3(p.X, next, p.Z);
+        if (next == y) target = null;
+    }
+}

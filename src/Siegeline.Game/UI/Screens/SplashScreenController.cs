@@ -20,6 +20,8 @@ public sealed class SplashScreenController : Component
         public Colour fadeOutColor;
     }
 
+    public const int Container = 0;
+
     public SplashScreenDetails[] QueueScreens = [];
 
     private int screenIndex;
@@ -33,7 +35,7 @@ public sealed class SplashScreenController : Component
     protected override void OnEnable()
     {
         // There is no development environment to skip it in: the splash always plays.
-        Owner.GetChild(0).SetActive(true);
+        Owner.GetChild(Container).SetActive(true);
         SetScreenIndex(0);
     }
 

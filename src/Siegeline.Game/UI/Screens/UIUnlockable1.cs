@@ -68,3 +68,16 @@ public sealed class MaxedCaption : Component
 
     protected override void Update() => caption!.SetActive(item!.state == UIUnlockable1.LockedState.Maxed);
 }
+
+/// <summary>Dims a button's tag while the button cannot be pressed (a price the player cannot pay yet).</summary>
+public sealed class DimWhenUninteractable : Component
+{
+    public Button? button;
+    public float dimmedAlpha = 0.4f;
+
+    protected override void Update()
+    {
+        var image = GetComponent<Image>()!;
+        image.color = image.color.WithAlpha(button!.interactable ? 1f : dimmedAlpha);
+    }
+}

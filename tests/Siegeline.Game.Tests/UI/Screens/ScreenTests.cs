@@ -35,7 +35,7 @@ public class ScreenTests
     private static bool[] Shown(ScreenController s) => s.Owner.Children.Select(c => c.ActiveSelf).ToArray();
 
     [Fact]
-    public void ARequestOnlyRaisesTheFadeAndTheSwitchComesLater()
+    public void A_request_only_raises_the_fade_and_the_switch_comes_later()
     {
         var (screens, heard) = Screens();
         screens.SetChild(2);
@@ -47,7 +47,7 @@ public class ScreenTests
     }
 
     [Fact]
-    public void ForcingSwitchesAtOnceWithoutAFadeAndAnIndexOutsideHidesAll()
+    public void Forcing_switches_at_once_without_a_fade_and_an_index_outside_hides_all()
     {
         var (screens, heard) = Screens();
         screens.ForceChild(1);
@@ -88,7 +88,7 @@ public class ScreenTests
     }
 
     [Fact]
-    public void ASceneOpensCoveredThenTheFadeRunsItsWholeCycle()
+    public void A_scene_opens_covered_then_the_fade_runs_its_whole_cycle()
     {
         var (fade, hijacker, heard) = Fade(blackTime: 0.5f);
         Assert.Equal(FadeState.FadeOut, fade.fadeState);
@@ -115,7 +115,7 @@ public class ScreenTests
     }
 
     [Fact]
-    public void WithNoBlackTimeTheCoveredStateLastsOneTick()
+    public void With_no_black_time_the_covered_state_lasts_one_tick()
     {
         var (fade, _, _) = Fade(blackTime: 0f);
         fade.SetState(FadeState.Faded);
@@ -141,7 +141,7 @@ public class ScreenTests
     }
 
     [Fact]
-    public void DraggingUpMovesTheMapDownWithinItsLimits()
+    public void Dragging_up_moves_the_map_down_within_its_limits()
     {
         var (map, _) = Map();
         map.Transform.Position = new Vec3(0, 10, -10);
@@ -168,7 +168,7 @@ public class ScreenTests
     }
 
     [Fact]
-    public void APressOutsideTheAreaDoesNotDragTheMap()
+    public void A_press_outside_the_area_does_not_drag_the_map()
     {
         var (map, _) = Map();
         world.Press(270, 20);
@@ -179,7 +179,7 @@ public class ScreenTests
     }
 
     [Fact]
-    public void WhileScrollingIsOffNeitherPressNorReleaseIsSeen()
+    public void While_scrolling_is_off_neither_press_nor_release_is_seen()
     {
         var (map, canScroll) = Map();
         map.Transform.Position = new Vec3(0, 10, -10);
@@ -200,7 +200,7 @@ public class ScreenTests
     }
 
     [Fact]
-    public void TheJumpsLandExactlyOnTheEndsAndLimitsCanFollowVariables()
+    public void The_jumps_land_exactly_on_the_ends_and_limits_can_follow_variables()
     {
         var (map, _) = Map();
         map.SetTopMostPosition();
@@ -247,7 +247,7 @@ public class ScreenTests
     }
 
     [Fact]
-    public void PlayWithoutTheTickDoesNothingAndTheButtonFollowsTheTickAfterADelay()
+    public void Play_without_the_tick_does_nothing_and_the_button_follows_the_tick_after_a_delay()
     {
         var (popup, box, play, _) = Consent();
         Assert.Equal(0.5f, play.color.a);
@@ -267,7 +267,7 @@ public class ScreenTests
     }
 
     [Fact]
-    public void PlayWithTheTickStoresTheConsentAnnouncesItAndThePopupNeverShowsAgain()
+    public void Play_with_the_tick_stores_the_consent_announces_it_and_the_popup_never_shows_again()
     {
         var (popup, box, _, consent) = Consent();
         var announced = 0;
@@ -287,7 +287,7 @@ public class ScreenTests
     }
 
     [Fact]
-    public void PopupResponsesReceiveThePopupAndAreDroppedOnDestruction()
+    public void Popup_responses_receive_the_popup_and_are_dropped_on_destruction()
     {
         var obj = world.Create("Popup");
         var popup = TestWorld.Add<PopupBehaviour>(obj);

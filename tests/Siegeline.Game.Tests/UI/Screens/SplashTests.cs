@@ -31,7 +31,7 @@ public class SplashTests
     private static Colour ColourOf(SplashScreenController s, int i) => s.QueueScreens[i].screenGO.GetComponent<Image>()!.color;
 
     [Fact]
-    public void ScreensFollowEachOtherWithoutCarryingTheRestOfAPhaseOver()
+    public void Screens_follow_each_other_without_carrying_the_rest_of_a_phase_over()
     {
         var splash = Splash((1, 2, 1), (1, 2, 1));
         Assert.Equal([true, false], Shown(splash));
@@ -51,7 +51,7 @@ public class SplashTests
     }
 
     [Fact]
-    public void AClickSkipsToTheNextScreenAtItsStartColour()
+    public void A_click_skips_to_the_next_screen_at_its_start_colour()
     {
         var splash = Splash((0.2f, 2, 0.2f), (1, 1, 1));
         world.StepSeconds(1f);
@@ -69,7 +69,7 @@ public class SplashTests
     }
 
     [Fact]
-    public void AScreenWithNoTimesShowsForOneFrameAndAnEmptyQueueNothing()
+    public void A_screen_with_no_times_shows_for_one_frame_and_an_empty_queue_nothing()
     {
         var splash = Splash((0, 0, 0), (1, 1, 1));
         Assert.Equal([true, false], Shown(splash));

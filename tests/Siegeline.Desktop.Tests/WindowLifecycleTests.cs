@@ -1,0 +1,137 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Siegeline.Desktop.Tests;
+
+/// <summary>How a windowed run starts and ends: the saved size, signals from the session, failed screenshots.</summary>
+public sealed class WindowLifecycleTests
+{
+    [WindowTheory]
+    [InlineData("TERM")]
+    [InlineData("HUP")]
+    public void A_huge_saved_window_opens_monitor_sized_and_a_signal_ends_the_run_with_its_placement_saved(string signal)
+    {
+        using var dir = new TempDir();
+        var data = dir.File("data");
+        Directory.CreateDirectory(data);
+        var placement = Path.Combine(data, WindowPlacement.FileName);
+        File.WriteAllText(placement, """{"version":1,"x":0,"y":0,"width":16384,"height":16384}""");
+        var script = dir.File("run.txt");
+        var shot = dir.File("first.png");
+        // No quit: the game runs on until the signal comes.
+        File.WriteAllText(script, $"at 5 screenshot {shot}\n");
+
+        var run = StartWindowed(["--script", script, "--data-dir", data]);
+        Assert.True(run.WaitForLine("Saved screenshot"), run.Stderr);
+        Signal(run.GamePid(data), signal);
+
+        Assert.Equal(0, run.WaitForExit());
+        var image = PngImage.Load(shot);
+        Assert.True(image.Width <= 1280 && image.Height <= 1024, $"opened at {image.Width}x{image.Height}");
+        using var saved = JsonDocument.Parse(File.ReadAllText(placement));
+        Assert.Equal((image.Width, image.Height), (saved.RootElement.GetProperty("width").GetInt32(), saved.RootElement.GetProperty("height").GetInt32()));
+    }
+
+    [WindowFact]
+    public void A_screenshot_that_fails_at_the_end_fails_the_run_with_the_reason()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("notes.txt"), "a file, not a folder");
+        var shot = Path.Combine(dir.File("notes.txt"), "shot.png");
+        var script = dir.File("run.txt");
+        File.WriteAllText(script, $"at 5 screenshot {shot}\nat 6 quit\n");
+
+        var result = DesktopProgram.RunWindowed(["--script", script, "--data-dir", dir.File("data")]);
+
+        Assert.Equal(Host.ScreenshotFailedExitCode, result.ExitCode);
+        Assert.Contains($"Could not write screenshot '{shot}'", result.Stderr);
+    }
+
+    private static void Signal(int pid, string signal)
+    {
+        using var kill = Process.Start("kill", ["-" + signal, pid.ToString()]);
+        kill.WaitForExit();
+        Assert.Equal(0, kill.ExitCode);
+    }
+
+    private static RunningGame StartWindowed(IEnumerable<string> args)
+    {
+        var info = DesktopProgram.XvfbRun is { } xvfb
+            ? new ProcessStartInfo(xvfb, ["-a", "-s", "-screen 0 1280x1024x24", "dotnet", DesktopProgram.Dll, .. args])
+            : new ProcessStartInfo("dotnet", [DesktopProgram.Dll, .. args]);
+        info.RedirectStandardError = true;
+        info.RedirectStandardOutput = true;
+        return new RunningGame(Process.Start(info)!);
+    }
+
+    /// <summary>A run whose error lines are read as they come.</summary>
+    private sealed class RunningGame
+    {
+        private readonly Process process;
+        private readonly List<string> lines = new();
+
+        public RunningGame(Process process)
+        {
+            this.process = process;
+            process.OutputDataReceived += (_, _) => { };
+            process.ErrorDataReceived += (_, e) =>
+            {
+                if (e.Data is null) return;
+                lock (lines)
+                {
+                    lines.Add(e.Data);
+                    Monitor.PulseAll(lines);
+                }
+            };
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+        }
+
+        public string Stderr
+        {
+            get { lock (lines) return string.Join('\n', lines); }
+        }
+
+        public bool WaitForLine(string text)
+        {
+            var clock = Stopwatch.StartNew();
+            lock (lines)
+            {
+                while (!lines.Exists(l => l.Contains(text, StringComparison.Ordinal)))
+                {
+                    // Woken by each new line; the slice only notices a process that ended without one.
+                    if (clock.Elapsed > DesktopProgram.Timeout || process.HasExited) return false;
+                    Monitor.Wait(lines, TimeSpan.FromSeconds(1));
+                }
+            }
+            return true;
+        }
+
+        /// <summary>The game's own process (under xvfb-run it is a child): the one started with this data folder.</summary>
+        public int GamePid(string dataDir)
+        {
+            foreach (var proc in Directory.GetDirectories("/proc"))
+            {
+                if (!int.TryParse(Path.GetFileName(proc), out var pid)) continue;
+                string cmdline;
+                try { cmdline = File.ReadAllText(Path.Combine(proc, "cmdline")); }
+                catch (IOException) { continue; }
+                catch (UnauthorizedAccessException) { continue; }
+                var parts = cmdline.Split('\0');
+                if (parts.Length > 1 && Path.GetFileName(parts[0]) == "dotnet" && parts.Contains(DesktopProgram.Dll) && parts.Contains(dataDir)) return pid;
+            }
+            throw new InvalidOperationException($"the game started with '{dataDir}' is not running");
+        }
+
+        public int WaitForExit()
+        {
+            if (!process.WaitForExit(DesktopProgram.Timeout))
+            {
+                process.Kill(entireProcessTree: true);
+                throw new TimeoutException("the game did not end after the signal");
+            }
+            process.WaitForExit();
+            return process.ExitCode;
+        }
+    }
+}
