@@ -5,7 +5,7 @@ namespace Siegeline.Desktop;
 /// <summary>
 /// The player's pointer and key actions, seen as the game receives them. The last few are kept for a crash
 /// report; with <c>--record FILE</c> every one is also written as a script (see SCRIPTS.md) that starts with the
-/// seed and the level, so that <c>--script FILE</c> replays the session frame for frame. Positions are written
+/// seed (and the level, when the run opened one), so that <c>--script FILE</c> replays the session frame for frame. Positions are written
 /// as fractions of the game area, so a replay in a window of another size or headless lands on the same spots.
 /// </summary>
 public sealed class SessionRecorder : IInputSource, IDisposable
@@ -14,7 +14,7 @@ public sealed class SessionRecorder : IInputSource, IDisposable
 
     private IInputSource? inner;
     private GameLog? log;
-    private readonly Action[] kept = new Action[KeptActions];
+    private readonly Recorded[] kept = new Recorded[KeptActions];
     private TextWriter? file;
     private string? path;
     private int keptCount;
@@ -24,7 +24,7 @@ public sealed class SessionRecorder : IInputSource, IDisposable
     private bool backKeyThisFrame;
     private bool wroteThisFrame;
 
-    private readonly record struct Action(int Frame, ScriptVerb Verb, (double X, double Y) At, HostKey Key, float Notches);
+    private readonly record struct Recorded(int Frame, ScriptVerb Verb, (double X, double Y) At, HostKey Key, float Notches);
 
     /// <summary>Frames whose input the game has read: the frame being played, or the last one played.</summary>
     public int Frame => frame;
@@ -64,7 +64,7 @@ public sealed class SessionRecorder : IInputSource, IDisposable
     {
         // Esc also reaches the game as a cancel; the key line replays both.
         if (key == HostKey.Back) backKeyThisFrame = true;
-        Add(new Action(frame + 1, ScriptVerb.Key, default, key, 0));
+        Add(new Recorded(frame + 1, ScriptVerb.Key, default, key, 0));
     }
 
     public PointerState Read()
@@ -89,19 +89,19 @@ public sealed class SessionRecorder : IInputSource, IDisposable
             // What is left cannot apply (a second press while held) and changes nothing in the game either.
             else break;
             down = !down;
-            Add(new Action(frame, down ? ScriptVerb.Press : ScriptVerb.Release, at, default, 0));
+            Add(new Recorded(frame, down ? ScriptVerb.Press : ScriptVerb.Release, at, default, 0));
             placed = true;
         }
         if (down != s.Down)
         {
-            Add(new Action(frame, s.Down ? ScriptVerb.Press : ScriptVerb.Release, at, default, 0));
+            Add(new Recorded(frame, s.Down ? ScriptVerb.Press : ScriptVerb.Release, at, default, 0));
             down = s.Down;
             placed = true;
         }
-        if (!placed && at != position) Add(new Action(frame, ScriptVerb.Move, at, default, 0));
+        if (!placed && at != position) Add(new Recorded(frame, ScriptVerb.Move, at, default, 0));
         position = at;
-        if (s.Scroll != 0) Add(new Action(frame, ScriptVerb.Scroll, default, default, s.Scroll));
-        if ((s.Commands & InputCommands.Cancel) != 0 && !backKeyThisFrame) Add(new Action(frame, ScriptVerb.RightClick, default, default, 0));
+        if (s.Scroll != 0) Add(new Recorded(frame, ScriptVerb.Scroll, default, default, s.Scroll));
+        if ((s.Commands & InputCommands.Cancel) != 0 && !backKeyThisFrame) Add(new Recorded(frame, ScriptVerb.RightClick, default, default, 0));
         backKeyThisFrame = false;
         if (wroteThisFrame) Flush();
         return s;
@@ -126,7 +126,7 @@ public sealed class SessionRecorder : IInputSource, IDisposable
         file = null;
     }
 
-    private void Add(Action action)
+    private void Add(Recorded action)
     {
         kept[keptCount % KeptActions] = action;
         keptCount++;
@@ -164,7 +164,7 @@ public sealed class SessionRecorder : IInputSource, IDisposable
     /// <summary>A fraction of the game area, within it: the script format reads fractions between 0 and 1.</summary>
     private static double Fraction(float pixels, float size) => size > 0 ? Math.Clamp((double)pixels / size, 0, 1) : 0;
 
-    private static string Line(Action a) => a.Verb switch
+    private static string Line(Recorded a) => a.Verb switch
     {
         ScriptVerb.Press => FormattableString.Invariant($"at {a.Frame} press {Number(a.At.X)} {Number(a.At.Y)}"),
         ScriptVerb.Release => FormattableString.Invariant($"at {a.Frame} release {Number(a.At.X)} {Number(a.At.Y)}"),
