@@ -70,6 +70,7 @@ public sealed class PathWindowRun : IDisposable
     public void Dispose() => dir.Dispose();
 }
 
+[Collection("Windowed runs")]
 public sealed class PathWindowTests(PathWindowRun run) : IClassFixture<PathWindowRun>
 {
     /// <summary>The path's colours and the Confirm button's, as the renderer draws them over the grass.</summary>

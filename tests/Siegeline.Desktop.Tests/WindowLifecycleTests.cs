@@ -4,6 +4,7 @@ using System.Text.Json;
 namespace Siegeline.Desktop.Tests;
 
 /// <summary>How a windowed run starts and ends: the saved size, signals from the session, failed screenshots.</summary>
+[Collection("Windowed runs")]
 public sealed class WindowLifecycleTests
 {
     [WindowTheory]

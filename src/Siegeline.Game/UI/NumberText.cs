@@ -27,6 +27,16 @@ public static class NumberText
         if (!widget.text.AsSpan().SequenceEqual(expected)) widget.text = expected.ToString();
     }
 
+    /// <summary>Shows "value%".</summary>
+    public static void ShowPercent(TextBase widget, int value)
+    {
+        Span<char> buffer = stackalloc char[MaxLength];
+        var length = Format(buffer, value).Length;
+        buffer[length++] = '%';
+        var expected = buffer[..length];
+        if (!widget.text.AsSpan().SequenceEqual(expected)) widget.text = expected.ToString();
+    }
+
     private static ReadOnlySpan<char> Format(Span<char> buffer, int value)
     {
         value.TryFormat(buffer, out var length, default, CultureInfo.InvariantCulture);

@@ -31,25 +31,41 @@ public class NumberTextTests
         Assert.Equal(after, label.text);
     }
 
+    [Theory]
+    [InlineData("", 15, "15%")]
+    [InlineData("15", 15, "15%")]
+    [InlineData("15%", 15, "15%")]
+    [InlineData("15%", 0, "0%")]
+    public void A_percentage_replaces_whatever_else_the_widget_says(string before, int value, string after)
+    {
+        var label = new TextLabel { text = before };
+        NumberText.ShowPercent(label, value);
+        Assert.Equal(after, label.text);
+    }
+
     [Fact]
     public void Showing_what_the_widget_already_says_makes_no_string()
     {
         var label = new TextLabel { text = "12" };
         var fraction = new TextLabel { text = "12/40" };
-        var kept = (label.text, fraction.text);
+        var percent = new TextLabel { text = "12%" };
+        var kept = (label.text, fraction.text, percent.text);
         NumberText.Show(label, 12);
         NumberText.Show(fraction, 12, 40);
+        NumberText.ShowPercent(percent, 12);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 100; i++)
         {
             NumberText.Show(label, 12);
             NumberText.Show(fraction, 12, 40);
+            NumberText.ShowPercent(percent, 12);
         }
 
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
         Assert.Same(kept.Item1, label.text);
         Assert.Same(kept.Item2, fraction.text);
+        Assert.Same(kept.Item3, percent.text);
     }
 
     [Theory]

@@ -126,13 +126,6 @@ public sealed class PercentLabel : Component
 {
     public FloatReference? value;
 
-    private int percent = -1;
-
-    protected override void Update()
-    {
-        var now = (int)MathF.Round(value!.value * 100f);
-        if (now == percent) return;
-        percent = now;
-        GetComponent<TextLabel>()!.text = now.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
-    }
+    protected override void Update() =>
+        NumberText.ShowPercent(GetComponent<TextLabel>()!, (int)MathF.Round(value!.value * 100f));
 }
