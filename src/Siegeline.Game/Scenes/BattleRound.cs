@@ -3,6 +3,7 @@ using Siegeline.Engine.UI;
 using Siegeline.Game.Army;
 using Siegeline.Game.Core;
 using Siegeline.Game.Design;
+using Siegeline.Game.Towers;
 using Siegeline.Game.UI;
 using Siegeline.Game.UI.Screens;
 
@@ -18,17 +19,21 @@ public static class BattleRound
     /// <summary>Where on the view the coin counter's icon sits (see <see cref="BattleHud"/>), and how far from the camera coins land.</summary>
     public static readonly Vec2 CoinCounterFraction = new(341f / 540f, 1f - 22f / 960f);
     public const float CoinTargetDepth = 8f;
+    public const string GateFell = "The enemy broke through your gate.";
+    public const string ArmySpent = "Your army is spent: no unit is left to send.";
 
     public static void Place(World world, GameAssets assets, SceneObject mergeField)
     {
         var level = assets.Level;
         var manipulator = mergeField.GetComponent<MergingManipulator>()!;
         world.Place(Pool(assets, manipulator));
-        world.Place(CoinShower());
+        world.Place(CoinShower(assets.Sounds.Coin));
+        world.Place(TowerEffects(assets));
         var win = world.Place(WinPopup(assets));
         var lose = world.Place(LosePopup(assets));
 
         var root = new SceneObject("LevelEnd");
+        var sounds = root.AddComponent<AudioEventInterface>(a => a.audioEvents = [assets.Sounds.Win, assets.Sounds.Lose]);
         var outcome = root.AddComponent<LevelOutcome>(o =>
         {
             o.levelWon = level.LevelWon;
@@ -38,11 +43,22 @@ public static class BattleRound
         });
         var reward = root.AddComponent<SetWinCoins>(w => w.finalMap = assets.Content.Map);
         Parts.Listen(root, level.EnemyGateFallen, r => r.Add(outcome, o => o.Win()));
-        Parts.Listen(root, level.PlayerGateFallen, r => r.Add(outcome, o => o.Lose()));
-        Parts.Listen(root, level.ArmySpent, r => r.Add(outcome, o => o.Lose()));
+        // The lose popup says which way the level was lost.
+        var why = lose.Find("Panel")!.Find("Subtitle")!.GetComponent<TextLabel>()!;
+        Parts.Listen(root, level.PlayerGateFallen, r =>
+        {
+            r.Add(why, l => l.text = GateFell);
+            r.Add(outcome, o => o.Lose());
+        });
+        Parts.Listen(root, level.ArmySpent, r =>
+        {
+            r.Add(why, l => l.text = ArmySpent);
+            r.Add(outcome, o => o.Lose());
+        });
         // The reward and the unlock come before the popup shows them; then the field stops taking the pointer.
         Parts.Listen(root, level.LevelWon, r =>
         {
+            r.Add(sounds, s => s.Play(0));
             r.Add(reward, w => w.Set());
             r.Add(() => MemoryController.instance?.IncrementLevel());
             r.Add(manipulator, m => m.RefuseMerge());
@@ -50,6 +66,7 @@ public static class BattleRound
         });
         Parts.Listen(root, level.LevelLost, r =>
         {
+            r.Add(sounds, s => s.Play(1));
             r.Add(manipulator, m => m.RefuseMerge());
             r.Add(manipulator, m => m.RefuseDropIntoBattle());
         });
@@ -87,9 +104,12 @@ public static class BattleRound
     }
 
     /// <summary>The shower starter, with a coin and a shower template and the point under the coin counter.</summary>
-    private static SceneObject CoinShower()
+    private static SceneObject CoinShower(AudioEvent sound)
     {
         var root = new SceneObject("CoinShower");
+        var started = new GameEvent { name = "CoinShowerStarted" };
+        var sounds = root.AddComponent<AudioEventInterface>(a => a.audioEvents = [sound]);
+        Parts.Listen(root, started, r => r.Add(sounds, s => s.Play(0)));
         var target = new SceneObject("CoinTarget", root);
         target.Transform.LocalPosition = BattleView.ToWorld(CoinCounterFraction, CoinTargetDepth);
 
@@ -108,14 +128,93 @@ public static class BattleRound
             c.size = 0.28f;
             c.speed = 1.1f;
             c.coinAnimation = shower;
+            c.towerDestroyed = started;
         });
         return root;
+    }
+
+    /// <summary>
+    /// The level's tower effects, which the attack code finds through the design root: a pulse for each hit; for the
+    /// hit that fells a tower a shake and a shrink that turns it, at the ruins switch, into a stump among rubble.
+    /// The templates are authored for models built at scale 1.
+    /// </summary>
+    private static SceneObject TowerEffects(GameAssets assets)
+    {
+        var root = new SceneObject("TowerEffects");
+        var standing = assets.Content.Map.level1Towers.Length > 0 ? assets.Content.Map.level1Towers[0].towerRotation : Vec3.Zero;
+        var controller = root.AddComponent<TowerAnimationsController>(c =>
+        {
+            c.referenceScale = 1f;
+            c.hitAnimation = new ScaleHijacker
+            {
+                sizeA = Vec3.One,
+                sizeB = Vec3.One,
+                breakDowns = [new(new Vec3(0.9f, 1.1f, 0.9f), 0.3f), new(new Vec3(1.06f, 0.96f, 1.06f), 0.65f)],
+                speed = 4f,
+                state = TransformHijacker.ScaleHijackingState.AToB,
+                animationSpacingtype = TransformHijacker.AnimationSpacingType.EaseOut,
+            };
+            c.deathAnimation = new ScaleHijacker
+            {
+                sizeA = Vec3.One,
+                sizeB = new Vec3(RuinsSize),
+                breakDowns = [new(new Vec3(1.15f, 0.85f, 1.15f), 0.15f)],
+                speed = 1.3f,
+                state = TransformHijacker.ScaleHijackingState.AToB,
+                animationSpacingtype = TransformHijacker.AnimationSpacingType.EaseIn,
+            };
+            c.deathRotation = new RotationHijacker
+            {
+                rotA = standing,
+                rotB = standing + new Vec3(0, 0, 4),
+                breakDowns = [new(standing + new Vec3(0, 0, 9), 0.25f), new(standing + new Vec3(0, 0, -7), 0.55f)],
+                speed = 1.3f,
+                state = TransformHijacker.ScaleHijackingState.AToB,
+                animationSpacingtype = TransformHijacker.AnimationSpacingType.Linear,
+            };
+        });
+        root.AddComponent<TowerRuinsController>(r =>
+        {
+            r.ruins = Rubble();
+            r.ruinsSize = RuinsSize;
+        });
+        assets.Content.Map.towerAnimationController = controller;
+        return root;
+    }
+
+    /// <summary>Scale of a fallen tower's stump.</summary>
+    public const float RuinsSize = 0.3f;
+
+    /// <summary>Broken stones round the stump, with the dust of the fall; built y-up and large, as the stump's child.</summary>
+    private static SceneObject Rubble()
+    {
+        var rubble = new SceneObject("Ruins");
+        var grow = 1f / RuinsSize;
+        (Vec3 At, Vec3 Size, float Turn)[] stones =
+        [
+            (new(-0.55f, 0.1f, 0.2f), new(0.5f, 0.22f, 0.35f), 20f),
+            (new(0.5f, 0.12f, -0.25f), new(0.42f, 0.26f, 0.4f), -35f),
+            (new(0.1f, 0.08f, 0.6f), new(0.36f, 0.18f, 0.3f), 60f),
+            (new(-0.2f, 0.09f, -0.6f), new(0.3f, 0.2f, 0.46f), -10f),
+            (new(0.7f, 0.07f, 0.45f), new(0.24f, 0.14f, 0.24f), 45f),
+        ];
+        for (var i = 0; i < stones.Length; i++)
+            Parts.Mesh(rubble, $"Stone{i}", PrimitiveShape.Box, i % 2 == 0 ? Palette.Stone : Palette.DarkStone,
+                stones[i].At * grow, stones[i].Size * grow, new Vec3(0, stones[i].Turn, 0));
+        rubble.AddComponent<ParticleEmitter>(p =>
+        {
+            p.startColor = new Colour(0.62f, 0.58f, 0.52f);
+            p.startSpeed = 2.5f;
+            p.startLifetime = 0.9f;
+            p.startSize = 0.22f;
+        });
+        return rubble;
     }
 
     /// <summary>"Victory!" with the level's coins (towers, reward, total) and the ways on: the next level, the map.</summary>
     private static SceneObject WinPopup(GameAssets assets)
     {
-        var (layer, panel) = Ui.Popup("WinPopup", 60, new Vec2(440, 460), "Victory!");
+        var (layer, panel) = Ui.Popup("WinPopup", 60, new Vec2(440, 400), "Victory!");
         Ui.Label(panel, "Subtitle", "The enemy gate has fallen", 20, Ui.Top, new Vec2(0, -74), new Vec2(400, 28), Ui.Parchment);
         CoinRow(panel, "Towers", "Towers felled", -124, assets, towersOnly: true, rewardOnly: false);
         CoinRow(panel, "Reward", "Victory reward", -170, assets, towersOnly: false, rewardOnly: true);
@@ -139,7 +238,7 @@ public static class BattleRound
     private static SceneObject LosePopup(GameAssets assets)
     {
         var (layer, panel) = Ui.Popup("LosePopup", 60, new Vec2(440, 320), "Defeat");
-        Ui.Label(panel, "Subtitle", "Your army could not take the gate.", 20, Ui.Top, new Vec2(0, -80), new Vec2(400, 28), Ui.Parchment);
+        Ui.Label(panel, "Subtitle", ArmySpent, 20, Ui.Top, new Vec2(0, -80), new Vec2(400, 28), Ui.Parchment);
         Ui.Label(panel, "Tip", "Merge stronger units and draw a path past the towers.", 16, Ui.Top, new Vec2(0, -116),
             new Vec2(400, 24), Ui.Muted);
         var selected = assets.SelectedLevel.value;

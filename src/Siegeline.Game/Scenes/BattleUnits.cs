@@ -12,8 +12,8 @@ namespace Siegeline.Game.Scenes;
 public sealed class BoidSettings
 {
     public FloatReference BoidFactor { get; } = new() { name = "BoidFactor", value = 1f };
-    public FloatReference DistanceFactor { get; } = new() { name = "BoidDistanceFactor", value = 0.55f };
-    public FloatReference DetectFactor { get; } = new() { name = "BoidDetectFactor", value = 0.25f };
+    public FloatReference DistanceFactor { get; } = new() { name = "BoidDistanceFactor", value = 0.18f };
+    public FloatReference DetectFactor { get; } = new() { name = "BoidDetectFactor", value = 0.1f };
     public FloatReference DecayValue { get; } = new() { name = "BoidDecay", value = 2f };
 }
 

@@ -19,6 +19,9 @@ public sealed class SoundBank
     public AudioEvent Arrow { get; } = Effect("arrow", 0.5f, 0.9f, 1.2f, 0.2f);
     public AudioEvent Magic { get; } = Effect("magic", 0.55f, 0.85f, 1.1f, 0.35f);
     public AudioEvent TowerFall { get; } = Effect("tower_fall", 0.9f, 0.9f, 1.05f, 0.9f);
+    public AudioEvent Coin { get; } = Effect("coin", 0.6f, 0.95f, 1.1f, 0.3f);
+    public AudioEvent Win { get; } = Effect("win", 0.8f, 1f, 1f, 1.2f);
+    public AudioEvent Lose { get; } = Effect("lose", 0.8f, 1f, 1f, 1.2f);
 
     /// <summary>The attack sounds in the numbering of a battle unit's sounds: 0 arrow, 1 sword, 2 magic.</summary>
     public AudioEvent[] AttackSounds => [Arrow, Sword, Magic];

@@ -64,7 +64,9 @@ public sealed class TowerAnimationsController : Component
         tween.resetLerpOnEnable = animation.resetLerpOnEnable;
         tween.sizeA = animation.sizeA * scale / referenceScale;
         tween.sizeB = animation.sizeB * scale / referenceScale;
-        var keys = new ScaleHijacker.ScaleBreakDown[animation.breakDowns.Length];
+        // Every hit lands here: the model's own keyframe array is reused once it has the template's length.
+        var keys = tween.breakDowns.Length == animation.breakDowns.Length && tween.breakDowns != animation.breakDowns
+            ? tween.breakDowns : new ScaleHijacker.ScaleBreakDown[animation.breakDowns.Length];
         for (var i = 0; i < keys.Length; i++)
             keys[i] = new ScaleHijacker.ScaleBreakDown(animation.breakDowns[i].scale * scale / referenceScale, animation.breakDowns[i].BreakDownPoint);
         tween.breakDowns = keys;
@@ -81,7 +83,8 @@ public sealed class TowerAnimationsController : Component
         tween.resetLerpOnEnable = animation.resetLerpOnEnable;
         tween.rotA = animation.rotA;
         tween.rotB = animation.rotB;
-        var keys = new RotationHijacker.ScaleBreakDown[animation.breakDowns.Length];
+        var keys = tween.breakDowns.Length == animation.breakDowns.Length && tween.breakDowns != animation.breakDowns
+            ? tween.breakDowns : new RotationHijacker.ScaleBreakDown[animation.breakDowns.Length];
         for (var i = 0; i < keys.Length; i++)
             keys[i] = new RotationHijacker.ScaleBreakDown(animation.breakDowns[i].rotation, animation.breakDowns[i].BreakDownPoint);
         tween.breakDowns = keys;

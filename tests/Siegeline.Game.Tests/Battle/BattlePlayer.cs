@@ -19,6 +19,14 @@ public sealed class BattlePlayer
     public static readonly Vec3 DropPoint = new(0.5f, 1.5f, 0);
 
     private readonly BattleFixture f;
+    /// <summary>Every pointer action so far as a line of the desktop's input scripts (the desktop tests' win script was made so).</summary>
+    public List<string> Script { get; } = [];
+
+    private void Rec(string what, Vec2? px = null)
+    {
+        var frame = f.T.Time.frameCount + 1;
+        Script.Add(px is { } q ? FormattableString.Invariant($"at {frame} {what} {q.X / 540f:0.0000} {q.Y / 960f:0.0000}") : $"at {frame} {what}");
+    }
     private int goes;
 
     public BattlePlayer(BattleFixture fixture)
@@ -33,7 +41,7 @@ public sealed class BattlePlayer
     public bool DrawConfirmAndWaitForGo()
     {
         if (!DrawPath()) return false;
-        f.Click(PathHud("ConfirmPanel/Confirm"));
+        Click(PathHud("ConfirmPanel/Confirm"));
         return f.T.StepUntil(() => BattleStarted, maxFrames: 6 * 60);
     }
 
@@ -42,6 +50,7 @@ public sealed class BattlePlayer
     {
         Press(Stroke[0]);
         for (var i = 1; i < Stroke.Length; i++) MoveAlong(Stroke[i - 1], Stroke[i]);
+        Rec("release");
         f.T.Release();
         f.T.Step(2);
         return f.Assets.Level.Path.ReadyToConfirmPath.value;
@@ -53,7 +62,7 @@ public sealed class BattlePlayer
         var button = f.Hud($"BottomStrip/Add{kind}");
         if (!button.GetComponent<Button>()!.interactable) return false;
         var before = Occupied().Count;
-        f.Click(button);
+        Click(button);
         return Occupied().Count > before;
     }
 
@@ -94,13 +103,26 @@ public sealed class BattlePlayer
         Press(from);
         const int frames = 10;
         for (var i = 1; i <= frames; i++) Move(Vec3.Lerp(from, to, i / (float)frames));
+        Rec("release");
         f.T.Release();
         f.T.Step(2);
+    }
+
+    private void Click(SceneObject ui)
+    {
+        var (x, y, w, h) = ui.GetComponent<UIRect>()!.ScreenRect();
+        Rec("press", new Vec2(x + w / 2, y + h / 2));
+        f.T.Press(x + w / 2, y + h / 2);
+        f.T.Step();
+        Rec("release");
+        f.T.Release();
+        f.T.Step();
     }
 
     private void Press(Vec3 ground)
     {
         var p = f.PixelOf(ground);
+        Rec("press", p);
         f.T.Press(p.X, p.Y);
         f.T.Step();
     }
@@ -108,6 +130,7 @@ public sealed class BattlePlayer
     private void Move(Vec3 ground)
     {
         var p = f.PixelOf(ground);
+        Rec("move", p);
         f.T.MoveTo(p.X, p.Y);
         f.T.Step();
     }

@@ -1,6 +1,7 @@
 using Siegeline.Engine.UI;
 using Siegeline.Game.Combat;
 using Siegeline.Game.Design;
+using Siegeline.Game.Scenes;
 using Siegeline.Game.Towers;
 using Siegeline.Game.UI;
 
@@ -41,6 +42,10 @@ public class BattlePlaythroughTests
         Assert.Equal(towerCoins + reward, f.T.Prefs.GetInt(MemoryController.CoinsKey));
         Assert.Equal(1, f.T.Prefs.GetInt(MemoryController.LevelKey));
         Assert.Equal(1, wins);
+        // Each felled tower sounded its fall and its coins; the win its fanfare.
+        var towers = f.Assets.Level.Towers.value.Length;
+        Assert.Equal((towers, towers, 1), (Plays(f, "tower_fall"), Plays(f, "coin"), Plays(f, "win")));
+        Assert.True(Plays(f, "sword") > 0 && Plays(f, "arrow") > 0);
 
         // The popup shows the level's coins; a later soldier or death changes nothing.
         f.T.StepSeconds(5f);
@@ -52,6 +57,7 @@ public class BattlePlaythroughTests
         Assert.Equal(towerCoins + reward, f.T.Prefs.GetInt(MemoryController.CoinsKey));
         Assert.Equal(1, wins);
         Assert.NotNull(f.Root("WinPopup").Find("Panel")!.Find("Next"));
+        if (shuffle is null) File.WriteAllLines("/tmp/win-level1.txt", p.Script);
     }
 
     [Fact]
@@ -70,13 +76,41 @@ public class BattlePlaythroughTests
         Assert.False(f.Root("WinPopup").ActiveSelf);
         Assert.Equal(0, f.T.Prefs.GetInt(MemoryController.LevelKey));
         Assert.Equal(0, f.T.Prefs.GetInt(MemoryController.CoinsKey));
+        Assert.Equal((1, 0), (Plays(f, "lose"), Plays(f, "win")));
+        Assert.Equal(BattleRound.GateFell, f.Root("LosePopup").Find("Panel")!.Find("Subtitle")!.GetComponent<TextLabel>()!.text);
         // The field no longer answers the pointer: a drag into the battle area deploys nothing.
         var cell = p.Occupied()[0];
         p.DeployFrom(cell);
         Assert.Same(cell, p.Occupied()[0]);
     }
 
+    [Fact]
+    public void An_army_sent_piecemeal_against_level_3_is_spent_and_the_lose_popup_says_so()
+    {
+        var f = new BattleFixture(3);
+        var p = new BattlePlayer(f);
+        var spent = 0;
+        p.Listen(f.Assets.Level.ArmySpent, () => spent++);
+        Assert.True(p.DrawConfirmAndWaitForGo());
+        var outcome = f.Root("LevelEnd").GetComponent<LevelOutcome>()!;
+        for (var second = 0; second < Bound && !outcome.IsDecided; second++)
+        {
+            foreach (var kind in Kinds) p.Add(kind);
+            foreach (var cell in p.Occupied()) p.DeployFrom(cell);
+            f.T.StepSeconds(1f);
+        }
+
+        Assert.Equal(1, spent);
+        Assert.True(f.Assets.Level.GoodGate.value!.GetComponent<CurrentHealth>()!.health > 0);
+        Assert.Empty(p.Occupied());
+        Assert.All(f.Assets.Army.UnitsLeft, left => Assert.Equal(0, left.value));
+        Assert.True(f.Root("LosePopup").ActiveSelf);
+        Assert.Equal(BattleRound.ArmySpent, f.Root("LosePopup").Find("Panel")!.Find("Subtitle")!.GetComponent<TextLabel>()!.text);
+    }
+
     private static readonly UnitType[] Kinds = [UnitType.Swordsman, UnitType.Archer, UnitType.Mage];
+
+    private static int Plays(BattleFixture f, string clip) => f.T.Audio.Plays.Count(p => p.clip == clip);
 
     private static string WinLabel(BattleFixture f, string row) =>
         f.Root("WinPopup").Find("Panel")!.Find(row)!.Find("Amount")!.GetComponent<TextLabel>()!.text;

@@ -1,0 +1,68 @@
+using System.Text.Json;
+using Siegeline.Game.Content;
+using Siegeline.Game.Design;
+using Siegeline.Game.Scenes;
+
+namespace Siegeline.Desktop.Tests;
+
+/// <summary>The real program played to the end of level 1: a won battle headless, a lost one in a window.</summary>
+public sealed class BattleEndTests : IDisposable
+{
+    private readonly TempDir dir = new();
+
+    public void Dispose() => dir.Dispose();
+
+    [Fact]
+    public void The_scripted_win_pays_the_towers_and_the_reward_and_unlocks_level_2()
+    {
+        var (assets, _) = GameAssets.Load(ContentLoader.FindDefaultDirectory()!);
+        var content = assets!.Content;
+        var level = content.Levels[0].Level;
+        var towerCoins = level.startingTowers.Sum(t => content.Tower(t.type, t.level).coinsFromDestroying);
+        var script = Path.Combine(AppContext.BaseDirectory, "Scripts", "win-level1.txt");
+
+        var result = DesktopProgram.Run(["--headless", "--level", "1", "--script", script, "--frames", "4800", "--data-dir", dir.File("data")]);
+
+        Assert.True(result.ExitCode == 0, result.Stderr);
+        var values = Progress();
+        Assert.Equal(1, values.GetValueOrDefault(MemoryController.LevelKey));
+        Assert.Equal(towerCoins + level.rewardCoins, values.GetValueOrDefault(MemoryController.CoinsKey));
+    }
+
+    [WindowFact]
+    public void Sending_nobody_lets_the_soldiers_break_the_gate_and_the_lose_popup_offers_retry()
+    {
+        var script = dir.File("lose.txt");
+        var (start, end) = (BattleView.ToScreenFraction(new Vec3(0, -1, 0)), BattleView.ToScreenFraction(new Vec3(0, 10.2f, 0)));
+        var shot = dir.File("lost.png");
+        // Up the middle, Confirm (left of the panel over the merge field), double speed, then wait for the soldiers.
+        File.WriteAllText(script, $"""
+            at 3 drag {start.X:0.####} {start.Y:0.####} {end.X:0.####} {end.Y:0.####} 45
+            at 52 press 0.3519 0.4021
+            at 53 release
+            at 60 key f
+            at 3000 screenshot {shot}
+            at 3001 quit
+            """.Replace(",", ".", StringComparison.Ordinal));
+
+        var result = DesktopProgram.RunWindowed(["--level", "1", "--script", script, "--data-dir", dir.File("data")]);
+
+        Assert.True(result.ExitCode == 0, result.Stderr);
+        var image = PngImage.Load(shot);
+        // The popup's panel sits in the middle of the view, its green Retry button at the lower left.
+        var (x, y) = (image.Width / 2, image.Height / 2);
+        Assert.True(IsNear(image[x, y], (26, 28, 46), 30), $"no popup panel at the centre: {image[x, y]}");
+        var retry = image[(int)(image.Width * 0.22f), (int)(image.Height * 0.598f)];
+        Assert.True(IsNear(retry, (66, 173, 77), 40), $"no Retry button: {retry}");
+        Assert.Equal(0, Progress().GetValueOrDefault(MemoryController.LevelKey));
+    }
+
+    private Dictionary<string, int> Progress()
+    {
+        using var json = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir.File("data"), "progress.json")));
+        return json.RootElement.GetProperty("values").EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetInt32());
+    }
+
+    private static bool IsNear((byte r, byte g, byte b) c, (int r, int g, int b) want, int tolerance) =>
+        Math.Abs(c.r - want.r) <= tolerance && Math.Abs(c.g - want.g) <= tolerance && Math.Abs(c.b - want.b) <= tolerance;
+}
