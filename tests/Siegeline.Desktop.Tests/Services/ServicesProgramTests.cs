@@ -20,10 +20,19 @@ public class ServicesProgramTests : IDisposable
     private static string[] Warnings(DesktopProgram.Result run) =>
         run.Stderr.Split('\n').Where(l => l.StartsWith("siegeline: warning:", StringComparison.Ordinal)).ToArray();
 
-    [Fact]
-    public void Without_consent_reminders_are_planned_and_no_analytics_or_social_file_is_written()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Without_consent_or_after_it_was_withdrawn_reminders_are_planned_and_no_analytics_or_social_file_is_written(bool withdrawn)
     {
-        var data = dir.File("data");
+        var data = Directory.CreateDirectory(dir.File("data")).FullName;
+        if (withdrawn)
+        {
+            var store = FilePrefsStore.Open(Path.Combine(data, GameSetup.ProgressFile), new GameLog());
+            store.SetInt(MemoryController.AgreedKey, 1);
+            store.SetInt(MemoryController.ConsentWithdrawnKey, 1);
+            store.FlushIfChanged(new GameLog());
+        }
         var run = Play(data);
         Assert.True(run.ExitCode == 0, run.Stderr);
         Assert.False(File.Exists(Path.Combine(data, AnalyticsFileClient.FileName)));
