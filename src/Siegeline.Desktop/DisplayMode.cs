@@ -1,12 +1,23 @@
 using Raylib_cs;
+using Siegeline.Engine.Storage;
+using Siegeline.Game.Core;
 using Siegeline.Game.UI;
 
 namespace Siegeline.Desktop;
 
-/// <summary>The window's fullscreen switch, the same one F11 and Alt+Enter use, for the game's settings.</summary>
-public sealed class DisplayMode : IDisplayMode
+/// <summary>
+/// The fullscreen switch that F11, Alt+Enter and the settings popup share: the choice lives in the store, so it
+/// is kept for the next start, and the window follows it every frame.
+/// </summary>
+public sealed class DisplayMode(IPrefsStore prefs) : IDisplayMode
 {
-    public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+    public bool IsFullscreen => PlayerSettings.Fullscreen(prefs);
 
-    public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+    public void ToggleFullscreen() => PlayerSettings.Toggle(prefs, PlayerSettings.FullscreenKey);
+
+    /// <summary>Brings the window to the stored choice; borderless keeps the desktop's video mode.</summary>
+    public void Apply()
+    {
+        if (IsFullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+    }
 }

@@ -4,10 +4,12 @@ namespace Siegeline.Desktop;
 
 /// <summary>
 /// Whether a window can be opened here. raylib carries on into OpenGL after a failed display
-/// connection and crashes, so on Linux we try the X connection ourselves first (its windows are X11
-/// ones; a Wayland desktop serves them through its X server).
+/// connection and crashes, so on Linux we make the X connection ourselves first (its windows are X11
+/// ones; a Wayland desktop serves them through its X server). The connection is held while the window
+/// opens: an X server whose last client leaves resets itself and refuses connections for a moment (a
+/// virtual display does this), and the window's own connection would fall into that moment.
 /// </summary>
-internal static partial class DisplayProbe
+internal sealed partial class DisplayProbe : IDisposable
 {
     [LibraryImport("libX11.so.6")]
     private static partial IntPtr XOpenDisplay(IntPtr name);
@@ -15,20 +17,30 @@ internal static partial class DisplayProbe
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);
 
-    public static bool CanOpenWindow()
+    private IntPtr display;
+
+    private DisplayProbe(IntPtr display) => this.display = display;
+
+    /// <summary>A held connection to the display; null when no window can be opened here.</summary>
+    public static DisplayProbe? Connect()
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return new DisplayProbe(IntPtr.Zero);
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
         try
         {
             var display = XOpenDisplay(IntPtr.Zero);
-            if (display == IntPtr.Zero) return false;
-            XCloseDisplay(display);
-            return true;
+            return display == IntPtr.Zero ? null : new DisplayProbe(display);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            return false;
+            return null;
         }
+    }
+
+    public void Dispose()
+    {
+        if (display == IntPtr.Zero) return;
+        XCloseDisplay(display);
+        display = IntPtr.Zero;
     }
 }

@@ -9,12 +9,11 @@ namespace Siegeline.Desktop;
 
 /// <summary>
 /// The desktop window and its loop: input, keys and focus, the script, one world step on the real
-/// frame time, drawing, screenshots. It remembers its placement between runs and idles while the
-/// game is paused or the window is minimised.
+/// frame time, drawing, screenshots. It remembers its placement between runs, follows the player's
+/// fullscreen choice and idles while the game is paused or the window is minimised.
 /// </summary>
 public sealed class GameWindow : IScriptHost, IDisposable
 {
-    public const string Title = "Siegeline";
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
     private const int Fps = 60;
@@ -29,9 +28,12 @@ public sealed class GameWindow : IScriptHost, IDisposable
     private readonly GameRenderer renderer;
     private readonly IGameControls controls;
     private readonly HostKeys keys;
+    private readonly WindowChrome chrome;
+    private readonly DisplayMode display;
     private readonly ScriptPlayer? script;
     private readonly ScriptedInput? scriptPointer;
     private readonly SessionRecorder recorder;
+    private readonly Game.Bot.AutoPlayer? bot;
     private readonly List<string> pendingShots = new();
     private readonly QuitSignals signals = new();
     private WindowPlacement placement;
@@ -41,7 +43,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
     private bool wasFocused;
     private int targetFps;
 
-    private GameWindow(Options options, string dataDir, InputScript? inputScript, WindowPlacement placement, GameAssets assets, SessionRecorder recorder)
+    private GameWindow(Options options, string dataDir, InputScript? inputScript, WindowPlacement placement, GameAssets assets, float dpiScale, SessionRecorder recorder)
     {
         this.recorder = recorder;
         this.options = options;
@@ -54,14 +56,23 @@ public sealed class GameWindow : IScriptHost, IDisposable
         audio = opened!;
         renderer = new GameRenderer(world.Log, Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor()));
         controls = GameControls.Of(world);
-        var display = new DisplayMode();
+        display = new DisplayMode(world.Prefs);
         world.SetInstance<IDisplayMode>(display);
         keys = new HostKeys(controls, input.Command, display.ToggleFullscreen);
+        chrome = new WindowChrome(new WindowHints(assets), dpiScale);
+        display.Apply();
         if (inputScript is not null)
         {
             scriptPointer = new ScriptedInput(input.Area.Size);
             script = new ScriptPlayer(inputScript, scriptPointer);
             input.Script = scriptPointer;
+        }
+        else if (options.Autoplay)
+        {
+            // The bot's finger stands in for the mouse until the level is decided.
+            var finger = new ScriptedInput(input.Area.Size);
+            input.Script = finger;
+            bot = Game.Bot.BotSetup.Attach(world, assets, finger, Game.Bot.BotStrategy.Greedy);
         }
         wasFocused = Raylib.IsWindowFocused();
     }
@@ -80,13 +91,15 @@ public sealed class GameWindow : IScriptHost, IDisposable
         // The benchmark measures the frame itself, not the wait for the display.
         if (options.BenchFrames is null) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(size.Width, size.Height, Title);
+        Raylib.InitWindow(size.Width, size.Height, WindowHints.GameTitle);
         if (!Raylib.IsWindowReady()) return null;
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        var dpiScale = Raylib.GetWindowScaleDPI().Y;
         if (saved is not null) ApplySaved(saved);
+        else FirstPlacement(dpiScale);
         // Esc pauses the game; closing is the window's close button.
         Raylib.SetExitKey(KeyboardKey.Null);
-        var window = new GameWindow(options, dataDir, script, Current() ?? size, assets, recorder);
+        var window = new GameWindow(options, dataDir, script, Current() ?? size, assets, dpiScale, recorder);
         window.SetFps(options.BenchFrames is null ? Fps : 0);
         return window;
     }
@@ -111,6 +124,8 @@ public sealed class GameWindow : IScriptHost, IDisposable
             last = now;
             world.Step(frame == 1 || fixedFrames ? 1f / Fps : dt);
             keys.AfterStep(world.Input);
+            chrome.Update(world);
+            display.Apply();
             audio.Update();
 
             var lastFrame = quitRequested
@@ -162,6 +177,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
                 else input.Script = null;
             }
         }
+        if (bot is { IsDone: true } && script is null) input.Script = null;
         SetFps(controls.IsPaused || Raylib.IsWindowMinimized() ? PausedFps : Fps);
         RememberPlacement();
     }
@@ -195,7 +211,21 @@ public sealed class GameWindow : IScriptHost, IDisposable
         keys.Press(key);
     }
 
-    /// <summary>Borderless keeps the desktop's video mode; the letterbox takes care of the shape.</summary>
+    /// <summary>
+    /// On a first start the window is as tall as the display's scale asks (twice the pixels on a 200 % display),
+    /// so text and buttons have their usual size and are drawn at the screen's full sharpness; centred, and never
+    /// taller than most of the monitor.
+    /// </summary>
+    private static void FirstPlacement(float dpiScale)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var (monitorWidth, monitorHeight) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        var first = WindowPlacement.FirstStart(dpiScale, monitorWidth, monitorHeight);
+        if (first.Width == Raylib.GetScreenWidth() && first.Height == Raylib.GetScreenHeight()) return;
+        Raylib.SetWindowSize(first.Width, first.Height);
+        var origin = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)origin.X + first.X, (int)origin.Y + first.Y);
+    }
 
     public void Resize(int width, int height) =>
         Raylib.SetWindowSize(Math.Max(width, WindowPlacement.MinWidth), Math.Max(height, WindowPlacement.MinHeight));
@@ -208,8 +238,16 @@ public sealed class GameWindow : IScriptHost, IDisposable
     {
         Raylib.BeginDrawing();
         renderer.Draw(world, input.Area, controls.IsPaused && !controls.HasPauseMenu, keys.HelpShown);
+        chrome.DrawCursor(PointerInWindow());
         SaveShots();
         Raylib.EndDrawing();
+    }
+
+    /// <summary>Where the pointer is in the window: the script's while it plays, else the mouse.</summary>
+    private System.Numerics.Vector2 PointerInWindow()
+    {
+        if (input.Script is { } s) return input.Area.GameToWindow(s.Position.X, s.Position.Y);
+        return Raylib.GetMousePosition();
     }
 
     /// <summary>Reads the finished frame before it is shown (after the swap the back buffer is undefined).</summary>
@@ -217,7 +255,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
     {
         if (pendingShots.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
+        var image = ReadWindowPixels();
         foreach (var file in pendingShots)
         {
             var path = Path.GetFullPath(file);
@@ -234,6 +272,23 @@ public sealed class GameWindow : IScriptHost, IDisposable
         }
         Raylib.UnloadImage(image);
         pendingShots.Clear();
+    }
+
+    /// <summary>
+    /// The window's pixels as they are: raylib's own screen grab multiplies the size by the display's scale, which on
+    /// a scaled display reads past the picture, since the window already is in device pixels.
+    /// </summary>
+    private static unsafe Image ReadWindowPixels()
+    {
+        var (width, height) = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        return new Image
+        {
+            Data = Rlgl.ReadScreenPixels(width, height),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
     }
 
     private void ShotFailed(string message)
@@ -328,6 +383,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
         world.Quit();
         placement.Save(placementPath, world.Log);
         renderer.Dispose();
+        chrome.Dispose();
         audio.Dispose();
         Raylib.CloseWindow();
         signals.Dispose();

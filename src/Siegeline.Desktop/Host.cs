@@ -49,6 +49,9 @@ public static class Host
             Console.Error.WriteLine($"--level {options.Level}: the game has {assets.LevelCount} levels, so choose 1 to {assets.LevelCount}. Try --help.");
             return 2;
         }
+        if (options.Balance) return BotRuns.Balance(options);
+        // A recorded bot game runs on the data folder like any session; the plain one is the bot's own fresh run.
+        if (options.Headless && options.Autoplay && options.Record is null) return BotRuns.Autoplay(options, assets);
         var dataDir = options.ResolveDataDir();
         if (!DataFolderLock.TryAcquire(dataDir, out var folderLock))
         {
@@ -67,7 +70,8 @@ public static class Host
                 return 2;
             }
         }
-        if (!options.Headless && !DisplayProbe.CanOpenWindow())
+        using var display = options.Headless ? null : DisplayProbe.Connect();
+        if (!options.Headless && display is null)
         {
             Console.Error.WriteLine(NoDisplayMessage);
             return NoDisplayExitCode;
@@ -119,10 +123,11 @@ public static class Host
         recorder.Begin(options.SeedOrDefault, options.Level, world.Log);
         var host = new HeadlessScriptHost(world, pointer, recorder);
         var player = script is null ? null : new ScriptPlayer(script, pointer);
-        // Without --frames a script runs to its end; with neither, the world is only built.
-        var frames = options.Frames ?? script?.LastFrame ?? 0;
+        var bot = options.Autoplay ? Game.Bot.BotSetup.Attach(world, assets, pointer, Game.Bot.BotStrategy.Greedy) : null;
+        // Without --frames a script runs to its end and the bot to the level's end; with neither, the world is only built.
+        var frames = options.Frames ?? script?.LastFrame ?? (bot is null ? 0 : Options.MaxFrames);
         using var signals = new QuitSignals();
-        for (var frame = 1; frame <= frames && !host.QuitRequested && !signals.Requested; frame++)
+        for (var frame = 1; frame <= frames && !host.QuitRequested && !signals.Requested && bot is not { IsDone: true }; frame++)
         {
             player?.RunFrame(frame, host);
             world.Step(1f / 60f);

@@ -26,6 +26,10 @@ public sealed record Options
     public string? ContentDir { get; init; }
     /// <summary>Only check the content and report on it.</summary>
     public bool CheckContent { get; init; }
+    /// <summary>The bot plays the level (headless: prints the outcome line and exits 0 on a win, 1 on a loss).</summary>
+    public bool Autoplay { get; init; }
+    /// <summary>Plays every level with the bot and prints the balance table.</summary>
+    public bool Balance { get; init; }
 
     /// <summary>The most frames --frames, --bench-frames or a script may ask for: over four and a half hours at 60 fps.</summary>
     public const int MaxFrames = 1_000_000;
@@ -38,6 +42,10 @@ public sealed record Options
           --check-content [DIR]
                              check the content (of DIR, or the game's own), report every problem, and exit
           --headless         run without a window (no drawing, no sound)
+          --autoplay         the bot plays the level (--level N, else 1): watch it in the window, or with --headless get one line
+                             (outcome, game time, coins earned, units used) and exit 0 on a win, 1 on a loss
+          --balance          with --headless: the bot plays every level with several seeds, without upgrades and
+                             with those the earlier levels' coins buy, and prints win rates, times and coins
           --frames N         stop after N frames (at most 1000000)
           --seed N           seed of the game's randomness (default: the script's seed, else 1)
           --data-dir DIR     where saves live (default: $XDG_DATA_HOME/siegeline or ~/.local/share/siegeline)
@@ -53,7 +61,9 @@ public sealed record Options
 
         Mouse: drag a unit onto an equal one to merge them; the + buttons add units while the counter lasts;
         point at a unit, tower or gate to see its strength.
-        Keys: Esc or Space pause and resume, M mutes, F toggles double speed, F11 or Alt+Enter fullscreen.
+        Right click or Esc puts a dragged unit back or drops the path being drawn; the wheel scrolls the map.
+        Keys: Esc or Space pause and resume, M mutes, F toggles double speed, F11 or Alt+Enter fullscreen,
+        Tab and the arrows move the focus, Enter presses, F1 or ? lists the controls.
         """;
 
     /// <summary>Parses the arguments; on a mistake returns null and a message naming the argument.</summary>
@@ -68,6 +78,8 @@ public sealed record Options
             {
                 case "--help" or "-h": o = o with { Help = true }; break;
                 case "--headless": o = o with { Headless = true }; break;
+                case "--autoplay": o = o with { Autoplay = true }; break;
+                case "--balance": o = o with { Balance = true }; break;
                 case "--frames":
                     if (ParseCount(Value()) is not { } frames) return (null, "--frames needs a whole number of frames (0 or more).");
                     if (frames > MaxFrames) return (null, $"--frames may be at most {MaxFrames}.");
@@ -120,6 +132,11 @@ public sealed record Options
                     return (null, $"Unknown option '{arg}'.");
             }
         }
+        if (o.Balance && !o.Headless) return (null, "--balance plays without a window; add --headless.");
+        if (o.Balance && o.Autoplay) return (null, "--balance and --autoplay are two different runs; choose one.");
+        if (o.Autoplay && o.Script is not null) return (null, "--autoplay and --script both drive the pointer; choose one.");
+        // The bot plays a battle, never the menus: level 1 unless one is named.
+        if (o.Autoplay && o.Level is null) o = o with { Level = 1 };
         if (o.Headless && o.Screenshot is not null) return (null, "--screenshot needs a window; drop --headless.");
         if (o.Headless && o.BenchFrames is not null) return (null, "--bench-frames measures drawing; drop --headless.");
         return (o, null);

@@ -70,6 +70,20 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height)
     }
 
     /// <summary>
+    /// The placement of a first start on a monitor of the given size (x and y within the monitor): the default
+    /// size times the display's scale, centred; a scaled-up window stays within 90 % of the monitor's height.
+    /// </summary>
+    public static WindowPlacement FirstStart(float dpiScale, int monitorWidth, int monitorHeight)
+    {
+        var scale = float.IsFinite(dpiScale) ? Math.Clamp(dpiScale, 1f, 4f) : 1f;
+        var height = (int)MathF.Round(GameWindow.DefaultHeight * scale);
+        if (height > GameWindow.DefaultHeight && monitorHeight > 0)
+            height = Math.Max(GameWindow.DefaultHeight, Math.Min(height, (int)(monitorHeight * 0.9f)));
+        var width = height * Letterbox.AspectWidth / Letterbox.AspectHeight;
+        return new WindowPlacement(Math.Max(0, (monitorWidth - width) / 2), Math.Max(0, (monitorHeight - height) / 2), width, height);
+    }
+
+    /// <summary>
     /// Whether a window here would be reachable on one of the given monitors (x, y, width, height):
     /// at least a corner of its title area must be on screen, or the player cannot drag it back.
     /// </summary>

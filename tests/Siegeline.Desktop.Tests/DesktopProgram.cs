@@ -35,11 +35,15 @@ public static class DesktopProgram
     {
         lock (OneWindowAtATime)
         {
-            return XvfbRun is { } xvfb
-                ? Start(xvfb, ["-a", "-s", "-screen 0 1280x1024x24", "dotnet", Dll, .. args], [])
-                : Start("dotnet", [Dll, .. args], []);
+            var (file, all) = WindowedCommand(args);
+            return Start(file, all, []);
         }
     }
+
+    /// <summary>The command that runs the program with a window: under a virtual display when xvfb-run is there, else on DISPLAY.</summary>
+    public static (string File, IEnumerable<string> Args) WindowedCommand(IEnumerable<string> args) => XvfbRun is { } xvfb
+        ? (xvfb, ["-a", "-s", "-screen 0 1280x1024x24", "dotnet", Dll, .. args])
+        : ("dotnet", [Dll, .. args]);
 
     private static Result Start(string file, IEnumerable<string> args, string[] unset)
     {

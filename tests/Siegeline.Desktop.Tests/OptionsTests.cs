@@ -16,6 +16,9 @@ public sealed class OptionsTests
         Assert.Equal(new Options { CheckContent = true }, Options.Parse(["--check-content"]).options);
         Assert.Equal(new Options { CheckContent = true, ContentDir = "mods" }, Options.Parse(["--check-content", "mods"]).options);
         Assert.Equal(new Options { CheckContent = true, Seed = 3 }, Options.Parse(["--check-content", "--seed", "3"]).options);
+        Assert.Equal(new Options { Headless = true, Autoplay = true, Level = 3, Seed = 7 }, Options.Parse(["--headless", "--autoplay", "--level", "3", "--seed", "7"]).options);
+        Assert.Equal(new Options { Headless = true, Balance = true }, Options.Parse(["--headless", "--balance"]).options);
+        Assert.Equal(new Options { Autoplay = true, Level = 1 }, Options.Parse(["--autoplay"]).options);
         Assert.True(Options.Parse(["--help"]).options!.Help);
     }
 
@@ -32,6 +35,9 @@ public sealed class OptionsTests
     [InlineData("--level", "0")]
     [InlineData("--level", "two")]
     [InlineData("--content")]
+    [InlineData("--balance")]
+    [InlineData("--headless", "--balance", "--autoplay")]
+    [InlineData("--autoplay", "--script", "s.txt")]
     [InlineData("--screenshot", "shot.jpg")]
     [InlineData("--screenshot", "shots/.png")]
     public void A_missing_or_bad_value_is_an_error(params string[] args)

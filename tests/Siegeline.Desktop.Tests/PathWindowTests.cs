@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Siegeline.Engine.Storage;
 using Siegeline.Game.Content;
 using Siegeline.Game.Scenes;
 
@@ -41,6 +42,11 @@ public sealed class PathWindowRun : IDisposable
         script.AppendLine($"at {frame + 41} quit");
         var file = dir.File("path.txt");
         File.WriteAllText(file, script.ToString());
+        // The first level's lessons are done, so their pointing hand does not move over the pictures.
+        Directory.CreateDirectory(dir.File("data"));
+        var store = FilePrefsStore.Open(Path.Combine(dir.File("data"), GameSetup.ProgressFile), new GameLog());
+        store.SetInt(Tutorial.StepKey, Tutorial.StepCount);
+        store.FlushIfChanged(new GameLog());
         Result = DesktopProgram.RunWindowed(["--level", Level.ToString(CultureInfo.InvariantCulture), "--script", file, "--data-dir", dir.File("data")]);
     }
 

@@ -30,34 +30,6 @@ public sealed class RecordReplayTests : IDisposable
         at 200 quit
         """;
 
-    /// <summary>
-    /// A battle on level 1: skip the tutorial, draw the path up the middle, confirm, then round after round press the
-    /// three add buttons and drag every merge cell into the battle, until the level is decided.
-    /// </summary>
-    private static string Battle()
-    {
-        var lines = new List<string> { "at 30 press 0.889 0.055", "at 32 release", "at 60 drag 0.5 0.37 0.5 0.9 150", "at 250 press 0.352 0.403", "at 252 release" };
-        var frame = 600;
-        for (var round = 0; round < 20; round++)
-        {
-            foreach (var button in new[] { "0.31", "0.58", "0.85" })
-            {
-                lines.Add($"at {frame} press {button} 0.049");
-                lines.Add($"at {frame + 2} release");
-                frame += 6;
-            }
-            foreach (var row in new[] { "0.281", "0.219", "0.156" })
-                foreach (var column in new[] { "0.237", "0.37", "0.5", "0.63", "0.756" })
-                {
-                    lines.Add($"at {frame} drag {column} {row} 0.5 0.458 8");
-                    frame += 11;
-                }
-            frame += 60;
-        }
-        lines.Add($"at {frame} quit");
-        return string.Join('\n', lines);
-    }
-
     private readonly TempDir dir = new();
 
     public void Dispose() => dir.Dispose();
@@ -101,15 +73,15 @@ public sealed class RecordReplayTests : IDisposable
     }
 
     [Fact]
-    public void A_recorded_battle_replays_to_the_same_coins_outcome_and_end_frame()
+    public void A_recorded_bot_battle_replays_to_the_same_coins_outcome_and_end_frame()
     {
-        File.WriteAllText(dir.File("battle.txt"), Battle());
-        var first = Headless("--level", "1", "--script", dir.File("battle.txt"), "--record", dir.File("first.txt"), "--data-dir", Player("a"));
-        var again = Headless("--script", dir.File("first.txt"), "--record", dir.File("again.txt"), "--data-dir", Player("b"));
+        var first = Headless("--autoplay", "--level", "1", "--record", dir.File("bot.txt"), "--data-dir", Player("a"));
+        var again = Headless("--script", dir.File("bot.txt"), "--record", dir.File("again.txt"), "--data-dir", Player("b"));
 
         Assert.True(first.ExitCode == 0 && again.ExitCode == 0, first.Stderr + again.Stderr);
-        Assert.Equal(["seed 1", "level 1"], Actions(dir.File("first.txt"))[..2]);
-        Assert.Equal(Actions(dir.File("first.txt")), Actions(dir.File("again.txt")));
+        var recorded = Actions(dir.File("bot.txt"));
+        Assert.Equal(["seed 1", "level 1"], recorded[..2]);
+        Assert.Equal(recorded, Actions(dir.File("again.txt")));
         Assert.Equal(Store(dir.File("a")), Store(dir.File("b")));
         Assert.Equal(Reports(dir.File("a")), Reports(dir.File("b")));
         // The battle paid coins (felled towers, perhaps the reward), each reported as earned, and was decided once.

@@ -60,9 +60,8 @@ public sealed class WindowLifecycleTests
 
     private static RunningGame StartWindowed(IEnumerable<string> args)
     {
-        var info = DesktopProgram.XvfbRun is { } xvfb
-            ? new ProcessStartInfo(xvfb, ["-a", "-s", "-screen 0 1280x1024x24", "dotnet", DesktopProgram.Dll, .. args])
-            : new ProcessStartInfo("dotnet", [DesktopProgram.Dll, .. args]);
+        var (file, all) = DesktopProgram.WindowedCommand(args);
+        var info = new ProcessStartInfo(file, all);
         info.RedirectStandardError = true;
         info.RedirectStandardOutput = true;
         return new RunningGame(Process.Start(info)!);

@@ -50,6 +50,20 @@ public sealed class WindowPlacementTests
     }
 
     [Theory]
+    // scale, monitor width and height -> x, y, width, height
+    [InlineData(1f, 1920, 1080, 690, 60, 540, 960)]
+    [InlineData(2f, 3840, 2160, 1380, 120, 1080, 1920)]
+    [InlineData(2f, 2560, 1440, 915, 72, 729, 1296)]
+    [InlineData(1.5f, 1920, 1080, 687, 54, 546, 972)]
+    [InlineData(0.5f, 1920, 1080, 690, 60, 540, 960)]
+    [InlineData(float.NaN, 1280, 1024, 370, 32, 540, 960)]
+    public void A_first_window_grows_with_the_display_scale_but_stays_within_the_monitor(float scale, int monitorWidth, int monitorHeight,
+        int x, int y, int width, int height)
+    {
+        Assert.Equal(new WindowPlacement(x, y, width, height), WindowPlacement.FirstStart(scale, monitorWidth, monitorHeight));
+    }
+
+    [Theory]
     [InlineData(16384, 16384, 1280, 1024, 1280, 1024)]
     [InlineData(600, 1100, 600, 1024, 600, 1024)]
     [InlineData(540, 960, 540, 960, 540, 960)]

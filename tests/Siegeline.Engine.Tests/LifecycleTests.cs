@@ -284,9 +284,11 @@ public class LifecycleTests
         Frame();
         Assert.Equal((11, 11, 11), tw.World.TickCounts);
 
+        Component.Destroy(objects[2].GetComponent<Spinner>());
+        Frame();
+        Assert.Equal((10, 10, 10), tw.World.TickCounts);
         Component.Destroy(objects[0]);
         Component.Destroy(objects[1]);
-        Component.Destroy(objects[2].GetComponent<Spinner>());
         Component.Destroy(parent);
         Frame();
         Assert.Equal((7, 7, 7), tw.World.TickCounts);

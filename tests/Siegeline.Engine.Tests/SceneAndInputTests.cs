@@ -48,6 +48,13 @@ public class SceneTests
         Assert.Throws<ArgumentOutOfRangeException>(() => tw.World.LoadScene(4));
 
     [Fact]
+    public void AWorldKeepsTheClockAndSoundOutputItIsMadeWith()
+    {
+        Assert.Same(tw.Clock, tw.World.Clock);
+        Assert.Same(tw.Audio, tw.World.Audio.Backend);
+    }
+
+    [Fact]
     public void SingleInstancesAndStoresBelongToTheirWorld()
     {
         var other = new TestWorld();

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
 using Siegeline.Engine.Rendering;
+using Siegeline.Game.Core;
+using Siegeline.Game.Scenes;
 using EngineCamera = Siegeline.Engine.Camera;
 
 namespace Siegeline.Desktop.Rendering;
@@ -32,6 +34,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<Polyline> lines = new();
     private readonly List<ParticleEmitter> emitters = new();
     private float lightLevel;
+    /// <summary>The player's colour-blind palette, read each frame so a switch shows at once.</summary>
+    private bool colourBlind;
     private Vector3 lightTint;
     private int lightCount;
     private Vector3 eye, camRight, camUp;
@@ -54,6 +58,7 @@ internal sealed class SceneRenderer : IDisposable
         if (vw <= 0 || vh <= 0) return;
         Raylib.DrawRectangle(vx, vyBottom - vh, vw, vh, cam.backgroundColor.ToRaylib());
 
+        colourBlind = PlayerSettings.ColourBlindPalette(world.Prefs);
         Collect(world);
         var mvp = Begin3D(cam, vx, targetHeight - vyBottom, vw, vh);
         SetLighting(mvp);
@@ -175,7 +180,7 @@ internal sealed class SceneRenderer : IDisposable
         shaders.SetFrame(mvp, eye, ToRaylib(TowardsKeyLight), new Vector3(0, 0, 1), key, sky, ground);
     }
 
-    private static void AddMeshes(List<MeshDisplay> list, MeshBatch batch)
+    private void AddMeshes(List<MeshDisplay> list, MeshBatch batch)
     {
         batch.Clear();
         for (var i = 0; i < list.Count; i++)
@@ -189,7 +194,7 @@ internal sealed class SceneRenderer : IDisposable
             var full = FlipZ * world * FlipZ;
             // A mirroring scale turns the triangles inside out; swap two corners back.
             var mirrored = scale.X * scale.Y * scale.Z < 0;
-            batch.Add(PrimitiveGeometry.Vertices(m.shape), PrimitiveGeometry.TriangleIndices(m.shape), full, MeshBatch.Pack(m.color.ToRaylib()), mirrored);
+            batch.Add(PrimitiveGeometry.Vertices(m.shape), PrimitiveGeometry.TriangleIndices(m.shape), full, MeshBatch.Pack(Palette.Shown(m.color, m.colourRole, colourBlind).ToRaylib()), mirrored);
         }
     }
 
@@ -258,7 +263,7 @@ internal sealed class SceneRenderer : IDisposable
             var lifted = p + Vector3.Normalize(toEye) * Lift;
             var left = lifted + side * half;
             var right = lifted - side * half;
-            var colour = MeshBatch.Pack(Colour.Lerp(line.startColor, line.endColor, f).ToRaylib());
+            var colour = MeshBatch.Pack(Palette.Shown(Colour.Lerp(line.startColor, line.endColor, f), line.colourRole, colourBlind).ToRaylib());
             if (i > 0)
             {
                 ribbons.Triangle(prevLeft, prevColour, prevRight, prevColour, right, colour);

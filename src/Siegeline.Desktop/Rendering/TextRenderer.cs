@@ -115,6 +115,37 @@ internal sealed unsafe class TextRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// The size for text of <paramref name="size"/> pixels enlarged by the player's <paramref name="textScale"/>,
+    /// stepped back towards <paramref name="size"/> until it fits its box: as wide as the box at most, and in no
+    /// more lines than at its usual size unless the box is tall enough for them (a line may stand out of a tight box).
+    /// </summary>
+    public float Fit(string text, Rectangle box, float size, float textScale)
+    {
+        if (textScale <= 1f || string.IsNullOrEmpty(text)) return size;
+        Lines(text, box.Width, size, out var usualLines, out _);
+        var step = size * 0.05f;
+        for (var s = size * textScale; s > size + step / 2; s -= step)
+        {
+            Lines(text, box.Width, s, out var lines, out var widest);
+            if (widest <= box.Width && (lines <= usualLines || lines * s * LineSpacing <= box.Height)) return s;
+        }
+        return size;
+    }
+
+    private void Lines(string text, float maxWidth, float size, out int lines, out float widest)
+    {
+        var scale = size / baseSize;
+        lines = 0;
+        widest = 0;
+        for (var start = 0; start < text.Length;)
+        {
+            NextLine(text, start, maxWidth, scale, out _, out var width, out start);
+            widest = MathF.Max(widest, width);
+            lines++;
+        }
+    }
+
     /// <summary>Width of a single line of text at <paramref name="size"/> pixels.</summary>
     public float Measure(string text, float size)
     {

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
 using Siegeline.Engine.UI;
+using Siegeline.Game.Core;
+using Siegeline.Game.Scenes;
 using Image = Siegeline.Engine.UI.Image;
 
 namespace Siegeline.Desktop.Rendering;
@@ -15,11 +17,20 @@ internal sealed class UiRenderer(TextRenderer text)
     private readonly List<SceneObject> sortedRoots = new();
     private Letterbox area;
     private float scale;
+    /// <summary>The player's text size, 1 to 1.5.</summary>
+    private float textScale = 1f;
+    private bool colourBlind;
+    /// <summary>Each label's fitted text size, found again only when its text, box or the text size changes.</summary>
+    private readonly Dictionary<TextBase, FittedSize> fitted = new();
+
+    private readonly record struct FittedSize(string Text, float Width, float Height, float Size, float Scale, float Fitted);
 
     public void Draw(World world, Letterbox gameArea)
     {
         area = gameArea;
         scale = gameArea.Height / UIRect.ReferenceHeight;
+        textScale = PlayerSettings.TextScale(world.Prefs);
+        colourBlind = PlayerSettings.ColourBlindPalette(world.Prefs);
         var roots = world.Roots;
         if (world.MainCamera.IsAlive())
             for (var i = 0; i < roots.Count; i++) DrawAnchored(roots[i], world.MainCamera!);
@@ -49,20 +60,22 @@ internal sealed class UiRenderer(TextRenderer text)
         var s = area.Height / UIRect.ReferenceHeight;
         Raylib.DrawRectangle(area.X, area.Y, area.Width, area.Height, new Color(8, 10, 18, 200));
         var rows = HostKeys.Controls;
-        var rowHeight = 46 * s;
+        // Larger text takes taller rows, as far as the list still fits the screen.
+        var grow = Math.Clamp((UIRect.ReferenceHeight * 0.96f - 150) / (rows.Length * 46), 1f, textScale);
+        var rowHeight = 46 * s * grow;
         var panel = new Rectangle(area.X + 24 * s, area.Y + area.Height / 2 - (rows.Length * rowHeight + 150 * s) / 2, area.Width - 48 * s, rows.Length * rowHeight + 150 * s);
         SpritePainter.Rect(panel, new Color(24, 28, 42, 245), 18 * s);
-        text.Draw("Controls", new Rectangle(panel.X, panel.Y + 18 * s, panel.Width, 50 * s), 38 * s, TextAlign.Center, Color.White, true);
+        Label("Controls", new Rectangle(panel.X, panel.Y + 18 * s, panel.Width, 50 * s), 38 * s, TextAlign.Center, Color.White, true, grow);
         var y = panel.Y + 82 * s;
-        var keysWidth = panel.Width * 0.36f;
+        var keysWidth = panel.Width * 0.38f;
         for (var i = 0; i < rows.Length; i++)
         {
             if (i % 2 == 0) SpritePainter.Rect(new Rectangle(panel.X + 10 * s, y, panel.Width - 20 * s, rowHeight), new Color(255, 255, 255, 14), 8 * s);
-            text.Draw(rows[i].Keys, new Rectangle(panel.X + 22 * s, y, keysWidth - 22 * s, rowHeight), 19 * s, TextAlign.Left, FocusColour, false);
-            text.Draw(rows[i].Action, new Rectangle(panel.X + keysWidth, y, panel.Width - keysWidth - 16 * s, rowHeight), 17 * s, TextAlign.Left, new Color(226, 230, 240, 255), false);
+            Label(rows[i].Keys, new Rectangle(panel.X + 22 * s, y, keysWidth - 30 * s, rowHeight), 19 * s, TextAlign.Left, FocusColour, false, grow);
+            Label(rows[i].Action, new Rectangle(panel.X + keysWidth, y, panel.Width - keysWidth - 16 * s, rowHeight), 17 * s, TextAlign.Left, new Color(226, 230, 240, 255), false, grow);
             y += rowHeight;
         }
-        text.Draw("Esc or F1 to close", new Rectangle(panel.X, y + 12 * s, panel.Width, 36 * s), 20 * s, TextAlign.Center, new Color(170, 178, 196, 255), false);
+        Label("Esc or F1 to close", new Rectangle(panel.X, y + 12 * s, panel.Width, 36 * s), 20 * s, TextAlign.Center, new Color(170, 178, 196, 255), false, grow);
     }
 
     /// <summary>A dimmed game area and a note on how to go on, while the host holds the game paused.</summary>
@@ -72,9 +85,25 @@ internal sealed class UiRenderer(TextRenderer text)
         Raylib.DrawRectangleRec(box, new Color(8, 10, 18, 150));
         var s = area.Height / UIRect.ReferenceHeight;
         var title = new Rectangle(box.X, box.Y + box.Height * 0.42f, box.Width, 60 * s);
-        text.Draw("Paused", title, 52 * s, TextAlign.Center, Color.White, true);
+        Label("Paused", title, 52 * s, TextAlign.Center, Color.White, true);
         var hint = new Rectangle(box.X, title.Y + 64 * s, box.Width, 30 * s);
-        text.Draw("Space or Esc to resume", hint, 24 * s, TextAlign.Center, new Color(220, 224, 235, 255), true);
+        Label("Space or Esc to resume", hint, 24 * s, TextAlign.Center, new Color(220, 224, 235, 255), true);
+    }
+
+    /// <summary>Text at the player's text size, as far as its box allows.</summary>
+    private void Label(string value, Rectangle box, float size, TextAlign align, Color colour, bool outline, float? scale = null) =>
+        text.Draw(value, box, text.Fit(value, box, size, scale ?? textScale), align, colour, outline);
+
+    private float FitOf(TextBase label, Rectangle box)
+    {
+        var size = label.fontSize * scale;
+        if (textScale <= 1f) return size;
+        if (fitted.TryGetValue(label, out var f) && ReferenceEquals(f.Text, label.text) && f.Width == box.Width && f.Height == box.Height
+            && f.Size == size && f.Scale == textScale)
+            return f.Fitted;
+        var result = text.Fit(label.text, box, size, textScale);
+        fitted[label] = new FittedSize(label.text, box.Width, box.Height, size, textScale, result);
+        return result;
     }
 
     private void SortRoots(IReadOnlyList<SceneObject> roots)
@@ -140,7 +169,7 @@ internal sealed class UiRenderer(TextRenderer text)
             {
                 case Image image:
                     if (!image.enabled) break;
-                    var colour = image.color.ToRaylib();
+                    var colour = Palette.Shown(image.color, image.colourRole, colourBlind).ToRaylib();
                     if (isButton) { colour = ButtonTint(colour, visual); drewButtonFace = true; }
                     if (disabled) colour = colour.Greyed();
                     DrawImage(image, box, colour);
@@ -149,7 +178,7 @@ internal sealed class UiRenderer(TextRenderer text)
                     if (!label.enabled) break;
                     var textColour = label.color.ToRaylib();
                     if (disabled) textColour = textColour.Greyed();
-                    text.Draw(label.text, box, label.fontSize * scale, label.alignment, textColour, label.outline);
+                    text.Draw(label.text, box, FitOf(label, box), label.alignment, textColour, label.outline);
                     break;
                 case Slider slider:
                     DrawSlider(slider, box, disabled);

@@ -14,4 +14,6 @@ public sealed class MeshDisplay : Component
     public Colour color = Colour.White;
     /// <summary>Mesh drawing on or off.</summary>
     public bool enabled = true;
+    /// <summary>A colour role the host may draw in a palette of the player's choosing; 0 keeps the colour.</summary>
+    public int colourRole;
 }

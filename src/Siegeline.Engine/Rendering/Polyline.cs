@@ -9,6 +9,8 @@ public sealed class Polyline : Component
     public float endWidth = 0.2f;
     public Colour startColor = Colour.White;
     public Colour endColor = Colour.White;
+    /// <summary>A colour role the host may draw in a palette of the player's choosing; 0 keeps the colour.</summary>
+    public int colourRole;
     public bool enabled = true;
     /// <summary>Closes the line from the last point back to the first.</summary>
     public bool loop;

@@ -22,6 +22,8 @@ public sealed class Image : Component
     public bool enabled = true;
     /// <summary>Whether the pointer stops at this image (it then hides world input under it).</summary>
     public bool raycastTarget = true;
+    /// <summary>A colour role the host may draw in a palette of the player's choosing; 0 keeps the colour.</summary>
+    public int colourRole;
 }
 
 public enum TextAlign { Left, Center, Right }

@@ -27,6 +27,8 @@ public sealed class MergeMechanic : Component
     /// <summary>The field on screen, in screen fractions.</summary>
     public Boundary2D mergeFieldBoundary;
     public GameEvent? mergeSuccessfulEvent;
+    /// <summary>Raised when a cancel puts the dragged unit back, so that nothing else still acts on the drag.</summary>
+    public GameEvent? dragCancelled;
     public BoolReference? refuseMerge;
     public UnitReference? emptyUnit;
     /// <summary>x, y: pixels added to the pointer for picking; z: added to the ground depth.</summary>
@@ -54,6 +56,7 @@ public sealed class MergeMechanic : Component
         {
             Input.UseCommand(InputCommands.Cancel);
             PutBack(cancelled);
+            dragCancelled?.Raise();
         }
         if (Input.GetButtonDown(Engine.Input.Fire1) && !Refused)
         {

@@ -49,6 +49,13 @@ public sealed class SpawnPlayerUnits : Component
         frameCount = 0;
     }
 
+    /// <summary>Drops the remembered cell, so that a drag called off cannot deploy on the release that follows.</summary>
+    public void ForgetDraggedCell()
+    {
+        lastDraggedGameObject = null;
+        frameCount = 0;
+    }
+
     /// <summary>Deploys the unit of the remembered cell.</summary>
     public void Spawn()
     {

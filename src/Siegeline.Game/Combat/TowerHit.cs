@@ -27,9 +27,18 @@ public static class TowerHit
         if (health.health > 0) return false;
         tower.GetComponent<TowerDestroyed>()?.SetDestroyed();
         if (holder?.target is { } fallen && animations is not null) animations.PlayDeathAnimation(fallen, holder.refScale);
+        HideMarks(tower);
         var coins = tower.GetComponent<TowerUnit>()?.towerDetails?.coinsFromDestroying ?? 0;
         MemoryController.instance?.AddCoins(coins);
         CoinAnimationInitializer.instance?.InitializeAnimation(tower.Transform.Position);
         return true;
+    }
+
+    /// <summary>A ruin keeps no labels or bar: nothing about it is left to read.</summary>
+    private static void HideMarks(SceneObject tower)
+    {
+        if (tower.ChildCount <= TowerSlotParts.HealthBar) return;
+        tower.GetChild(TowerSlotParts.Labels).SetActive(false);
+        tower.GetChild(TowerSlotParts.HealthBar).SetActive(false);
     }
 }

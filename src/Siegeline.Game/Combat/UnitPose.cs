@@ -1,5 +1,6 @@
 using Siegeline.Engine.Rendering;
 using Siegeline.Engine.UI;
+using Siegeline.Game.Core;
 
 namespace Siegeline.Game.Combat;
 
@@ -103,7 +104,8 @@ public sealed class UnitPose : Component
             hit = lastHealth != int.MinValue && health.currentHealth < lastHealth;
             lastHealth = health.currentHealth;
         }
-        if (hit)
+        // With reduced motion a hit shows only in the falling health bar: no flash, no pulse.
+        if (hit && !PlayerSettings.ReducedMotion(World.Prefs))
         {
             flash = FlashSeconds;
             PulseBar(BarPulse);

@@ -95,6 +95,9 @@ public static partial class ContentLoader
         }
     }
 
+    /// <summary>No number of the game means anything past a million; a larger one is a slip that would break the battle.</summary>
+    public const float MaxMagnitude = 1_000_000f;
+
     /// <summary>Content files are small; anything past this is a mistake, not data to load into memory.</summary>
     public const int MaxFileBytes = 4 * 1024 * 1024;
 

@@ -20,10 +20,14 @@ internal readonly struct FileFindings(Findings findings, string file)
 {
     public void Add(string path, string message) => findings.Add(file, path, message);
 
+    private const float MaxMagnitude = ContentLoader.MaxMagnitude;
+
+    /// <summary>Finite and within <see cref="ContentLoader.MaxMagnitude"/>.</summary>
     public bool Finite(string path, float value)
     {
-        if (float.IsFinite(value)) return true;
-        Add(path, "must be a finite number");
+        if (!float.IsFinite(value)) Add(path, "must be a finite number");
+        else if (MathF.Abs(value) > MaxMagnitude) Add(path, $"must lie between -1000000 and 1000000 (is {Text(value)})");
+        else return true;
         return false;
     }
 
@@ -64,8 +68,8 @@ internal readonly struct FileFindings(Findings findings, string file)
         }
         foreach (var n in numbers)
         {
-            if (float.IsFinite(n)) continue;
-            Add(path, "must hold finite numbers only");
+            if (float.IsFinite(n) && MathF.Abs(n) <= MaxMagnitude) continue;
+            Add(path, "must hold finite numbers between -1000000 and 1000000 only");
             return false;
         }
         return true;

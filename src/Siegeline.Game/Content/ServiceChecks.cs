@@ -8,8 +8,11 @@ internal static class ServiceChecks
         var f = findings.In(ContentFiles.Services);
         if (services.Notifications is { } notifications)
         {
+            var times = new Dictionary<FireTimeDto, string>();
             foreach (var (time, path, _) in f.Items("$.notifications.fireTimes", notifications.FireTimes))
             {
+                // The same time twice would remind the player twice at once.
+                if (!times.TryAdd(time, path)) f.Add(path, $"the same time is already given by {times[time]}");
                 f.NotNegative(path + ".day", time.Day);
                 if (time.Hour is < 0 or > 23) f.Add(path + ".hour", $"must be an hour from 0 to 23 (is {time.Hour})");
                 if (time.Minute is < 0 or > 59) f.Add(path + ".minute", $"must be a minute from 0 to 59 (is {time.Minute})");

@@ -1,3 +1,5 @@
+using Siegeline.Game.Design;
+
 namespace Siegeline.Game.Content;
 
 /// <summary>Rules for units.json: kinds, statistics, looks and merge chains.</summary>
@@ -32,9 +34,12 @@ internal static class UnitChecks
             f.Add(path + ".projectileSpeed", "must be greater than 0 for a ranged unit");
         if (unit.IsProjectile && unit.Look.Projectile is null)
             f.Add(path + ".look.projectile", "a ranged unit needs a projectile look");
+        // One multiplier per kind: with two, which one counts would depend on their order.
+        var against = new Dictionary<UnitType, string>();
         foreach (var (modifier, modifierPath, _) in f.Items(path + ".attackModifiers", unit.AttackModifiers))
         {
-            f.Kind(modifierPath + ".unitType", modifier.UnitType, out _);
+            if (f.Kind(modifierPath + ".unitType", modifier.UnitType, out var target) && !against.TryAdd(target, modifierPath))
+                f.Add(modifierPath + ".unitType", $"a multiplier against {modifier.UnitType} is already given by {against[target]}");
             f.NotNegative(modifierPath + ".attackMultiplier", modifier.AttackMultiplier);
         }
         CheckLook(f, path, unit);

@@ -7,7 +7,9 @@ namespace Siegeline.Game.PathDrawing;
 /// Lets the player draw the battle path with the pointer: from the player's gate, through evenly spaced points
 /// bent smoothly out of the previous direction, to the enemy gate. The stroke is tested as it grows (start at the
 /// gate, stay in the drawing area, no jumps) and coloured valid, ready or invalid; a release near the enemy gate
-/// completes and smooths it, any other release discards it.
+/// completes and smooths it, any other release discards it. A cancel (Esc or a right click) while drawing drops
+/// the stroke; the held button then draws nothing until it is pressed again. With reduced motion on, the area
+/// rule's flash is a steady invalid colour.
 /// </summary>
 public sealed class PathCreator : Component
 {
@@ -79,6 +81,9 @@ public sealed class PathCreator : Component
     public int PointCount => points.Count;
     public bool IsWaitingForPress => isWaitUntilButtonDown;
 
+    /// <summary>The last stroke was called off by a cancel; cleared when the next stroke starts.</summary>
+    public bool StrokeCancelled { get; private set; }
+
     protected override void OnEnable()
     {
         if (isEnabled) return;
@@ -91,6 +96,11 @@ public sealed class PathCreator : Component
     protected override void Update()
     {
         if (confirmedPath!.value || readyToConfirmPath!.value) return;
+        if (IsDrawing && Input.GetCommand(InputCommands.Cancel))
+        {
+            Input.UseCommand(InputCommands.Cancel);
+            CancelStroke();
+        }
         SetFlash();
         if (!isFlashing)
         {
@@ -99,13 +109,19 @@ public sealed class PathCreator : Component
                 // A press on a button, or off the ground (on the merge field, to drag a unit), is not a stroke:
                 // it draws nothing when dragged onto the field and, at its release, keeps the path on show.
                 isWaitUntilButtonDown = !HitPoint(out _);
-                if (!isWaitUntilButtonDown) points.Clear();
+                if (!isWaitUntilButtonDown)
+                {
+                    points.Clear();
+                    StrokeCancelled = false;
+                }
             }
             if (Input.GetButton(Input.Fire1))
             {
                 if (isWaitUntilButtonDown) return;
                 if (HitPoint(out var hit)) Draw(hit);
             }
+            // A flash begun by this frame's points shows at once.
+            if (isFlashing && PlayerSettings.ReducedMotion(World.Prefs)) SetColor(endingFlashColor);
         }
         if (Input.GetButtonUp(Input.Fire1) && !isWaitUntilButtonDown) Finish();
     }
@@ -149,6 +165,24 @@ public sealed class PathCreator : Component
             pathCleared?.Raise();
         }
         AddPoint();
+    }
+
+    /// <summary>A stroke is under way: points laid and the button not waiting for a new press.</summary>
+    public bool IsDrawing => points.Count > 0 && isBuildingStep && !isWaitUntilButtonDown;
+
+    /// <summary>Drops the stroke being drawn, as a discarded release does, and ignores the rest of this press.</summary>
+    private void CancelStroke()
+    {
+        points.Clear();
+        isFlashing = false;
+        isValid = false;
+        isReady = false;
+        invalidReason = InvalidReason.None;
+        isWaitUntilButtonDown = true;
+        StrokeCancelled = true;
+        SetColor(startingFlashColor);
+        AddPoint();
+        pathCleared?.Raise();
     }
 
     /// <summary>Where the pointer ray first meets a collider, laid at the path's height.</summary>
@@ -232,11 +266,17 @@ public sealed class PathCreator : Component
     {
         if (!isFlashing) return;
         flashingTimeLeft -= Time.deltaTime;
+        var steady = PlayerSettings.ReducedMotion(World.Prefs);
         if (flashingTimeLeft <= 0)
         {
             isValid = false;
             isFlashing = false;
-            SetColor(startingFlashColor);
+            SetColor(steady ? endingFlashColor : startingFlashColor);
+            return;
+        }
+        if (steady)
+        {
+            SetColor(endingFlashColor);
             return;
         }
         flashingLerp = flashingLerp < LerpDirection

@@ -16,6 +16,7 @@ public sealed class PathHint : Component
     public const string LeftArea = "The path left the battlefield: press at your gate to try again";
     public const string TooFast = "Too fast: draw the path in one smooth stroke";
     public const string TooShort = "The path must reach the enemy gate: draw it again";
+    public const string Cancelled = "Path cancelled: drag from your gate to draw it again";
     public const string ConfirmOrRedraw = "Confirm the path, or redraw it";
     public const string GetReady = "Get ready!";
 
@@ -34,7 +35,7 @@ public sealed class PathHint : Component
     /// Bound to the discard of an unfinished stroke; the message stays until the next stroke starts. A release
     /// that had drawn nothing yet is no failed stroke and says nothing.
     /// </summary>
-    public void ShowTooShort() => discarded |= hadStroke;
+    public void ShowTooShort() => discarded |= hadStroke && Creator?.StrokeCancelled != true;
 
     /// <summary>Bound to the end of the countdown.</summary>
     public void BattleStarted() => battleStarted = true;
@@ -49,14 +50,16 @@ public sealed class PathHint : Component
         if (!ReferenceEquals(label.text, text)) label.text = text;
     }
 
+    private PathCreator? Creator => path?.value.IsAlive() == true ? path.value!.GetComponent<PathCreator>() : null;
+
     private string Message()
     {
         if (confirmedPath!.value) return GetReady;
         if (readyToConfirmPath!.value) return ConfirmOrRedraw;
         if (Input.GetButtonDown(Engine.Input.Fire1)) discarded = false;
-        var creator = path?.value.IsAlive() == true ? path.value!.GetComponent<PathCreator>() : null;
+        var creator = Creator;
         hadStroke = creator?.PointCount > 0;
-        if (creator is null || !hadStroke) return discarded ? TooShort : Draw;
+        if (creator is null || !hadStroke) return discarded ? TooShort : creator?.StrokeCancelled == true ? Cancelled : Draw;
         if (creator.IsFlashing || !creator.isValid) return creator.invalidReason switch
         {
             PathCreator.InvalidReason.StartTooFarFromGate => StartAtGate,

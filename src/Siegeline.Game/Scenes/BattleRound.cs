@@ -97,9 +97,16 @@ public static class BattleRound
             r.Add(spawner, s => BattleUnits.FollowPath(s, level.Path.PlayerPath.value));
             r.Add(manipulator, m => m.SetDropIntoBattle());
         });
+        // A drag called off (Esc, right click) must not deploy on the release that follows.
+        Parts.Listen(root, assets.Army.DragCancelled, r => r.Add(spawner, s => s.ForgetDraggedCell()));
         Parts.Listen(root, level.PlayerUnitDied, r => r.Add(check, c => c.Check()));
         Parts.Listen(root, assets.UnitDeployed, r => r.Add(check, c => c.Check()));
-        Parts.Listen(root, assets.Army.RefreshMergePool, r => r.Add(check, c => c.Check()));
+        // Only once the path is confirmed: the set-up of a level dealt at random refreshes the field while it is
+        // still empty and before the allowances are set, which would otherwise lose the level before it starts.
+        Parts.Listen(root, assets.Army.RefreshMergePool, r => r.Add(check, c =>
+        {
+            if (level.Path.ConfirmedPath.value) c.Check();
+        }));
         return root;
     }
 
@@ -228,9 +235,12 @@ public static class BattleRound
         {
             var next = Ui.Button(panel, "Next", "Next level", Ui.Go, Ui.Bottom, new Vec2(-92, 34), new Vec2(176, 64));
             next.onClick.Add(() => assets.PlayLevel(selected + 1));
+            // Enter takes the next level, unless the keyboard's focus is on another button.
+            next.Owner.AddComponent<ShortcutButton>(s => s.command = InputCommands.Submit);
         }
         var map = Ui.Button(panel, "Map", "Map", Ui.Blue, Ui.Bottom, new Vec2(hasNext ? 112 : 0, 34), new Vec2(hasNext ? 136 : 200, 64));
         map.onClick.Add(assets.ToMap);
+        layer.GetComponent<FocusScope>()!.backButton = map;
         return Finish(layer, panel);
     }
 
@@ -244,8 +254,10 @@ public static class BattleRound
         var selected = assets.SelectedLevel.value;
         var retry = Ui.Button(panel, "Retry", "Retry", Ui.Go, Ui.Bottom, new Vec2(-92, 34), new Vec2(176, 64));
         retry.onClick.Add(() => assets.PlayLevel(selected));
+        retry.Owner.AddComponent<ShortcutButton>(s => s.command = InputCommands.Retry);
         var map = Ui.Button(panel, "Map", "Map", Ui.Blue, Ui.Bottom, new Vec2(112, 34), new Vec2(136, 64));
         map.onClick.Add(assets.ToMap);
+        layer.GetComponent<FocusScope>()!.backButton = map;
         return Finish(layer, panel);
     }
 

@@ -26,6 +26,7 @@ public static class Markers
         var bar = Parts.Rect(background, "Fill", new Vec2(-4, -4), stretch: true);
         var image = Parts.Picture(bar, fill, (size.Y - 4) / 2f);
         image.fillMethod = FillMethod.Horizontal;
+        image.colourRole = fill == Palette.EnemyHealth ? Palette.EnemyHealthRole : fill == Palette.PlayerHealth ? Palette.PlayerHealthRole : 0;
         return root;
     }
 
@@ -51,7 +52,11 @@ public static class Markers
     public static SceneObject RangeRing(Core.ColorReference colour, Core.FloatReference thickness, Vec3 padding, int segments = 50)
     {
         var ring = new SceneObject("RangeRing");
-        ring.AddComponent<Polyline>(l => l.enabled = false);
+        ring.AddComponent<Polyline>(l =>
+        {
+            l.enabled = false;
+            l.colourRole = Palette.EnemyLineRole;
+        });
         ring.AddComponent<TowerRadius>(r =>
         {
             r.padding = padding;

@@ -58,6 +58,7 @@ public static class MergeField
             m.draggedObjectRef = assets.DraggedObject;
             m.mergeFieldBoundary = BattleView.MergeFieldBoundary;
             m.mergeSuccessfulEvent = assets.MergeSuccessful;
+            m.dragCancelled = assets.DragCancelled;
             m.refuseMerge = assets.RefuseMerge;
             m.emptyUnit = assets.Map.emptyUnit;
         });

@@ -11,6 +11,8 @@ public sealed class MergeFieldAssets
     public GameObjectsArrayReference Cells { get; init; } = new() { name = "ObjectsInMergePool" };
     public GameEvent RefreshMergePool { get; init; } = new() { name = "RefreshMergePool" };
     public GameEvent MergeSuccessful { get; init; } = new() { name = "MergeSuccessful" };
+    /// <summary>A drag was called off (Esc or a right click): the deployment forgets the cell.</summary>
+    public GameEvent DragCancelled { get; init; } = new() { name = "DragCancelled" };
     public GameEvent RandomizeUnits { get; init; } = new() { name = "RandomizeUnitsEvent" };
     public GameObjectReference DraggedObject { get; init; } = new() { name = "DraggedObject" };
     public BoolReference RefuseMerge { get; init; } = new() { name = "RefuseMerge" };

@@ -34,6 +34,7 @@ public static class PlayerPath
         {
             l.startWidth = l.endWidth = Width;
             l.startColor = l.endColor = Valid;
+            l.colourRole = Palette.PathRole;
         });
         var creator = root.AddComponent<PathCreator>(p =>
         {

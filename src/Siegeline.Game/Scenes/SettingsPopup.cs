@@ -1,4 +1,5 @@
 using Siegeline.Engine.UI;
+using Siegeline.Game.Core;
 using Siegeline.Game.Design;
 using Siegeline.Game.UI;
 using Siegeline.Game.UI.Screens;
@@ -7,7 +8,8 @@ namespace Siegeline.Game.Scenes;
 
 /// <summary>
 /// The settings popup, the same on the map and in the pause menu: music and effects volumes, sound on or off,
-/// fullscreen, the analytics consent, and a progress reset behind a confirmation. Rows stack from the top in
+/// fullscreen, text size, reduced motion, the colour-blind palette, the analytics consent, and a progress reset
+/// behind a confirmation. Every choice is stored and applies at once. Rows stack from the top in
 /// <see cref="Rows"/>; a new setting is one more row there.
 /// </summary>
 public static class SettingsPopup
@@ -20,7 +22,7 @@ public static class SettingsPopup
     public static readonly string[] SettingKeys =
     [
         AudioSettings.MusicKey, AudioSettings.EffectsKey, MemoryController.MuteKey,
-        MemoryController.AgreedKey, MemoryController.ConsentWithdrawnKey,
+        MemoryController.AgreedKey, MemoryController.ConsentWithdrawnKey, .. PlayerSettings.Keys,
     ];
 
     /// <summary>
@@ -75,6 +77,14 @@ public static class SettingsPopup
         });
         fullscreenButton.onClick.Add(fullscreen.GetComponent<BoundSwitch>()!, s => s.Toggle());
 
+        var textSize = Row(rows, "Text size", ref y);
+        var sizeButton = Ui.Button(textSize, "Switch", "", Ui.PanelLight, Ui.Right, new Vec2(-6, 0), new Vec2(120, 48));
+        var sizes = sizeButton.Owner.AddComponent<TextSizeSwitch>(s => s.label = Ui.Text(sizeButton.Owner, TextSizeSwitch.Texts[0], 22, Colour.White));
+        sizeButton.onClick.Add(sizes, s => s.Next());
+
+        StoredSwitchRow(rows, "Reduced motion", PlayerSettings.ReducedMotionKey, ref y);
+        StoredSwitchRow(rows, "Colour-blind palette", PlayerSettings.ColourBlindKey, ref y);
+
         var analytics = SwitchRow(rows, "Play statistics", ref y, Off, On, out var analyticsButton);
         var consented = assets.Services.Consented;
         analytics.AddComponent<BoundSwitch>(s =>
@@ -86,7 +96,9 @@ public static class SettingsPopup
 
         var reset = Ui.Button(rows, "ResetProgress", "Reset progress", Ui.Danger, Ui.Top, new Vec2(0, y - 12), new Vec2(300, 56), 22);
         reset.onClick.Add(confirm, c => c.SetActive(true));
-        return -y + 12 + 56;
+        var height = -y + 12 + 56;
+        rows.GetComponent<UIRect>()!.size = new Vec2(Width - 40, height);
+        return height;
     }
 
     /// <summary>A caption and a slider that stores and applies the volume while it moves.</summary>
@@ -103,6 +115,14 @@ public static class SettingsPopup
         });
         slider.onValueChanged.Add(audio, a => set(a, slider.value));
         return slider;
+    }
+
+    /// <summary>An on/off row kept in the store under <paramref name="key"/>.</summary>
+    private static void StoredSwitchRow(SceneObject rows, string caption, string key, ref float y)
+    {
+        var looks = SwitchRow(rows, caption, ref y, Off, On, out var button);
+        var stored = looks.AddComponent<StoreSwitch>(s => s.key = new StringReference { name = key, value = key });
+        button.onClick.Add(stored, s => s.Toggle());
     }
 
     private static readonly (string, bool) Off = ("OFF", false);
@@ -128,7 +148,7 @@ public static class SettingsPopup
     {
         var row = Ui.Box(rows, caption + "Row", Ui.Top, new Vec2(0, y), new Vec2(Width - 40, RowHeight - 10));
         Ui.Picture(row, Ui.Card, 12);
-        Ui.Label(row, "Caption", caption, 24, Ui.Left, new Vec2(18, 0), new Vec2(200, 40), Ui.Parchment, TextAlign.Left);
+        Ui.Label(row, "Caption", caption, 24, Ui.Left, new Vec2(18, 0), new Vec2(280, 40), Ui.Parchment, TextAlign.Left);
         y -= RowHeight;
         return row;
     }

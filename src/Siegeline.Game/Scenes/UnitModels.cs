@@ -31,6 +31,7 @@ public static class UnitModels
             case UnitType.Archer: Archer(figure, body, trim); break;
             default: Mage(figure, body, trim); break;
         }
+        Palette.MarkRole(figure, body, Palette.SideRole(enemy));
         if (enemy) Horns(figure, trim);
         else Pennant(figure, trim);
         Parts.NumberBadge(root, level, new Vec2(20, 20), 22);

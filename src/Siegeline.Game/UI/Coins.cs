@@ -38,7 +38,9 @@ public sealed class CoinAnimationInitializer : Component
     public void InitializeAnimation()
     {
         var shower = World.Instantiate(coinAnimation!).GetComponent<CoinsAnimation>()!;
-        shower.Set(ratePerSecond, timeLeft, startingPosition, randomArea, finalPosition!, size, speed);
+        // With reduced motion the shower is short; the coins it shows are only a picture of what was paid.
+        var time = PlayerSettings.ReducedMotion(World.Prefs) ? timeLeft * PlayerSettings.ReducedEffectFactor : timeLeft;
+        shower.Set(ratePerSecond, time, startingPosition, randomArea, finalPosition!, size, speed);
         towerDestroyed?.Raise();
     }
 }

@@ -67,6 +67,26 @@ public sealed class StoreSwitch : Component
     }
 }
 
+/// <summary>Shows the stored text size on its label and steps it 100 → 125 → 150 → 100 % when pressed.</summary>
+public sealed class TextSizeSwitch : Component
+{
+    public static readonly string[] Texts = ["100 %", "125 %", "150 %"];
+
+    public TextLabel? label;
+
+    protected override void Update()
+    {
+        var text = Texts[Math.Clamp(World.Prefs.GetInt(PlayerSettings.TextSizeKey), 0, Texts.Length - 1)];
+        if (label is not null && !ReferenceEquals(label.text, text)) label.text = text;
+    }
+
+    public void Next()
+    {
+        PlayerSettings.NextTextSize(World.Prefs);
+        Update();
+    }
+}
+
 /// <summary>
 /// Starts the game over: levels, coins, upgrades and the tutorial go; the player's settings (volumes, mute,
 /// fullscreen, consent) stay, since they are not progress.

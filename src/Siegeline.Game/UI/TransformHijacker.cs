@@ -5,7 +5,8 @@ namespace Siegeline.Game.UI;
 /// <summary>
 /// Base of the tweens: a progress <see cref="lerp"/> from A (0) to B (1) that advances at <see cref="speed"/>
 /// per second in the chosen direction, eased, through optional keyframes. Each member owns one property of
-/// its object and rewrites it on every frame tick while active, also when the progress stands still.
+/// its object and rewrites it on every frame tick while active, also when the progress stands still. With
+/// reduced motion on, a one-way run takes a quarter of its time.
 /// </summary>
 public abstract class TransformHijacker : Component
 {
@@ -65,6 +66,9 @@ public abstract class TransformHijacker : Component
     public void UpdateLerp()
     {
         var step = speed * Time.deltaTime;
+        // Reduced motion shortens one-way runs; cycles keep their pace, since faster would only flicker more.
+        if (state is ScaleHijackingState.AToB or ScaleHijackingState.BToA && PlayerSettings.ReducedMotion(World.Prefs))
+            step /= PlayerSettings.ReducedEffectFactor;
         switch (state)
         {
             case ScaleHijackingState.AToB:

@@ -68,6 +68,8 @@ public class FilePrefsStoreTests : IDisposable
         yield return ["fraction", Encoding.UTF8.GetBytes("""{"version":1,"values":{"a":1.5}}""")];
         yield return ["huge version", Encoding.UTF8.GetBytes("""{"version":1e40,"values":{}}""")];
         yield return ["newer version", Encoding.UTF8.GetBytes("""{"version":2,"values":{}}""")];
+        yield return ["version zero", Encoding.UTF8.GetBytes("""{"version":0,"values":{"a":9}}""")];
+        yield return ["negative version", Encoding.UTF8.GetBytes("""{"version":-1,"values":{"a":9}}""")];
         yield return ["bad utf-8", new byte[] { 0x7B, 0x22, 0xC3, 0x28, 0x22, 0x3A, 0x31, 0x7D }];
         yield return ["zeros", new byte[64]];
         var random = new GameRandom(77);
@@ -87,6 +89,7 @@ public class FilePrefsStoreTests : IDisposable
         Assert.True(new Dictionary<string, int> { ["a"] = 1 }.SequenceEqual(Contents(store)), what);
         Assert.Single(log.Lines);
         Assert.Equal(LogLevel.Warning, log.Lines[0].level);
+        Assert.Contains("the game goes on from its backup", log.Lines[0].text);
     }
 
     [Fact]
@@ -114,12 +117,25 @@ public class FilePrefsStoreTests : IDisposable
         File.WriteAllText(StorePath + ".bak", "{");
         File.WriteAllText(StorePath, "}");
         Assert.Empty(Contents(Open()));
-        Assert.Single(log.Lines);
+        Assert.Contains("so the game starts fresh", Assert.Single(log.Lines).text);
 
         Save(("a", 3));
         Save(("a", 4));
         File.Delete(StorePath);
         Assert.Equal(3, Open().GetInt("a"));
+    }
+
+    [Fact]
+    public void AStoreStartedWithoutAFileKeepsABackupFromItsSecondSaveOn()
+    {
+        var store = Open();
+        store.SetInt("a", 1);
+        store.FlushIfChanged(log);
+        store.SetInt("a", 2);
+        store.FlushIfChanged(log);
+
+        File.WriteAllText(StorePath, "garbage");
+        Assert.Equal(new Dictionary<string, int> { ["a"] = 1 }, Contents(Open()));
     }
 
     [Fact]
@@ -173,6 +189,7 @@ public class FilePrefsStoreTests : IDisposable
         }
         world.Prefs.Flush(world.Log);
         Assert.Equal(5, world.Prefs.GetInt("coins0"));
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.tmp-*", SearchOption.AllDirectories));
         Assert.Single(world.Log.Lines);
         Assert.Equal(LogLevel.Error, world.Log.Lines[0].level);
 
@@ -203,7 +220,16 @@ public class FilePrefsStoreTests : IDisposable
         var store = Open();
         store.SetInt("a", 1);
         store.FlushIfChanged(log);
+        store.Flush(log);
         Assert.Equal(stamp.AddHours(-1), File.GetLastWriteTimeUtc(StorePath));
+        Assert.Single(Directory.GetFiles(folder.Path));
+
+        // Nor is it rewritten after a save has written the change.
+        store.SetInt("a", 2);
+        store.FlushIfChanged(log);
+        File.SetLastWriteTimeUtc(StorePath, stamp.AddHours(-2));
+        store.FlushIfChanged(log);
+        Assert.Equal(stamp.AddHours(-2), File.GetLastWriteTimeUtc(StorePath));
     }
 
     private string[] SetAsideFiles() => Directory.GetFiles(folder.Path, "prefs.json" + FilePrefsStore.UnreadableSuffix + "*");
@@ -297,9 +323,33 @@ public class FilePrefsStoreTests : IDisposable
         Directory.CreateDirectory(StorePath);
         world.Prefs.SetInt("coins0", 11);
         world.Step(0.02f);
+        // A new failure streak is reported again.
+        Assert.Equal([LogLevel.Error, LogLevel.Info, LogLevel.Error], world.Log.Lines.Select(l => l.level));
         Directory.Delete(StorePath);
         world.Quit();
         Assert.Equal(11, Open().GetInt("coins0"));
+    }
+
+    [Theory]
+    [InlineData(1, 2)] // tried at flush 1; waits 1
+    [InlineData(3, 3)] // tried at flushes 1 and 3; waits 2
+    [InlineData(6, 5)] // tried at flushes 1, 3 and 6; waits 4
+    public void Each_failed_write_doubles_the_wait_before_the_next_try(int failedFlushes, int flushesUntilSaved)
+    {
+        var store = Open();
+        Directory.CreateDirectory(StorePath);
+        store.SetInt("coins0", 1);
+        for (var flush = 0; flush < failedFlushes; flush++) store.FlushIfChanged(log);
+        Directory.Delete(StorePath);
+
+        var flushes = 0;
+        while (!File.Exists(StorePath) && flushes < 100)
+        {
+            store.FlushIfChanged(log);
+            flushes++;
+        }
+
+        Assert.Equal(flushesUntilSaved, flushes);
     }
 
     [Fact]
@@ -342,14 +392,16 @@ public class FilePrefsStoreTests : IDisposable
         var store = Open();
         store.SetInt("coins0", 3);
         store.FlushIfChanged(log);
+        var linesAfterFirst = log.Lines.Count;
         store.SetInt("coins0", 4);
         store.FlushIfChanged(log);
 
         Assert.Equal(4, Open().GetInt("coins0"));
-        // A folder in the backup's place is worth one line; someone's old temp file is not in the way at all.
-        Assert.Equal(obstacle == "backup is a folder" ? 1 : 0, log.Lines.Count);
+        // A folder in the backup's place is worth one line, at once; someone's old temp file is not in the way at all.
+        Assert.Equal(obstacle == "backup is a folder" ? 1 : 0, linesAfterFirst);
+        Assert.Equal(linesAfterFirst, log.Lines.Count);
         Assert.All(log.Lines, l => Assert.Contains("progress itself is still saved", l.text));
-        Assert.Empty(Directory.GetFiles(folder.Path, "prefs.json.tmp-*"));
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.tmp-*")); // neither the save's nor the backup's own
     }
 
     [Fact]

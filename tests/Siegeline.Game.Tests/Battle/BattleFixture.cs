@@ -23,7 +23,8 @@ public sealed class BattleFixture
         if (unlockedLevel is { } unlocked) prefs.SetInt(MemoryController.LevelKey, unlocked);
         T = new TestWorld(prefs: prefs, shuffleSeed: shuffleTickOrder);
         Assets.SelectStartLevel(levelNumber, T.Prefs);
-        BattleScene.Register(T.World, Assets);
+        // Every scene, so the battle's buttons can lead to the map or another level.
+        Assets.RegisterScenes(T.World);
         T.World.LoadSceneNow(BattleScene.Index);
         var counter = T.Create("MergeCounter");
         counter.AddComponent<GameEventListener>(l =>

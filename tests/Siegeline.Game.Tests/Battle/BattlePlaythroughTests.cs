@@ -37,7 +37,15 @@ public class BattlePlaythroughTests
 
         Assert.True(outcome.IsDecided, "the battle did not end in time");
         Assert.True(f.Assets.Level.BadGate.value!.GetComponent<CurrentHealth>()!.health <= 0);
-        Assert.All(f.Assets.Level.Towers.value, t => Assert.Equal(0, t!.GetComponent<TowerHealth>()!.health));
+        Assert.All(f.Assets.Level.Towers.value, t =>
+        {
+            Assert.Equal(0, t!.GetComponent<TowerHealth>()!.health);
+            // Ruins: the model shrank to its stump among rubble, and the labels and bar went.
+            var model = t.GetComponent<TowerPrefabHolder>()!.target!;
+            Assert.Equal(BattleRound.RuinsSize, model.Transform.LocalScale.X, 3);
+            Assert.NotNull(model.Find("Ruins"));
+            Assert.False(t.GetChild(TowerSlotParts.Labels).ActiveSelf || t.GetChild(TowerSlotParts.HealthBar).ActiveSelf);
+        });
         var reward = f.CurrentLevel.rewardCoins;
         Assert.Equal(towerCoins + reward, f.T.Prefs.GetInt(MemoryController.CoinsKey));
         Assert.Equal(1, f.T.Prefs.GetInt(MemoryController.LevelKey));
@@ -56,7 +64,14 @@ public class BattlePlaythroughTests
         Assert.Equal((towerCoins + reward).ToString(), WinLabel(f, "Total"));
         Assert.Equal(towerCoins + reward, f.T.Prefs.GetInt(MemoryController.CoinsKey));
         Assert.Equal(1, wins);
-        Assert.NotNull(f.Root("WinPopup").Find("Panel")!.Find("Next"));
+
+        // Next opens level 2, fresh.
+        f.Click(f.Root("WinPopup").Find("Panel")!.Find("Next")!);
+        Assert.True(f.T.StepUntil(() => f.CurrentLevel == f.Content.Levels[1].Level && f.T.World.Roots.Any(r => r.Name == "LevelEnd" && !r.IsDestroyed)));
+        f.T.Step(2);
+        Assert.False(f.Root("LevelEnd").GetComponent<LevelOutcome>()!.IsDecided);
+        Assert.False(f.Root("WinPopup").ActiveSelf);
+        Assert.Equal(0, f.Assets.AddedCoinsMidGame.value);
         if (shuffle is null) File.WriteAllLines("/tmp/win-level1.txt", p.Script);
     }
 
@@ -82,12 +97,27 @@ public class BattlePlaythroughTests
         var cell = p.Occupied()[0];
         p.DeployFrom(cell);
         Assert.Same(cell, p.Occupied()[0]);
+
+        // Retry plays the level again from the start; Map leaves for the level map.
+        var before = f.Root("LevelEnd");
+        f.Click(f.Root("LosePopup").Find("Panel")!.Find("Retry")!);
+        Assert.True(f.T.StepUntil(() => before.IsDestroyed && f.T.World.Roots.Any(r => r.Name == "LevelEnd" && !r.IsDestroyed)));
+        f.T.Step(2);
+        Assert.False(f.Root("LosePopup").ActiveSelf);
+        Assert.Equal(f.Content.PlayerGate.health, f.Assets.Level.GoodGate.value!.GetComponent<CurrentHealth>()!.health);
+        Assert.Same(f.Content.Levels[0].Level, f.CurrentLevel);
+        f.Root("LevelEnd").GetComponent<LevelOutcome>()!.Lose();
+        f.T.Step();
+        f.Click(f.Root("LosePopup").Find("Panel")!.Find("Map")!);
+        Assert.True(f.T.StepUntil(() => f.T.World.Roots.Any(r => r.Name == "LevelMap" && !r.IsDestroyed)));
+        Assert.DoesNotContain(f.T.World.Roots, r => r.Name == "LevelEnd" && !r.IsDestroyed);
     }
 
     [Fact]
-    public void An_army_sent_piecemeal_against_level_3_is_spent_and_the_lose_popup_says_so()
+    public void An_army_sent_piecemeal_against_a_desert_level_is_spent_and_the_lose_popup_says_so()
     {
-        var f = new BattleFixture(3);
+        // A late level, too strong for a fresh army sent unit by unit.
+        var f = new BattleFixture(17);
         var p = new BattlePlayer(f);
         var spent = 0;
         p.Listen(f.Assets.Level.ArmySpent, () => spent++);

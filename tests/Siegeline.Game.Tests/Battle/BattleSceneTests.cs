@@ -1,3 +1,4 @@
+using Siegeline.Engine.Audio;
 using Siegeline.Engine.Rendering;
 using Siegeline.Engine.UI;
 using Siegeline.Game.Army;
@@ -106,16 +107,79 @@ public class BattleSceneTests
     [Theory]
     [InlineData(null, 0, 0)]
     [InlineData(null, 1, 1)]
-    [InlineData(null, 9, 2)]
+    [InlineData(null, 99, -1)]
     [InlineData(2, 0, 1)]
     [InlineData(3, 1, 2)]
     public void The_battle_opens_the_chosen_level_or_else_the_highest_unlocked_one(int? levelNumber, int unlocked, int expectedIndex)
     {
         var f = new BattleFixture(levelNumber, unlocked);
+        // -1: past the last level, which the controller clamps to the last.
+        if (expectedIndex < 0) expectedIndex = f.Content.Levels.Count - 1;
 
         Assert.Same(f.Content.Levels[expectedIndex].Level, f.CurrentLevel);
         Assert.Equal(f.Content.Levels[expectedIndex].Layout.TowerSlots.Count, f.Environment.Find("Towers")!.ChildCount);
         Assert.Equal(f.Assets.LevelTitle(expectedIndex), f.Hud("TopStrip/LevelTitle").GetComponent<TextLabel>()!.text);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(7UL)]
+    public void A_right_click_mid_drag_puts_the_unit_back_with_nothing_merged_or_spent(ulong? shuffleTickOrder)
+    {
+        var f = new BattleFixture(1, shuffleTickOrder: shuffleTickOrder);
+        var sword1 = f.Content.Unit(UnitType.Swordsman, 1);
+        var units = Enumerable.Range(0, 15).Select(f.UnitIn).ToArray();
+        var places = Enumerable.Range(0, 15).Select(i => f.Cell(i).Transform.Position).ToArray();
+        Assert.Same(sword1, f.UnitIn(0));
+        Assert.Same(sword1, f.UnitIn(1));
+        var over = f.PixelOf(places[1]);
+
+        f.T.Press(f.PixelOf(places[0]).X, f.PixelOf(places[0]).Y);
+        f.T.Step();
+        f.T.MoveTo(over.X, over.Y);
+        f.T.Step();
+        Assert.NotEqual(places[0], f.Cell(0).Transform.Position);
+        f.T.Command(InputCommands.Cancel);
+        f.T.Release();
+        f.T.Step(2);
+
+        Assert.Equal(units, Enumerable.Range(0, 15).Select(f.UnitIn));
+        Assert.Equal(places, Enumerable.Range(0, 15).Select(i => f.Cell(i).Transform.Position));
+        Assert.Equal(0, f.Merges);
+        Assert.Equal(0, f.T.Audio.Plays.Count(p => p.clip == "merge"));
+        Assert.Null(f.Assets.Army.DraggedObject.value);
+        Assert.Equal("PlayerSwordsmanL1", BattleFixture.ModelOf(f.Cell(0))!.Name);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void After_GO_a_drag_to_the_battlefield_deploys_unless_a_right_click_called_it_off(bool cancel)
+    {
+        var f = new BattleFixture(1);
+        var p = new BattlePlayer(f);
+        Assert.True(p.DrawConfirmAndWaitForGo());
+        var deployed = 0;
+        p.Listen(f.Assets.UnitDeployed, () => deployed++);
+        var cell = p.Occupied()[0];
+        var unit = BattlePlayer.UnitOf(cell);
+        var from = f.PixelOf(cell);
+        var to = f.PixelOf(BattlePlayer.DropPoint);
+
+        f.T.Press(from.X, from.Y);
+        f.T.Step();
+        for (var i = 1; i <= 10; i++)
+        {
+            var at = Vec2.Lerp(from, to, i / 10f);
+            f.T.MoveTo(at.X, at.Y);
+            f.T.Step();
+        }
+        if (cancel) f.T.Command(InputCommands.Cancel);
+        f.T.Release();
+        f.T.Step(2);
+
+        Assert.Equal(cancel ? 0 : 1, deployed);
+        Assert.Equal(cancel, BattlePlayer.UnitOf(cell) == unit);
     }
 
     [Theory]
@@ -194,6 +258,63 @@ public class BattleSceneTests
         Assert.Equal("1", counter.text);
     }
 
+    [Theory]
+    [InlineData("AddArcher", UnitType.Archer, InitializeUnits.ArcherSlot)]
+    [InlineData("AddMage", UnitType.Mage, InitializeUnits.MageSlot)]
+    [InlineData("AddSwordsman", UnitType.Swordsman, InitializeUnits.SwordsmanSlot)]
+    public void Each_add_button_adds_its_own_kind_and_spends_its_own_allowance(string button, UnitType kind, int slot)
+    {
+        // Level 2: the first level's tutorial card lies over the add buttons while the path is drawn.
+        var f = new BattleFixture(2);
+        var left = f.Assets.Army.UnitsLeft;
+        var before = left.Select(l => l.value).ToArray();
+        var firstEmpty = f.CurrentLevel.startingUnits.Length;
+
+        f.Click(f.Hud("BottomStrip/" + button));
+
+        Assert.Equal((kind, 1), (f.UnitIn(firstEmpty)!.unitType, f.UnitIn(firstEmpty)!.level));
+        Assert.Equal($"Player{kind}L1", BattleFixture.ModelOf(f.Cell(firstEmpty))!.Name);
+        Assert.Equal(before.Select((v, i) => i == slot ? v - 1 : v), left.Select(l => l.value));
+    }
+
+    [Fact]
+    public void The_set_up_events_save_and_restore_the_grid_and_randomize_the_pool()
+    {
+        var f = new BattleFixture(1);
+        var events = f.Assets.Events;
+        var left = f.Assets.Army.UnitsLeft;
+        var full = left.Select(l => l.value).ToArray();
+        var cell = f.Cell(3);
+        var home = cell.Transform.LocalPosition;
+
+        // ResetLevel puts a cell that merging moved back on the saved grid.
+        cell.Transform.LocalPosition = home + new Vec3(4, 1, 0);
+        events.ResetLevel.Raise();
+        Assert.Equal(home, cell.Transform.LocalPosition);
+
+        // The rest of the set-up saves the grid as it stands and refills the allowances.
+        foreach (var l in left) l.value = 0;
+        cell.Transform.LocalPosition = home + new Vec3(0, 2, 0);
+        events.SetRestOfLevel.Raise();
+        Assert.Equal(full, left.Select(l => l.value));
+        cell.Transform.LocalPosition = home;
+        events.ResetLevel.Raise();
+        Assert.Equal(home + new Vec3(0, 2, 0), cell.Transform.LocalPosition);
+
+        // Randomizing fills every cell with a level-1 unit and refills the allowances.
+        foreach (var l in left) l.value = 0;
+        events.RandomizeUnits.Raise();
+        f.T.Step();
+        Assert.Equal(full, left.Select(l => l.value));
+        for (var i = 0; i < UnitsHolder.CellCount; i++)
+        {
+            var unit = f.UnitIn(i)!;
+            Assert.False(unit.isEmpty, $"cell {i}");
+            Assert.Equal(1, unit.level);
+            Assert.Equal($"Player{unit.unitType}L1", BattleFixture.ModelOf(f.Cell(i))!.Name);
+        }
+    }
+
     [Fact]
     public void The_mute_button_stores_the_choice_and_silences_the_game()
     {
@@ -227,5 +348,28 @@ public class BattleSceneTests
         Assert.Equal(f.CurrentEntry.Layout.TowerSlots.Count, f.Environment.Find("Towers")!.ChildCount);
         Assert.Equal<SceneObject?>(f.Environment.Find("Towers")!.Children, f.Assets.Level.Towers.value);
         Assert.Same(f.Content.Unit(f.CurrentLevel.startingUnits[0].type, f.CurrentLevel.startingUnits[0].level), f.UnitIn(0));
+    }
+
+    [Fact]
+    public void A_land_plays_its_own_music_and_a_level_of_the_same_land_keeps_it_going()
+    {
+        var f = new BattleFixture(1);
+        var green = SoundBank.MusicClipOf(f.Content.LandOf(0).Music);
+        var desert = SoundBank.MusicClipOf(f.Content.LandOf(10).Music);
+        var music = MusicController.instance!.Owner.GetComponent<AudioSource>()!;
+        Assert.Equal(green, music.clip!.name);
+        Assert.True(music.isPlaying);
+
+        foreach (var level in (int[])[11, 12])
+        {
+            f.Assets.SelectStartLevel(level, f.T.Prefs);
+            f.T.World.LoadScene(BattleScene.Index);
+            f.T.Step(3);
+        }
+
+        Assert.Same(music, MusicController.instance!.Owner.GetComponent<AudioSource>());
+        Assert.Equal(desert, music.clip!.name);
+        Assert.Single(f.T.Audio.Playing);
+        Assert.Single(f.T.Audio.Plays, p => p.clip == desert);
     }
 }

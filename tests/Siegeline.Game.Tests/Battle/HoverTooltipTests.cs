@@ -24,7 +24,7 @@ public class HoverTooltipTests
     [Fact]
     public void Pointing_at_a_cell_a_tower_or_a_gate_tells_its_kind_level_health_attack_and_range()
     {
-        var f = new BattleFixture(2);
+        var f = new BattleFixture(3);
         var (panel, text) = Tooltip(f);
 
         HoverOver(f, f.Cell(0).Transform.Position + new Vec3(0.3f, 0.2f, 0));
@@ -96,6 +96,32 @@ public class HoverTooltipTests
             Assert.True(x >= 0 && y >= 0 && x + w <= screen.X && y + h <= screen.Y, $"{slot.Name}: {x}, {y}, {w}, {h}");
             Assert.False(rect.Contains(f.PixelOf(slot)), "the panel covers what it describes");
         }
+    }
+
+    [Theory]
+    [InlineData(-1f, -1f, false, false)]
+    [InlineData(1f, -1f, true, false)]
+    [InlineData(-1f, 1f, false, true)]
+    [InlineData(1f, 1f, true, true)]
+    public void The_panel_flips_to_the_pointers_other_side_only_where_it_would_cross_the_right_or_top_edge(
+        float overX, float overY, bool flipX, bool flipY)
+    {
+        var f = new BattleFixture(3);
+        var (panel, _) = Tooltip(f);
+        var rect = panel.GetComponent<UIRect>()!;
+        var offset = f.Root("Tooltip").GetComponent<HoverTooltip>()!.offset;
+        HoverOver(f, f.Slot(0).Transform.Position);
+        var mouse = f.T.World.Input.mousePosition;
+        var pointer = new Vec2(mouse.X, mouse.Y) / rect.Scale;
+        // Room between the panel's unflipped corner and the screen's top-right, in reference pixels.
+        var room = f.T.Pointer.ScreenSize / rect.Scale - pointer - offset;
+        rect.size = room + new Vec2(overX, overY);
+
+        f.T.Step();
+
+        Assert.Equal(new Vec2(flipX ? 1 : 0, flipY ? 1 : 0), rect.pivot);
+        Assert.Equal(Vec2.Zero, rect.anchor);
+        Assert.Equal(new Vec2(pointer.X + (flipX ? -offset.X : offset.X), pointer.Y + (flipY ? -offset.Y : offset.Y)), rect.position);
     }
 
     [Fact]

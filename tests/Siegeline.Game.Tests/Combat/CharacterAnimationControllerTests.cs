@@ -54,6 +54,8 @@ public class CharacterAnimationControllerTests
         Assert.True(animator.GetBool(AttackParameter));
 
         t.Step(3, Tick);
+        controller.SetAnimation(UnitAnimation.Attacking); // a new request restarts the second
+        t.Step(3, Tick);
         Assert.Equal(UnitAnimation.Attacking, controller.currentAnimation);
         t.Step(1, Tick);
 

@@ -84,6 +84,8 @@ public class HealthControllerTests
     public void A_new_definition_revives_a_dead_unit_with_a_fresh_bar()
     {
         health.DestroyHealth();
+        Assert.Equal(1, deaths); // at once, not on the next tick
+        Assert.Equal(CharacterAnimationController.DeathState, unit.Owner.GetChild(0).GetComponent<ModelAnimator>()!.CurrentState);
         t.StepSeconds(3.5f, Tick);
         Assert.True(unit.IsEmptyOrDead());
 

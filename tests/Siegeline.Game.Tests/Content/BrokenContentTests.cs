@@ -41,20 +41,45 @@ public class BrokenContentTests
             "units.json: $.archer[0].attackPower: must not be negative (is -12)" },
         { "units.json", "\"movementSpeed\": 4.5", "\"movementSpeed\": 1e39",
             "units.json: $.archer[0].movementSpeed: must be a finite number" },
+        { "units.json", "\"movementSpeed\": 4.5", "\"movementSpeed\": 2e6",
+            "units.json: $.archer[0].movementSpeed: must lie between -1000000 and 1000000 (is 2000000)" },
+        { "levels.json", "{ \"position\": [-2, 4] }", "{ \"position\": [-2, 4e7] }",
+            "levels.json: $.levels[0].layout.towerSlots[0].position: must hold finite numbers between -1000000 and 1000000 only" },
         { "units.json", "\"attackMultiplier\": 1.5", "\"attackMultiplier\": -1.5",
             "units.json: $.swordsman[0].attackModifiers[0].attackMultiplier: must not be negative (is -1.5)" },
         { "units.json", "\"projectileSpeed\": 2.4", "\"projectileSpeed\": 0",
             "units.json: $.archer[1].projectileSpeed: must be greater than 0 for a ranged unit" },
         { "towers.json", "\"respawnTime\": 5.5", "\"respawnTime\": 0",
             "towers.json: $.archer[0].respawnTime: must be greater than 0 (is 0)" },
+        { "towers.json", "\"range\": 3.2", "\"range\": 0",
+            "towers.json: $.archer[0].range: must be greater than 0 (is 0)" },
+        { "towers.json", "\"towerHealth\": 300", "\"towerHealth\": 0",
+            "towers.json: $.swordsman[0].towerHealth: must be greater than 0 (is 0)" },
+        { "towers.json", "\"respawnTime\": 5,", "\"respawnTime\": 5, \"size\": 0,",
+            "towers.json: $.swordsman[0].size: must be greater than 0 (is 0)" },
+        { "towers.json", "\"coinsFromDestroying\": 35", "\"coinsFromDestroying\": -35",
+            "towers.json: $.swordsman[1].coinsFromDestroying: must not be negative (is -35)" },
+        { "units.json", "\"attackRange\": 1,", "\"attackRange\": -1,",
+            "units.json: $.swordsman[0].attackRange: must not be negative (is -1)" },
         { "levels.json", "\"customRespawnTime\": 2", "\"customRespawnTime\": -2",
             "levels.json: $.levels[0].layout.towerSlots[1].customRespawnTime: must be greater than 0 (is -2)" },
         { "levels.json", "\"rewardCoins\": 100", "\"rewardCoins\": -100",
             "levels.json: $.levels[0].rewardCoins: must not be negative (is -100)" },
         { "units.json", "\"healthBarColor\": \"#33cc33\"", "\"healthBarColor\": \"green\"",
             "units.json: $.archer[0].healthBarColor: must be a colour written \"#rrggbb\" (is \"green\")" },
+        { "towers.json", "\"primaryColour\": \"#9a9284\"", "\"primaryColour\": \"grey\"",
+            "towers.json: $.swordsman[0].look.primaryColour: must be a colour written \"#rrggbb\" (is \"grey\")" },
         { "units.json", "\"addedProjectilePosition\": [0, 0, -0.6]", "\"addedProjectilePosition\": [0]",
             "units.json: $.archer[0].addedProjectilePosition: must be a list of 2 or 3 numbers" },
+        // Written twice
+        { "plans.json", "\"id\": \"archerLuck\"", "\"id\": \"swordsmanUnits\"",
+            "plans.json: $.plans[1].id: id 'swordsmanUnits' is already used by $.plans[0]" },
+        { "map.json", "\"vale-1\"", "\"vale-1\", \"vale-1\"",
+            "map.json: $.levels[1]: level 'vale-1' is already on the map at $.levels[0]" },
+        { "units.json", "{ \"unitType\": \"archer\", \"attackMultiplier\": 1.5 }", "{ \"unitType\": \"archer\", \"attackMultiplier\": 1.5 }, { \"unitType\": \"archer\", \"attackMultiplier\": 2 }",
+            "units.json: $.swordsman[0].attackModifiers[1].unitType: a multiplier against archer is already given by $.swordsman[0].attackModifiers[0]" },
+        { "services.json", "{ \"day\": 0, \"hour\": 18, \"minute\": 0 }", "{ \"day\": 0, \"hour\": 18, \"minute\": 0 }, { \"day\": 0, \"hour\": 18, \"minute\": 0 }",
+            "services.json: $.notifications.fireTimes[1]: the same time is already given by $.notifications.fireTimes[0]" },
         // Merge chain
         { "units.json", "\"mergeResult\": { \"type\": \"archer\", \"level\": 2 }", "\"mergeResult\": { \"type\": \"swordsman\", \"level\": 2 }",
             "units.json: $.archer[0].mergeResult: must be the next level of the chain (archer level 2), is swordsman level 2" },
@@ -66,6 +91,17 @@ public class BrokenContentTests
             "units.json: $.archer[1].mergeWith: the top level of the archer chain has no next level to merge into" },
         { "units.json", "\"projectile\": { \"shape\": \"arrow\", \"colour\": \"#d8c8a0\" } } },", "\"scale\": 1 } },",
             "units.json: $.archer[0].look.projectile: a ranged unit needs a projectile look" },
+        // Lands and the ground the path meets
+        { "levels.json", "\"land\": \"Vale\"", "\"land\": \"Dunes\"",
+            "levels.json: $.levels[0].land: no land 'Dunes' in $.lands (known: Vale)" },
+        { "levels.json", "\"scenery\": [\"tree\", \"rock\"]", "\"scenery\": [\"rock\"]",
+            "levels.json: $.levels[0].layout.scenery[0].kind: 'tree' does not grow in Vale (its scenery: rock)" },
+        { "levels.json", "\"ground\": \"#5f9e4c\"", "\"ground\": \"green\"",
+            "levels.json: $.lands[0].ground:" },
+        { "levels.json", "\"scenery\": [\"tree\", \"rock\"]", "\"scenery\": [\"tree\", \"rock\", \"tree\"]",
+            "levels.json: $.lands[0].scenery[2]: 'tree' is already listed at $.lands[0].scenery[0]" },
+        { "levels.json", "\"lands\": [ {", "\"lands\": [ { \"id\": \"Vale\", \"ground\": \"#000000\", \"music\": \"meadow\", \"scenery\": [\"tree\"] }, {",
+            "levels.json: $.lands[1].id: land 'Vale' is listed twice" },
         // Map and levels
         { "map.json", "\"vale-1\"", "",
             "map.json: $.levels: the level map has no levels; the game needs at least one to play" },
@@ -73,6 +109,19 @@ public class BrokenContentTests
             "map.json: $.levels[0]: no level with id 'vale-2' in levels.json" },
         { "levels.json", "\"drawingArea\": { \"left\": -4.3, \"right\": 4.3", "\"drawingArea\": { \"left\": 4.3, \"right\": -4.3",
             "levels.json: $.levels[0].layout.drawingArea: left (4.3) must be less than right (-4.3)" },
+        { "levels.json", "\"drawingArea\": { \"left\": -4.3", "\"drawingArea\": { \"left\": 4.3",
+            "levels.json: $.levels[0].layout.drawingArea: left (4.3) must be less than right (4.3)" },
+        { "levels.json", "\"up\": 10.3, \"down\": -0.6", "\"up\": 10.3, \"down\": 10.3",
+            "levels.json: $.levels[0].layout.drawingArea: down (10.3) must be less than up (10.3)" },
+        // A point on an area's edge is outside it: one row per edge.
+        { "levels.json", "\"end\": [0, 9.4]", "\"end\": [0, 10.3]",
+            "levels.json: $.levels[0].layout.path.end: must lie strictly inside the drawing area" },
+        { "levels.json", "\"end\": [0, 9.4]", "\"end\": [-4.3, 9.4]",
+            "levels.json: $.levels[0].layout.path.end: must lie strictly inside the drawing area" },
+        { "levels.json", "\"secondPoint\": [0, -0.3]", "\"secondPoint\": [1.8, -1]",
+            "levels.json: $.levels[0].layout.path.secondPoint: must lie strictly inside the drawing area or the gate area" },
+        { "levels.json", "\"secondPoint\": [0, -0.3]", "\"secondPoint\": [0, -1.8]",
+            "levels.json: $.levels[0].layout.path.secondPoint: must lie strictly inside the drawing area or the gate area" },
         { "levels.json", "\"secondPoint\": [0, -0.3]", "\"secondPoint\": [0, -3]",
             "levels.json: $.levels[0].layout.path.secondPoint: must lie strictly inside the drawing area or the gate area" },
         { "levels.json", "\"end\": [0, 9.4]", "\"end\": [0, 12]",
@@ -90,6 +139,10 @@ public class BrokenContentTests
             "plans.json: $.plans[1].startingIndexPP: 'coins0' is a key the game keeps for its own progress" },
         { "plans.json", "\"prices\": [60, 120]", "\"prices\": [60]",
             "plans.json: $.plans[0].prices: has 1 prices for 3 levels: a plan needs one price per step after step 0 (2)" },
+        { "plans.json", "\"prices\": [60, 120]", "\"prices\": [60, 0]",
+            "plans.json: $.plans[0].prices[1]: must be greater than 0 (is 0)" },
+        { "plans.json", "\"type\": \"float\", \"feeds\": \"luckyChance\", \"unitType\": \"archer\"", "\"type\": \"int\", \"feeds\": \"startingUnits\", \"unitType\": \"swordsman\"",
+            "plans.json: $.plans[1]: a second startingUnits plan for swordsman; $.plans[0] already feeds it" },
         { "plans.json", "\"levels\": [3, 4, 5]", "\"levels\": [3, 4.5, 5]",
             "plans.json: $.plans[0].levels[1]: must be a whole number for an int plan (is 4.5)" },
         { "plans.json", "\"levels\": [0.05, 0.1]", "\"levels\": [0.05, 1.5]",
@@ -140,6 +193,34 @@ public class BrokenContentTests
         Assert.True(messages.Any(m => m.Contains(expected, StringComparison.Ordinal)),
             $"expected \"{expected}\" among:\n{string.Join('\n', messages)}");
         Assert.DoesNotContain(messages, m => m.Contains("could not be checked", StringComparison.Ordinal));
+    }
+
+    // Values on the very edge of what a rule allows: each is accepted.
+    public static TheoryData<string, string, string> EdgeCases => new()
+    {
+        { "services.json", "\"hour\": 18, \"minute\": 0", "\"hour\": 23, \"minute\": 59" },
+        { "services.json", "\"hour\": 18", "\"hour\": 0" },
+        { "plans.json", "\"levels\": [0.05, 0.1]", "\"levels\": [0, 1]" },
+        { "plans.json", "\"levels\": [3, 4, 5]", "\"levels\": [0, 4, 2147483647]" },
+        { "levels.json", "\"startingUnits\": [ { \"type\": \"swordsman\", \"level\": 1 }, { \"type\": \"archer\", \"level\": 2 } ]",
+            "\"startingUnits\": [ { \"type\": \"swordsman\", \"level\": 1 }, { \"type\": \"swordsman\", \"level\": 1 }, { \"type\": \"swordsman\", \"level\": 1 }, { \"type\": \"swordsman\", \"level\": 1 }, { \"type\": \"swordsman\", \"level\": 1 }, { \"type\": \"swordsman\", \"level\": 1 }, { \"type\": \"swordsman\", \"level\": 1 }, { \"type\": \"swordsman\", \"level\": 1 }, { \"type\": \"swordsman\", \"level\": 1 }, { \"type\": \"swordsman\", \"level\": 1 }, { \"type\": \"swordsman\", \"level\": 1 }, { \"type\": \"swordsman\", \"level\": 1 }, { \"type\": \"swordsman\", \"level\": 1 }, { \"type\": \"swordsman\", \"level\": 1 }, { \"type\": \"swordsman\", \"level\": 1 } ]" },
+        { "towers.json", "\"coinsFromDestroying\": 20", "\"coinsFromDestroying\": 0" },
+        { "units.json", "\"attackRange\": 1,", "\"attackRange\": 0," },
+        { "units.json", "\"movementSpeed\": 4.5", "\"movementSpeed\": 1000000" },
+        { "levels.json", "\"playerGate\": [0, -1.2]", "\"playerGate\": [-1000000, -1.2]" },
+    };
+
+    [Theory]
+    [MemberData(nameof(EdgeCases))]
+    public void ContentOnTheEdgeOfARuleIsAccepted(string file, string from, string to)
+    {
+        using var folder = new ContentFolder();
+        folder.Replace(file, from, to);
+
+        var result = ContentLoader.Load(folder.Path);
+
+        Assert.Empty(result.Errors);
+        Assert.NotNull(result.Content);
     }
 
     [Theory]

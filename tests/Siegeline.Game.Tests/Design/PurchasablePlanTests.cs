@@ -73,6 +73,8 @@ public class PurchasablePlanTests
     [Theory]
     [InlineData(3, 5, "3/5", 0.6f)]
     [InlineData(0, 4, "0/4", 0f)]
+    [InlineData(0, 0, "0/0", 0f)] // an empty plan: an empty bar, not NaN
+    [InlineData(2, 0, "2/0", 0f)]
     public void ProgressLogicShowsValueOverCount(int value, int count, string text, float bar)
     {
         var plan = new IntPurchasablePlan { resultRef = new IntReference { value = value }, levels = new int[count] };

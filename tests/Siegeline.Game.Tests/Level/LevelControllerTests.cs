@@ -233,7 +233,10 @@ public class LevelSelectorLogicTests
     {
         var (selector, labels) = Selector(unlocked: 4);
         Assert.Equal(4, current.value);
-        current.value = 3;
+        current.value = 2;
+        selector.Increment();
+        Assert.Equal(3, current.value);
+        Assert.Equal(["3", "4", "5"], labels.Select(l => l.text));
         selector.Increment();
         Assert.Equal(4, current.value);
         selector.Increment();

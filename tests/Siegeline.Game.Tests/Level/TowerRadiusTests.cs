@@ -72,12 +72,13 @@ public class TowerRadiusTests
     public void The_segment_count_gives_one_more_point(int segments, int points)
     {
         var ring = Ring(Slot(Vec3.Zero, 1f));
-        ring.SetRadius(new Vec3(1, 0, -0.2f), r: 99f, segments);
+        ring.SetRadius(new Vec3(1, 0.5f, -0.2f), r: 99f, segments);
+        ring.SetRadius(); // drawn afresh, not added to
 
         Assert.Equal(points, ring.points.Count);
         Assert.Equal(points, ring.Owner.GetComponent<Polyline>()!.positionCount);
         Assert.Equal(1f, ring.radius);
-        if (points > 0) Assert.Equal(new Vec3(1 + 0.34202012f, 0.9396926f, -0.2f), ring.points[0]);
+        if (points > 0) Assert.Equal(new Vec3(1 + 0.34202012f, 0.5f + 0.9396926f, -0.2f), ring.points[0]);
     }
 
     [Fact]

@@ -170,6 +170,9 @@ public class TowerSetupTests
         Assert.Equal(connected, spawner.isAbleToSpawn);
         Assert.Equal(timer, spawner.timeTillSpawn);
         Assert.Equal(connected, !soldier.unit!.isEmpty);
+        slot.GetComponent<TowerHealth>()!.health = 100; // standing, so only the line decides
+        f.T.Step();
+        Assert.Equal(connected, soldierObject.ChildCount > 0); // a disconnected tower's soldiers lose their models
     }
 
     private static void AssertClose(Vec3 expected, Vec3 actual) =>

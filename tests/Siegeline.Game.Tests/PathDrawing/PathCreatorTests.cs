@@ -1,3 +1,4 @@
+using Siegeline.Game.Core;
 using Siegeline.Game.PathDrawing;
 using static Siegeline.Game.Tests.PathDrawing.DrawingFixture;
 
@@ -212,5 +213,98 @@ public class PathCreatorTests
         f.Press(3.5f, 0f);
 
         Assert.Empty(f.Points);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_cancel_while_drawing_drops_the_stroke_and_the_held_button_draws_nothing_until_pressed_again(bool midFlash)
+    {
+        var f = new DrawingFixture(p => p.errorDetectionUX = PathCreator.ErrorDetectionUX.FlashRed);
+        f.WithTower();
+        var discarded = f.Count(f.Cleared);
+        f.Press(3.5f, 0f);
+        f.MoveTo(3.5f, 1.7f);
+        f.MoveTo(3.5f, 3.4f);
+        if (midFlash) f.MoveTo(8.5f, 3.4f);
+        Assert.Equal(midFlash, f.Creator.IsFlashing);
+        Assert.True(f.Creator.IsDrawing);
+
+        // Esc or a right click, with the left button still held.
+        f.T.Command(InputCommands.Cancel);
+
+        Assert.Equal(InputCommands.None, f.T.World.Input.UnusedCommands);
+        Assert.Empty(f.Points);
+        Assert.False(f.Creator.IsDrawing || f.Creator.IsFlashing || f.Creator.isValid || f.Creator.isReady);
+        Assert.Equal(PathCreator.InvalidReason.None, f.Creator.invalidReason);
+        Assert.Equal(Normal, f.Line.startColor);
+        Assert.Equal(1, discarded());
+        f.MoveTo(3.5f, 5.5f);
+        f.Release();
+        Assert.Empty(f.Points);
+        Assert.False(f.Ready.value);
+        Assert.Equal(1, discarded());
+
+        // A new press draws again from the gate.
+        f.Press(3.5f, 0f);
+        Assert.Equal(4, f.Points.Length);
+        Assert.True(f.Creator.isValid);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_cancel_with_no_stroke_under_way_is_left_to_the_rest_of_the_game(bool completed)
+    {
+        var f = new DrawingFixture();
+        if (completed)
+        {
+            f.Press(3.5f, 0f);
+            f.MoveTo(3.5f, 3f);
+            f.MoveTo(3.5f, 5.5f);
+            f.Release();
+            Assert.True(f.Ready.value);
+        }
+        var points = f.Points;
+
+        f.T.Command(InputCommands.Cancel);
+
+        Assert.Equal(InputCommands.Cancel, f.T.World.Input.UnusedCommands);
+        Assert.Equal(points, f.Points);
+    }
+
+    [Fact]
+    public void With_reduced_motion_the_flash_is_a_steady_invalid_colour_for_its_whole_time()
+    {
+        var f = new DrawingFixture(p => p.errorDetectionUX = PathCreator.ErrorDetectionUX.FlashRed);
+        f.T.Prefs.SetInt(PlayerSettings.ReducedMotionKey, 1);
+        f.WithTower();
+        f.Press(3.5f, 0f);
+        f.MoveTo(8.5f, 0f);
+        Assert.True(f.Creator.IsFlashing);
+
+        var seen = new HashSet<Colour>();
+        while (f.Creator.IsFlashing)
+        {
+            seen.Add(f.Line.startColor);
+            Assert.Equal(f.Line.startColor, f.Line.endColor);
+            f.T.Step();
+        }
+        Assert.Equal([Invalid], seen);
+        Assert.Equal(Invalid, f.Line.startColor);
+        Assert.False(f.Creator.isValid);
+
+        // The same stroke with full motion passes through the colours between.
+        var g = new DrawingFixture(p => p.errorDetectionUX = PathCreator.ErrorDetectionUX.FlashRed);
+        g.WithTower();
+        g.Press(3.5f, 0f);
+        g.MoveTo(8.5f, 0f);
+        var shades = new HashSet<Colour>();
+        while (g.Creator.IsFlashing)
+        {
+            shades.Add(g.Line.startColor);
+            g.T.Step();
+        }
+        Assert.True(shades.Count > 3, $"only {shades.Count} shades");
     }
 }

@@ -68,6 +68,19 @@ public class BinderTests
         Assert.Equal(imageShown, image.enabled);
     }
 
+    [Theory]
+    [InlineData(-1, false)]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void AButtonCanBePressedExactlyWhileItsValueIsAboveZero(int value, bool interactable)
+    {
+        var obj = world.Create("Button");
+        var button = obj.AddComponent<Button>(b => b.interactable = !interactable);
+        TestWorld.Add<SetUninteractableIfIntRefZero>(obj, s => s.IR = new IntReference { value = value });
+        world.Step();
+        Assert.Equal(interactable, button.interactable);
+    }
+
     [Fact]
     public void CountersAreWrittenAsPlainDecimalsOnTheirWidgets()
     {

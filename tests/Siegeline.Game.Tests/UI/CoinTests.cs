@@ -137,4 +137,23 @@ public class CoinTests
         t.Step();
         Assert.Equal((reductLevel, reductTower) switch { (true, false) => "0", (false, true) => "100", (true, true) => "0", _ => "100" }, label.text);
     }
+
+    [Fact]
+    public void The_hud_coin_label_follows_the_balance()
+    {
+        var store = t.Create("Store").AddComponent<MemoryController>();
+        store.SetCoins(40);
+        var obj = t.Create("Amount");
+        var label = obj.AddComponent<TextLabel>();
+        obj.AddComponent<CoinCounterLabel>();
+
+        t.Step();
+        Assert.Equal("40", label.text);
+        store.AddCoins(1210);
+        t.Step();
+        Assert.Equal("1250", label.text);
+        store.SetCoins(0);
+        t.Step();
+        Assert.Equal("0", label.text);
+    }
 }

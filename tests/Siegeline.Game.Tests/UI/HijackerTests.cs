@@ -39,6 +39,28 @@ public class HijackerTests
     }
 
     [Theory]
+    [InlineData(ScaleHijackingState.AToB, 0f, new[] { 1f, 1f })]
+    [InlineData(ScaleHijackingState.BToA, 0.6f, new[] { 0f })]
+    [InlineData(ScaleHijackingState.ABCycle, 0f, new[] { 0.25f, 0.5f, 0.75f, 1f, 0.75f })]
+    [InlineData(ScaleHijackingState.Repeat, 0.5f, new[] { 0.75f, 1f, 0.25f })]
+    public void With_reduced_motion_one_way_runs_take_a_quarter_of_the_time_and_cycles_keep_their_pace(ScaleHijackingState state, float start, float[] expected)
+    {
+        t.Prefs.SetInt(Siegeline.Game.Core.PlayerSettings.ReducedMotionKey, 1);
+        var h = Scale(s =>
+        {
+            s.state = state;
+            s.lerp = start;
+            s.speed = 1f;
+        });
+
+        foreach (var value in expected)
+        {
+            t.Step(dt: Tick);
+            Assert.Equal(value, h.lerp, 5);
+        }
+    }
+
+    [Theory]
     [InlineData(AnimationSpacingType.EaseInOut, 0.25f, 0.125f)]
     [InlineData(AnimationSpacingType.EaseInOut, 0.75f, 0.875f)]
     [InlineData(AnimationSpacingType.EaseIn, 0.5f, 0.25f)]

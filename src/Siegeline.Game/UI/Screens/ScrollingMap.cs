@@ -23,6 +23,9 @@ public sealed class ScrollingMap : Component
     private Vec3 originCameraPosition;
     private bool isEnabled;
 
+    /// <summary>A drag of the map is under way.</summary>
+    public bool IsScrolling => isScrolling && canScroll is { value: true };
+
     protected override void OnEnable()
     {
         if (isEnabled) return;

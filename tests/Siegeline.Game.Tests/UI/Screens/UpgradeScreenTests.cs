@@ -80,12 +80,16 @@ public class UpgradeScreenTests
     [Fact]
     public void HideEverythingHidesTagsUntilTheNextTickAndTheTextsForGood()
     {
-        var (item, buyable, _, _) = Item();
+        var (item, buyable, lockedTag, lockSprite) = Item();
         item.SetUnlocked();
         world.Step();
+        lockedTag.SetActive(true);
+        lockSprite.SetActive(true);
 
         item.HideEverything();
         Assert.False(buyable.ActiveSelf);
+        Assert.False(lockedTag.ActiveSelf);
+        Assert.False(lockSprite.ActiveSelf);
         Assert.False(item.itemImage!.GetComponent<Image>()!.enabled);
         Assert.All(new[] { item.priceText1, item.lockedPriceText1, item.levelText }, t => Assert.False(t!.GetComponent<TextLabel>()!.enabled));
 
