@@ -29,7 +29,7 @@ public static class BattleHud
         "Merged! Two equal units make one of the next level",
         "Add units with the buttons below while the counter lasts",
         "Point at a tower or a unit to see its strength",
-        "Drag units from the field onto the battlefield to send them along the path",
+        "Drag units onto the battlefield to send them into battle",
     ];
 
     /// <summary>The hint shown from "GO!" on, when sending units is what the player has to learn.</summary>
