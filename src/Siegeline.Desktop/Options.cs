@@ -9,10 +9,15 @@ public sealed record Options
     public bool Headless { get; init; }
     /// <summary>Stop after this many frames (null: run until the window closes or the script quits).</summary>
     public int? Frames { get; init; }
-    public ulong Seed { get; init; } = 1;
+    /// <summary>The seed asked for; null: the script's, else <see cref="DefaultSeed"/>.</summary>
+    public ulong? Seed { get; init; }
+    public const ulong DefaultSeed = 1;
+    public ulong SeedOrDefault => Seed ?? DefaultSeed;
     public string? DataDir { get; init; }
     public string? Script { get; init; }
     public string? Screenshot { get; init; }
+    /// <summary>Where to write the session's actions as a script that replays it.</summary>
+    public string? Record { get; init; }
     /// <summary>Draws the battle for this many frames and prints frame-time figures.</summary>
     public int? BenchFrames { get; init; }
     /// <summary>The level to open, counted from 1 (null: the highest unlocked one).</summary>
@@ -21,6 +26,10 @@ public sealed record Options
     public string? ContentDir { get; init; }
     /// <summary>Only check the content and report on it.</summary>
     public bool CheckContent { get; init; }
+    /// <summary>The bot plays the level (headless: prints the outcome line and exits 0 on a win, 1 on a loss).</summary>
+    public bool Autoplay { get; init; }
+    /// <summary>Plays every level with the bot and prints the balance table.</summary>
+    public bool Balance { get; init; }
 
     /// <summary>The most frames --frames, --bench-frames or a script may ask for: over four and a half hours at 60 fps.</summary>
     public const int MaxFrames = 1_000_000;
@@ -33,10 +42,16 @@ public sealed record Options
           --check-content [DIR]
                              check the content (of DIR, or the game's own), report every problem, and exit
           --headless         run without a window (no drawing, no sound)
+          --autoplay         the bot plays the level (--level N, else 1): watch it in the window, or with --headless get one line
+                             (outcome, game time, coins earned, units used) and exit 0 on a win, 1 on a loss
+          --balance          with --headless: the bot plays every level with several seeds, without upgrades and
+                             with those the earlier levels' coins buy, and prints win rates, times and coins
           --frames N         stop after N frames (at most 1000000)
-          --seed N           seed of the game's randomness (default 1)
+          --seed N           seed of the game's randomness (default: the script's seed, else 1)
           --data-dir DIR     where saves live (default: $XDG_DATA_HOME/siegeline or ~/.local/share/siegeline)
           --script FILE      play timed pointer and key actions from FILE (see SCRIPTS.md)
+          --record FILE      write every pointer and key action, with the seed and level, to FILE as a
+                             script that --script replays frame for frame
           --screenshot FILE  save a PNG of the window after the script, or after the last of --frames N frames
                      (FILE must end in .png)
           --bench-frames N   draw the battle with 400 extra moving models and 50 UI panels for N frames
@@ -63,6 +78,8 @@ public sealed record Options
             {
                 case "--help" or "-h": o = o with { Help = true }; break;
                 case "--headless": o = o with { Headless = true }; break;
+                case "--autoplay": o = o with { Autoplay = true }; break;
+                case "--balance": o = o with { Balance = true }; break;
                 case "--frames":
                     if (ParseCount(Value()) is not { } frames) return (null, "--frames needs a whole number of frames (0 or more).");
                     if (frames > MaxFrames) return (null, $"--frames may be at most {MaxFrames}.");
@@ -84,6 +101,10 @@ public sealed record Options
                 case "--script":
                     if (NonEmpty(Value()) is not { } script) return (null, "--script needs a file.");
                     o = o with { Script = script };
+                    break;
+                case "--record":
+                    if (NonEmpty(Value()) is not { } record) return (null, "--record needs a file.");
+                    o = o with { Record = record };
                     break;
                 case "--level":
                     if (ParseCount(Value()) is not { } level || level == 0) return (null, "--level needs a level number (1 or more).");
@@ -111,6 +132,11 @@ public sealed record Options
                     return (null, $"Unknown option '{arg}'.");
             }
         }
+        if (o.Balance && !o.Headless) return (null, "--balance plays without a window; add --headless.");
+        if (o.Balance && o.Autoplay) return (null, "--balance and --autoplay are two different runs; choose one.");
+        if (o.Autoplay && o.Script is not null) return (null, "--autoplay and --script both drive the pointer; choose one.");
+        // The bot plays a battle, never the menus: level 1 unless one is named.
+        if (o.Autoplay && o.Level is null) o = o with { Level = 1 };
         if (o.Headless && o.Screenshot is not null) return (null, "--screenshot needs a window; drop --headless.");
         if (o.Headless && o.BenchFrames is not null) return (null, "--bench-frames measures drawing; drop --headless.");
         return (o, null);

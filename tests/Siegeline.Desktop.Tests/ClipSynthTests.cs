@@ -34,6 +34,7 @@ public sealed class ClipSynthTests
         var beep = ClipSynth.Synthesize("no such clip");
         Assert.Equal(beep, ClipSynth.Synthesize("another unknown"));
         Assert.DoesNotContain(all, clip => clip.AsSpan().SequenceEqual(beep));
-        Assert.True(ClipSynth.Synthesize("music").Length > 5 * ClipSynth.SampleRate, "music should be a loop of several seconds");
+        foreach (var music in (string[])["music_meadow", "music_desert"])
+            Assert.True(ClipSynth.Synthesize(music).Length > 5 * ClipSynth.SampleRate, $"{music} should be a loop of several seconds");
     }
 }

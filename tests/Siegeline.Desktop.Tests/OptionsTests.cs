@@ -10,11 +10,15 @@ public sealed class OptionsTests
         Assert.Equal(new Options { Frames = 120, Seed = 42, DataDir = "saves", Script = "s.txt", Screenshot = "out.png" }, o);
         Assert.Equal(new Options { Headless = true, Frames = 0 }, Options.Parse(["--headless", "--frames", "0"]).options);
         Assert.Equal(new Options { BenchFrames = 600 }, Options.Parse(["--bench-frames", "600"]).options);
+        Assert.Equal(new Options { Record = "run.txt" }, Options.Parse(["--record", "run.txt"]).options);
         Assert.Equal(new Options { Level = 2, ContentDir = "mods" }, Options.Parse(["--level", "2", "--content", "mods"]).options);
         // The folder of a content check is optional.
         Assert.Equal(new Options { CheckContent = true }, Options.Parse(["--check-content"]).options);
         Assert.Equal(new Options { CheckContent = true, ContentDir = "mods" }, Options.Parse(["--check-content", "mods"]).options);
         Assert.Equal(new Options { CheckContent = true, Seed = 3 }, Options.Parse(["--check-content", "--seed", "3"]).options);
+        Assert.Equal(new Options { Headless = true, Autoplay = true, Level = 3, Seed = 7 }, Options.Parse(["--headless", "--autoplay", "--level", "3", "--seed", "7"]).options);
+        Assert.Equal(new Options { Headless = true, Balance = true }, Options.Parse(["--headless", "--balance"]).options);
+        Assert.Equal(new Options { Autoplay = true, Level = 1 }, Options.Parse(["--autoplay"]).options);
         Assert.True(Options.Parse(["--help"]).options!.Help);
     }
 
@@ -25,11 +29,15 @@ public sealed class OptionsTests
     [InlineData("--seed", "-1")]
     [InlineData("--data-dir", " ")]
     [InlineData("--script")]
+    [InlineData("--record")]
     [InlineData("--screenshot")]
     [InlineData("--frobnicate")]
     [InlineData("--level", "0")]
     [InlineData("--level", "two")]
     [InlineData("--content")]
+    [InlineData("--balance")]
+    [InlineData("--headless", "--balance", "--autoplay")]
+    [InlineData("--autoplay", "--script", "s.txt")]
     [InlineData("--screenshot", "shot.jpg")]
     [InlineData("--screenshot", "shots/.png")]
     public void A_missing_or_bad_value_is_an_error(params string[] args)

@@ -24,8 +24,11 @@ public sealed class PaletteWindowTests
         Assert.True(usualRed > 40 && usualOrange < 5, $"usual palette: {usualRed} red and {usualOrange} orange ring samples");
         Assert.True(safeRed < 5 && safeOrange > 40, $"colour-blind palette: {safeRed} red and {safeOrange} orange ring samples");
 
-        // Cells 3 and 4 hold archers, green in the usual palette and blue in the colour-blind one.
-        foreach (var cell in new[] { 3, 4 })
+        // The cells that hold archers (the level lays its starting units out in order): green in the usual
+        // palette and blue in the colour-blind one.
+        var archers = entry.Level.startingUnits.Select((u, i) => (u, i)).Where(x => x.u.type == Game.Design.UnitType.Archer).Select(x => x.i).ToArray();
+        Assert.NotEmpty(archers);
+        foreach (var cell in archers)
         {
             Assert.True(BlueShare(usual, cell) < 0.02, $"cell {cell} is blue in the usual palette");
             Assert.True(BlueShare(safe, cell) > 0.08, $"cell {cell} shows too little blue in the colour-blind palette");

@@ -21,6 +21,7 @@ public sealed class ProgramTests
     [InlineData(new[] { "--seed", "abc" }, "--seed needs")]
     [InlineData(new[] { "--bogus" }, "Unknown option '--bogus'")]
     [InlineData(new[] { "--headless", "--screenshot", "x.png" }, "needs a window")]
+    [InlineData(new[] { "--balance" }, "add --headless")]
     public void A_bad_command_line_is_refused_with_a_message(string[] args, string message)
     {
         var result = DesktopProgram.Run(args);
@@ -64,26 +65,26 @@ public sealed class ProgramTests
         using var dir = new TempDir();
         var shipped = Game.Content.ContentLoader.FindDefaultDirectory()!;
         foreach (var file in Directory.GetFiles(shipped)) File.Copy(file, dir.File(Path.GetFileName(file)));
-        File.WriteAllText(dir.File("map.json"), File.ReadAllText(dir.File("map.json")).Replace("greenvale-2", "greenvale-9", StringComparison.Ordinal));
+        File.WriteAllText(dir.File("map.json"), File.ReadAllText(dir.File("map.json")).Replace("\"greenvale-2\"", "\"greenvale-99\"", StringComparison.Ordinal));
 
         var broken = DesktopProgram.Run(["--check-content", dir.Path]);
         Assert.Equal(Host.BadContentExitCode, broken.ExitCode);
         Assert.Contains("Content is invalid", broken.Stdout);
         Assert.Contains("map.json", broken.Stdout);
-        Assert.Contains("greenvale-9", broken.Stdout);
+        Assert.Contains("greenvale-99", broken.Stdout);
 
         // The game itself refuses to start on it, with the same report.
         var refused = DesktopProgram.Run(["--headless", "--content", dir.Path, "--data-dir", dir.File("data")]);
         Assert.Equal(Host.BadContentExitCode, refused.ExitCode);
-        Assert.Contains("greenvale-9", refused.Stderr);
+        Assert.Contains("greenvale-99", refused.Stderr);
         Assert.DoesNotContain("   at ", refused.Stderr);
     }
 
     [Theory]
     [InlineData("units.json", null, null, "malformed JSON at line")] // cut off half way
     [InlineData("towers.json", "\"range\": 2.6", "\"range\": NaN", "malformed JSON at line")]
-    [InlineData("levels.json", "\"rewardCoins\": 100", "\"rewardCoins\": 1e400", "levels.json: $.levels[0].rewardCoins: has a value of the wrong type")]
-    [InlineData("map.json", "\"greenvale-1\", ", "\"greenvale-1\", \"greenvale-1\", ", "$.levels[1]: level 'greenvale-1' is already on the map at $.levels[0]")]
+    [InlineData("levels.json", "\"rewardCoins\": 80", "\"rewardCoins\": 1e400", "levels.json: $.levels[0].rewardCoins: has a value of the wrong type")]
+    [InlineData("map.json", "\"greenvale-1\",", "\"greenvale-1\", \"greenvale-1\",", "$.levels[1]: level 'greenvale-1' is already on the map at $.levels[0]")]
     public void Damaged_content_fails_the_check_with_code_2_and_says_where(string file, string? from, string? to, string expected)
     {
         using var dir = new TempDir();
@@ -150,5 +151,18 @@ public sealed class ProgramTests
         var missing = DesktopProgram.Run(["--headless", "--content", dir.File("nowhere"), "--data-dir", dir.File("data")]);
         Assert.Equal(Host.BadContentExitCode, missing.ExitCode);
         Assert.Contains("content folder not found", missing.Stderr);
+    }
+
+    [Theory]
+    [InlineData("1", 0, "won level 1 (seed 1) in ")]
+    // Too strong for a fresh army: lost.
+    [InlineData("17", 1, "lost level 17 (seed 1) in ")]
+    public void The_bot_plays_a_level_headless_and_reports_it_in_one_line(string level, int exitCode, string start)
+    {
+        var result = DesktopProgram.Run(["--headless", "--autoplay", "--level", level]);
+        Assert.True(exitCode == result.ExitCode, result.Stdout + result.Stderr);
+        var line = Assert.Single(result.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith(start, line);
+        Assert.Matches(@"game time, \d+ coins earned, \d+ units used$", line);
     }
 }

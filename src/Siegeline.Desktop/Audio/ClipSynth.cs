@@ -10,7 +10,7 @@ public static class ClipSynth
 
     /// <summary>The names that have a sound of their own.</summary>
     public static readonly IReadOnlyList<string> Recipes =
-        ["drop", "merge", "sword", "arrow", "magic", "tower_fall", "coin", "click", "win", "lose", "music"];
+        ["drop", "merge", "sword", "arrow", "magic", "tower_fall", "coin", "click", "win", "lose", "music_meadow", "music_desert"];
 
     /// <summary>Mono samples in -1..1 at <see cref="SampleRate"/>.</summary>
     public static float[] Synthesize(string name) => name switch
@@ -25,7 +25,8 @@ public static class ClipSynth
         "click" => Click(),
         "win" => Win(),
         "lose" => Lose(),
-        "music" => Music(),
+        "music_meadow" => Music(),
+        "music_desert" => DesertMusic(),
         _ => Beep(),
     };
 
@@ -137,6 +138,37 @@ public static class ClipSynth
                 var f = chord[step % 3] * (step >= 4 ? 2 : 1);
                 b.Tone(start + step * beat / 2, beat * 0.9f, f, f, Wave.Sine, 0.22f, 0.004f, 0.16f);
             }
+        }
+        return b.Finish(0.5f);
+    }
+
+    /// <summary>
+    /// Eight bars at 84 beats a minute over a low drone: a plucked line in a scale with a raised third and a lowered
+    /// second, and a hand drum on the off-beats, made to loop.
+    /// </summary>
+    private static float[] DesertMusic()
+    {
+        const float beat = 60f / 84f;
+        var b = new Track(16 * beat, seed: 13);
+        const float root = 146.83f; // D3
+        float[] scale = [1f, 16f / 15f, 5f / 4f, 4f / 3f, 3f / 2f, 8f / 5f, 16f / 9f, 2f];
+        int[] line = [0, 1, 2, 1, 0, 4, 3, 2, 2, 3, 4, 5, 4, 3, 2, 1, 0, 2, 4, 7, 6, 5, 4, 2, 3, 2, 1, 0, 1, 2, 1, 0];
+        for (var bar = 0; bar < 4; bar++)
+        {
+            var start = bar * 4 * beat;
+            b.Tone(start, 4 * beat, root / 2, root / 2, Wave.Saw, 0.18f, 0.3f, 3f);
+            b.Tone(start, 4 * beat, root * 3 / 4, root * 3 / 4, Wave.Triangle, 0.15f, 0.3f, 3f);
+            for (var step = 0; step < 4; step++)
+            {
+                var at = start + step * beat;
+                b.Noise(at, 0.12f, lowpass: 0.05f, highpass: false, step % 2 == 0 ? 0.5f : 0.3f, 0.001f, 0.05f);
+                b.Noise(at + beat / 2, 0.06f, lowpass: 0.4f, highpass: true, 0.12f, 0.001f, 0.02f);
+            }
+        }
+        for (var i = 0; i < line.Length; i++)
+        {
+            var f = root * 2 * scale[line[i]];
+            b.Tone(i * beat / 2, beat * 0.8f, f, f, Wave.Triangle, 0.24f, 0.003f, 0.2f, vibratoHz: 6, vibratoDepth: 0.006f);
         }
         return b.Finish(0.5f);
     }

@@ -51,6 +51,7 @@ internal static class ContentBuilder
             UnitLooks = unitLooks,
             TowerLooks = towerLooks,
             Levels = entriesInOrder,
+            Lands = parsed.Levels.Lands.Select(l => new LandEntry(l.Id, Colour(l.Ground), l.Music, l.Scenery)).ToArray(),
             Plans = parsed.Plans!.Plans.Select(BuildPlan).ToArray(),
             Notifications = BuildNotifications(parsed.Services?.Notifications),
             Analytics = BuildAnalytics(parsed.Services?.Analytics),

@@ -156,8 +156,21 @@ internal sealed record LevelDto
     public required LayoutDto Layout { get; set; }
 }
 
+/// <summary>A land of the map: the look and sound its levels share.</summary>
+internal sealed record LandDto
+{
+    /// <summary>Also the name the player sees.</summary>
+    public required string Id { get; set; }
+    public required string Ground { get; set; }
+    /// <summary>The music mood its levels play (a name the sound bank knows).</summary>
+    public required string Music { get; set; }
+    /// <summary>The scenery kinds that grow in this land; its levels place only these.</summary>
+    public required string[] Scenery { get; set; }
+}
+
 internal sealed record LevelsFileDto
 {
+    public required LandDto[] Lands { get; set; }
     public required LevelDto[] Levels { get; set; }
 }
 

@@ -12,7 +12,7 @@ public static class ContentReport
             var units = content.Units.Values.Sum(chain => chain.Count);
             var towers = content.Towers.Values.Sum(chain => chain.Count);
             return $"Content is valid: {content.Units.Count} unit kinds ({units} units), {content.Towers.Count} tower kinds " +
-                   $"({towers} towers), {content.Levels.Count} levels, {content.Plans.Count} upgrade plans.";
+                   $"({towers} towers), {content.Levels.Count} levels in {content.Lands.Count} lands, {content.Plans.Count} upgrade plans.";
         }
         var text = new StringBuilder();
         var count = result.Errors.Count;

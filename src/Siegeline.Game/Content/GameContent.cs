@@ -19,6 +19,8 @@ public sealed class GameContent
     public required IReadOnlyDictionary<TowerDetails, TowerLook> TowerLooks { get; init; }
     /// <summary>The levels in play order; entry i is level index i of the map.</summary>
     public required IReadOnlyList<LevelEntry> Levels { get; init; }
+    /// <summary>The lands in the order levels.json lists them; every level belongs to one.</summary>
+    public required IReadOnlyList<LandEntry> Lands { get; init; }
     public required IReadOnlyList<PlanEntry> Plans { get; init; }
     /// <summary>Reminder fire times, when the content folder has them.</summary>
     public NotificationSettings? Notifications { get; init; }
@@ -29,6 +31,11 @@ public sealed class GameContent
     public UnitReference Unit(UnitType type, int level) => Units[type][level - 1];
 
     public TowerDetails Tower(UnitType type, int level) => Towers[type][level - 1];
+
+    /// <summary>The land level index <paramref name="index"/> belongs to.</summary>
+    public LandEntry LandOf(int index) => LandOf(Levels[index]);
+
+    public LandEntry LandOf(LevelEntry level) => Lands.First(l => l.Id == level.Land);
 }
 
 /// <summary>How a unit looks: which figure, its colours, and what it shoots.</summary>
@@ -40,6 +47,9 @@ public sealed record TowerLook(string Silhouette, Colour Primary, Colour Seconda
 
 /// <summary>One level of the map: its design asset, its battlefield layout and the land it belongs to.</summary>
 public sealed record LevelEntry(string Id, string Land, LevelReference Level, LevelLayout Layout);
+
+/// <summary>A land: its name, the colour of its ground, its music mood and the scenery kinds that grow there.</summary>
+public sealed record LandEntry(string Id, Colour Ground, string Music, IReadOnlyList<string> Scenery);
 
 /// <summary>A rectangle in world units on the ground plane; up is the larger y.</summary>
 public sealed record Boundary(float Left, float Right, float Up, float Down);

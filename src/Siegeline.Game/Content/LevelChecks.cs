@@ -9,6 +9,7 @@ internal static class LevelChecks
     public static void Run(LevelsFileDto file, ChainLengths? units, ChainLengths? towers, Findings findings)
     {
         var f = findings.In(ContentFiles.Levels);
+        var lands = CheckLands(f, file.Lands);
         var ids = new Dictionary<string, string>();
         foreach (var (level, path, _) in f.Items("$.levels", file.Levels))
         {
@@ -18,7 +19,44 @@ internal static class LevelChecks
                 else ids[level.Id] = path;
             }
             CheckLevel(f, path, level, units, towers);
+            CheckLandOf(f, path, level, lands);
         }
+    }
+
+    /// <summary>The lands by id; a land without a usable id is left out, so its levels report the missing land.</summary>
+    private static Dictionary<string, LandDto> CheckLands(FileFindings f, LandDto[] lands)
+    {
+        var byId = new Dictionary<string, LandDto>();
+        if (lands.Length == 0) f.Add("$.lands", "lists no land; every level needs one");
+        foreach (var (land, path, _) in f.Items("$.lands", lands))
+        {
+            f.Colour(path + ".ground", land.Ground);
+            f.NotBlank(path + ".music", land.Music);
+            if (land.Scenery.Length == 0) f.Add(path + ".scenery", "lists no scenery kind; a land needs at least one");
+            for (var i = 0; i < land.Scenery.Length; i++)
+            {
+                if (!f.NotBlank($"{path}.scenery[{i}]", land.Scenery[i])) continue;
+                var first = Array.IndexOf(land.Scenery, land.Scenery[i]);
+                if (first < i) f.Add($"{path}.scenery[{i}]", $"'{land.Scenery[i]}' is already listed at {path}.scenery[{first}]");
+            }
+            if (!f.NotBlank(path + ".id", land.Id)) continue;
+            if (!byId.TryAdd(land.Id, land)) f.Add(path + ".id", $"land '{land.Id}' is listed twice");
+        }
+        return byId;
+    }
+
+    /// <summary>A level names a listed land and places only the scenery that grows there.</summary>
+    private static void CheckLandOf(FileFindings f, string path, LevelDto level, Dictionary<string, LandDto> lands)
+    {
+        if (string.IsNullOrWhiteSpace(level.Land)) return;
+        if (!lands.TryGetValue(level.Land, out var land))
+        {
+            f.Add(path + ".land", $"no land '{level.Land}' in $.lands (known: {string.Join(", ", lands.Keys)})");
+            return;
+        }
+        for (var i = 0; i < level.Layout.Scenery.Length; i++)
+            if (level.Layout.Scenery[i] is { Kind: { } kind } && !string.IsNullOrWhiteSpace(kind) && Array.IndexOf(land.Scenery, kind) < 0)
+                f.Add($"{path}.layout.scenery[{i}].kind", $"'{kind}' does not grow in {land.Id} (its scenery: {string.Join(", ", land.Scenery)})");
     }
 
     private static void CheckLevel(FileFindings f, string path, LevelDto level, ChainLengths? units, ChainLengths? towers)

@@ -101,7 +101,12 @@ public static class BattleRound
         Parts.Listen(root, assets.Army.DragCancelled, r => r.Add(spawner, s => s.ForgetDraggedCell()));
         Parts.Listen(root, level.PlayerUnitDied, r => r.Add(check, c => c.Check()));
         Parts.Listen(root, assets.UnitDeployed, r => r.Add(check, c => c.Check()));
-        Parts.Listen(root, assets.Army.RefreshMergePool, r => r.Add(check, c => c.Check()));
+        // Only once the path is confirmed: the set-up of a level dealt at random refreshes the field while it is
+        // still empty and before the allowances are set, which would otherwise lose the level before it starts.
+        Parts.Listen(root, assets.Army.RefreshMergePool, r => r.Add(check, c =>
+        {
+            if (level.Path.ConfirmedPath.value) c.Check();
+        }));
         return root;
     }
 

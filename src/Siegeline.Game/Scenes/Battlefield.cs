@@ -1,7 +1,9 @@
+using Siegeline.Engine.Audio;
 using Siegeline.Engine.Rendering;
 using Siegeline.Engine.UI;
 using Siegeline.Game.Army;
 using Siegeline.Game.Combat;
+using Siegeline.Game.Content;
 using Siegeline.Game.Core;
 using Siegeline.Game.Design;
 using Siegeline.Game.Level;
@@ -26,6 +28,9 @@ public sealed class BattlefieldLayout
     /// <summary>Archer places on the battlefield; their height is counted from the top of the gate walls they man.</summary>
     public IReadOnlyList<Vec3> GateArchers { get; init; } = [];
     public IReadOnlyList<SceneryPlan> Scenery { get; init; } = [];
+    /// <summary>The land's ground colour and music clip.</summary>
+    public Colour Ground { get; init; } = Palette.Grass;
+    public string? Music { get; init; }
     /// <summary>Where the player path may run, and the extra room around the player's gate where it starts.</summary>
     public Boundary2D DrawingArea { get; init; } = new(-5f, 5f, 11f, -0.6f);
     public Boundary2D GateArea { get; init; } = new(-2.6f, 2.6f, 0.4f, -2f);
@@ -53,9 +58,9 @@ public static class Battlefield
         root.AddComponent<EnvironmentTag>();
         // The ground is what the pointer ray meets when the player draws the path. Its top is the z = 0 plane, so
         // a slanted ray meets it exactly at the ground point seen under the pointer.
-        Parts.Mesh(root, "Ground", PrimitiveShape.Box, Palette.Grass, new Vec3(0, 4.5f, 0.05f), new Vec3(10.6f, 13f, 0.1f))
+        Parts.Mesh(root, "Ground", PrimitiveShape.Box, layout.Ground, new Vec3(0, 4.5f, 0.05f), new Vec3(10.6f, 13f, 0.1f))
             .AddComponent<BoxCollider>();
-        Lawn(root, Palette.Grass);
+        Lawn(root, layout.Ground);
 
         var gates = new SceneObject("Gates", root);
         var player = Gate(gates, false, layout.PlayerGate, assets.PlayerGate, assets.PlayerGateFallen);
@@ -101,6 +106,7 @@ public static class Battlefield
             model.SetParent(scenery);
             model.Transform.LocalPosition = piece.Position;
         }
+        if (layout.Music is { } clip) root.AddComponent<MusicMood>(m => m.clip = new AudioClip(clip, SoundBank.MusicLength));
 
         var prefabs = root.AddComponent<InitializeTowerPrefabs>(p =>
         {

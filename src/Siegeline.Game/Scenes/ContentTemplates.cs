@@ -19,18 +19,26 @@ public static class ContentTemplates
     /// <summary>Size of a unit model whose look has scale 1: a level-1 unit fills about two thirds of a merge cell.</summary>
     public const float UnitScale = 1.15f;
 
-    /// <summary>Faults only the templates can see: a scenery kind no model exists for.</summary>
+    /// <summary>Faults only the templates can see: a scenery, ground or music kind no model or sound exists for.</summary>
     public static IReadOnlyList<ContentError> Check(GameContent content)
     {
         var errors = new List<ContentError>();
+        void Known(string[] known, string kind, string what, string where, string path)
+        {
+            if (Array.IndexOf(known, kind) < 0)
+                errors.Add(new ContentError(ContentFiles.Levels, $"{where}: {path}", $"unknown {what} '{kind}' (known: {string.Join(", ", known)})"));
+        }
+        foreach (var land in content.Lands)
+        {
+            Known(SoundBank.MusicMoods, land.Music, "music mood", $"land '{land.Id}'", "music");
+            for (var i = 0; i < land.Scenery.Count; i++)
+                Known(Structures.SceneryKinds, land.Scenery[i], "scenery kind", $"land '{land.Id}'", $"scenery[{i}]");
+        }
         foreach (var level in content.Levels)
+        {
             for (var i = 0; i < level.Layout.Scenery.Count; i++)
-            {
-                var kind = level.Layout.Scenery[i].Kind;
-                if (Array.IndexOf(Structures.SceneryKinds, kind) >= 0) continue;
-                errors.Add(new ContentError(ContentFiles.Levels, $"level '{level.Id}': layout.scenery[{i}].kind",
-                    $"unknown scenery kind '{kind}' (known: {string.Join(", ", Structures.SceneryKinds)})"));
-            }
+                Known(Structures.SceneryKinds, level.Layout.Scenery[i].Kind, "scenery kind", $"level '{level.Id}'", $"layout.scenery[{i}].kind");
+        }
         return errors;
     }
 
@@ -89,12 +97,14 @@ public static class ContentTemplates
             var level = entry.Level;
             for (var k = 0; k < level.gateArchers.Length; k++)
                 level.gateArchers[k] = new LevelReference.GateArchers(EnemyOf(level.gateArchers[k].unit, enemies));
-            level.environment = Battlefield.Build(Layout(entry.Layout), setup);
+            level.environment = Battlefield.Build(Layout(entry.Layout, content.LandOf(entry)), setup);
         }
     }
 
-    public static BattlefieldLayout Layout(LevelLayout layout) => new()
+    public static BattlefieldLayout Layout(LevelLayout layout, LandEntry land) => new()
     {
+        Ground = land.Ground,
+        Music = SoundBank.MusicClipOf(land.Music),
         PlayerGate = layout.PlayerGate,
         EnemyGate = layout.EnemyGate,
         Towers = [.. layout.TowerSlots.Select(s => new TowerSlotPlan(s.Position, s.CustomTowerRange, s.CustomRespawnTime))],

@@ -50,10 +50,10 @@ public static class LevelMap
         root.AddComponent<Light>(l => l.intensity = 1f);
         var count = assets.LevelCount;
         var top = NodePosition(count - 1).Y + 16f;
-        Parts.Mesh(root, "Land", PrimitiveShape.Box, Palette.Grass, new Vec3(0, top / 2 - 10f, 0.3f), new Vec3(22f, top + 20f, 0.6f));
+        Lands(root, assets, top, sortOrder);
         River(root, FirstNodeY + NodeSpacing * 0.5f);
         Road(root, count);
-        Scenery(root, count);
+        Scenery(root, assets);
         Mountains(root, NodePosition(count - 1).Y + 7f);
 
         var nodes = Ui.Layer("MapNodes", sortOrder);
@@ -107,18 +107,58 @@ public static class LevelMap
             Parts.Mesh(bridge, "Rail", PrimitiveShape.Box, new Colour(0.42f, 0.26f, 0.12f), new Vec3(x, 0, -0.15f), new Vec3(0.1f, 2.2f, 0.2f));
     }
 
-    /// <summary>Trees and rocks on both sides of the road, placed the same way on every visit.</summary>
-    private static void Scenery(SceneObject root, int count)
+    /// <summary>
+    /// Each land's stretch of ground in its own colour, from halfway below its first castle to halfway above its
+    /// last, and a sign where a new land begins, so the way into the next land shows on the map.
+    /// </summary>
+    private static void Lands(SceneObject root, GameAssets assets, float top, int sortOrder)
     {
+        var levels = assets.Content.Levels;
+        for (var first = 0; first < levels.Count;)
+        {
+            var last = first;
+            while (last + 1 < levels.Count && levels[last + 1].Land == levels[first].Land) last++;
+            var down = first == 0 ? -10f : NodePosition(first).Y - NodeSpacing / 2;
+            var up = last == levels.Count - 1 ? top + 10f : NodePosition(last).Y + NodeSpacing / 2;
+            var land = assets.Content.LandOf(first);
+            Parts.Mesh(root, "Land " + land.Id, PrimitiveShape.Box, land.Ground, new Vec3(0, (down + up) / 2, 0.3f), new Vec3(22f, up - down, 0.6f));
+            if (first > 0) LandSign(root, land.Id, new Vec3(-NodePosition(first).X * 0.9f, down, -1f), sortOrder);
+            first = last + 1;
+        }
+    }
+
+    /// <summary>Placed on the border across the road from the land's first castle, clear of its caption.</summary>
+    private static void LandSign(SceneObject root, string land, Vec3 at, int sortOrder)
+    {
+        var layer = Ui.Layer("LandSign " + land, sortOrder);
+        layer.SetParent(root);
+        var sign = new SceneObject("Sign", layer);
+        sign.Transform.LocalPosition = at;
+        sign.AddComponent<UIRect>(r =>
+        {
+            r.worldAnchored = true;
+            r.size = new Vec2(280, 44);
+        });
+        Ui.Picture(sign, Ui.Panel.WithAlpha(0.8f), 14);
+        Ui.Text(Ui.Fill(sign, "Text"), "Welcome to " + land, 20, Ui.Gold);
+    }
+
+    /// <summary>Each land's own scenery on both sides of the road, placed the same way on every visit.</summary>
+    private static void Scenery(SceneObject root, GameAssets assets)
+    {
+        var count = assets.LevelCount;
         var top = NodePosition(count - 1).Y + 5f;
         var k = 0;
         for (var y = -6f; y < top; y += 1.7f, k++)
         {
+            // Upright kinds only: flat ground patches would vanish under the road's bends.
+            var nearest = Math.Clamp((int)MathF.Round((y - FirstNodeY) / NodeSpacing), 0, count - 1);
+            var kinds = assets.Content.LandOf(nearest).Scenery.Where(Upright).ToArray();
             foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
             {
                 var jitter = Hash(k * 2 + (side > 0 ? 1 : 0));
                 var x = side * (5.2f + jitter * 2.8f);
-                var kind = jitter > 0.82f ? "rock" : jitter > 0.68f ? "bush" : "tree";
+                var kind = kinds.Length == 0 ? "tree" : kinds[(int)(jitter * kinds.Length * 0.999f)];
                 if (Structures.Scenery(kind, 0.8f + jitter * 0.6f) is { } piece)
                 {
                     piece.SetParent(root);
@@ -127,6 +167,8 @@ public static class LevelMap
             }
         }
     }
+
+    private static bool Upright(string kind) => kind is not ("pond" or "quicksand");
 
     /// <summary>A fixed scatter in 0..1, so the map looks the same whatever the game's seed.</summary>
     private static float Hash(int n)

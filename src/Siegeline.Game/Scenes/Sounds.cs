@@ -7,11 +7,19 @@ namespace Siegeline.Game.Scenes;
 
 /// <summary>
 /// The game's sound effects, created once per run. Clips are named; the desktop host synthesises the samples
-/// from the name ("drop", "merge", "sword", "arrow", "magic", "tower_fall", "music").
+/// from the name ("drop", "merge", "sword", "arrow", "magic", "tower_fall", "music_meadow").
 /// </summary>
 public sealed class SoundBank
 {
-    public const string MusicClip = "music";
+    /// <summary>The music a scene starts with; a land's battlefield may switch it to its own mood.</summary>
+    public const string MusicClip = "music_meadow";
+
+    /// <summary>The moods a land's music may have; each is a clip of its own ("music_meadow", ...).</summary>
+    public static readonly string[] MusicMoods = ["meadow", "desert"];
+
+    public const float MusicLength = 32f;
+
+    public static string MusicClipOf(string mood) => "music_" + mood;
 
     public AudioEvent Drop { get; } = Effect("drop", 0.7f, 0.95f, 1.05f, 0.12f);
     public AudioEvent Merge { get; } = Effect("merge", 0.8f, 0.95f, 1.1f, 0.45f);
@@ -42,7 +50,7 @@ public sealed class SoundBank
         root.AddComponent<MusicController>();
         root.AddComponent<AudioSource>(s =>
         {
-            s.clip = new AudioClip(MusicClip, 32f);
+            s.clip = new AudioClip(MusicClip, MusicLength);
             s.loop = true;
             s.volume = volume;
             s.playOnAwake = true;

@@ -74,6 +74,24 @@ public sealed class MusicController : Component
 }
 
 /// <summary>
+/// Gives the surviving music its clip when this object arrives (a land's battlefield brings its own mood); the
+/// music goes on uninterrupted when the clip is already playing.
+/// </summary>
+public sealed class MusicMood : Component
+{
+    public AudioClip? clip;
+
+    protected override void OnEnable()
+    {
+        var source = MusicController.instance is { } music && music.IsAlive() ? music.Owner.GetComponent<AudioSource>() : null;
+        if (source is null || clip is null || source.clip?.name == clip.name) return;
+        source.Stop();
+        source.clip = clip;
+        source.Play();
+    }
+}
+
+/// <summary>
 /// Switches all sound off and on and remembers the choice under "IsMuteAll" (1 = muted). Child 0 is the
 /// sound-on icon, child 1 the muted icon.
 /// </summary>

@@ -13,6 +13,30 @@ public class BattlePlaythroughTests
     /// <summary>Game seconds within which a battle must end.</summary>
     private const float Bound = 180f;
 
+    [Fact]
+    public void From_GO_on_the_top_hint_asks_for_units_on_the_battlefield_and_merges_do_not_take_it_back()
+    {
+        var f = new BattleFixture(1);
+        var p = new BattlePlayer(f);
+        string Hint() => f.Hud("TopStrip/Hint").GetComponent<TextLabel>()!.text;
+        var battleHint = BattleHud.Hints[BattleHud.BattleHint];
+
+        // Merging before the battle walks the merge hints but stops short of the battle's.
+        for (var i = 0; i < BattleHud.Hints.Length + 2; i++)
+        {
+            p.Add(UnitType.Swordsman);
+            p.MergeOnce();
+        }
+        Assert.Equal(BattleHud.Hints[BattleHud.BattleHint - 1], Hint());
+
+        Assert.True(p.DrawConfirmAndWaitForGo());
+        Assert.Equal(battleHint, Hint());
+        p.Add(UnitType.Swordsman);
+        p.Add(UnitType.Swordsman);
+        p.MergeOnce();
+        Assert.Equal(battleHint, Hint());
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData(16UL)]
@@ -115,9 +139,10 @@ public class BattlePlaythroughTests
     }
 
     [Fact]
-    public void An_army_sent_piecemeal_against_level_3_is_spent_and_the_lose_popup_says_so()
+    public void An_army_sent_piecemeal_against_a_desert_level_is_spent_and_the_lose_popup_says_so()
     {
-        var f = new BattleFixture(3);
+        // A late level, too strong for a fresh army sent unit by unit.
+        var f = new BattleFixture(17);
         var p = new BattlePlayer(f);
         var spent = 0;
         p.Listen(f.Assets.Level.ArmySpent, () => spent++);

@@ -1,3 +1,4 @@
+using Siegeline.Engine.Audio;
 using Siegeline.Engine.Rendering;
 using Siegeline.Engine.UI;
 using Siegeline.Game.Army;
@@ -106,12 +107,14 @@ public class BattleSceneTests
     [Theory]
     [InlineData(null, 0, 0)]
     [InlineData(null, 1, 1)]
-    [InlineData(null, 9, 2)]
+    [InlineData(null, 99, -1)]
     [InlineData(2, 0, 1)]
     [InlineData(3, 1, 2)]
     public void The_battle_opens_the_chosen_level_or_else_the_highest_unlocked_one(int? levelNumber, int unlocked, int expectedIndex)
     {
         var f = new BattleFixture(levelNumber, unlocked);
+        // -1: past the last level, which the controller clamps to the last.
+        if (expectedIndex < 0) expectedIndex = f.Content.Levels.Count - 1;
 
         Assert.Same(f.Content.Levels[expectedIndex].Level, f.CurrentLevel);
         Assert.Equal(f.Content.Levels[expectedIndex].Layout.TowerSlots.Count, f.Environment.Find("Towers")!.ChildCount);
@@ -345,5 +348,28 @@ public class BattleSceneTests
         Assert.Equal(f.CurrentEntry.Layout.TowerSlots.Count, f.Environment.Find("Towers")!.ChildCount);
         Assert.Equal<SceneObject?>(f.Environment.Find("Towers")!.Children, f.Assets.Level.Towers.value);
         Assert.Same(f.Content.Unit(f.CurrentLevel.startingUnits[0].type, f.CurrentLevel.startingUnits[0].level), f.UnitIn(0));
+    }
+
+    [Fact]
+    public void A_land_plays_its_own_music_and_a_level_of_the_same_land_keeps_it_going()
+    {
+        var f = new BattleFixture(1);
+        var green = SoundBank.MusicClipOf(f.Content.LandOf(0).Music);
+        var desert = SoundBank.MusicClipOf(f.Content.LandOf(10).Music);
+        var music = MusicController.instance!.Owner.GetComponent<AudioSource>()!;
+        Assert.Equal(green, music.clip!.name);
+        Assert.True(music.isPlaying);
+
+        foreach (var level in (int[])[11, 12])
+        {
+            f.Assets.SelectStartLevel(level, f.T.Prefs);
+            f.T.World.LoadScene(BattleScene.Index);
+            f.T.Step(3);
+        }
+
+        Assert.Same(music, MusicController.instance!.Owner.GetComponent<AudioSource>());
+        Assert.Equal(desert, music.clip!.name);
+        Assert.Single(f.T.Audio.Playing);
+        Assert.Single(f.T.Audio.Plays, p => p.clip == desert);
     }
 }

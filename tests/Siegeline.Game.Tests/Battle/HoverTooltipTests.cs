@@ -24,7 +24,7 @@ public class HoverTooltipTests
     [Fact]
     public void Pointing_at_a_cell_a_tower_or_a_gate_tells_its_kind_level_health_attack_and_range()
     {
-        var f = new BattleFixture(2);
+        var f = new BattleFixture(3);
         var (panel, text) = Tooltip(f);
 
         HoverOver(f, f.Cell(0).Transform.Position + new Vec3(0.3f, 0.2f, 0));

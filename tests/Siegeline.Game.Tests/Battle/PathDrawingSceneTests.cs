@@ -231,14 +231,15 @@ public class PathDrawingSceneTests
     public void Scenery_the_path_runs_over_is_trampled_and_stands_again_for_a_new_stroke()
     {
         var f = new BattleFixture(3);
-        var bush = f.Environment.Find("Scenery")!.GetChild(8);
-        Assert.Equal(new Vec3(-0.6f, 5.4f, 0), bush.Transform.Position with { Z = 0 });
+        var hide = f.CurrentEntry.Layout.HidePoints[0];
+        var over = hide.Position with { Z = 0 };
+        var bush = f.Environment.Find("Scenery")!.GetChild(hide.Scenery[0]);
         Assert.True(bush.ActiveSelf);
 
         // Over the bush, then out of the field past the side of the gate: the stroke breaks, the bush stays down.
-        Stroke(f, [new(0.3f, -1f, 0), new(0.8f, 3f, 0), new(-0.6f, 5.4f, 0)]);
+        Stroke(f, [new(0.3f, -1f, 0), new(0.8f, 3f, 0), over]);
         Assert.False(bush.ActiveSelf);
-        MoveAlong(f, new(-0.6f, 5.4f, 0), new(3.5f, -1.5f, 0));
+        MoveAlong(f, over, new(3.5f, -1.5f, 0));
         Assert.Equal(PlayerPath.Invalid, Line(f).startColor);
         Assert.False(bush.ActiveSelf);
         f.T.Release();
@@ -247,8 +248,8 @@ public class PathDrawingSceneTests
         // A new stroke leaving the gate raises it; the path running over it again puts it down.
         Stroke(f, [RoughStroke[0], new(0.3f, 0.6f, 0)]);
         Assert.True(bush.ActiveSelf);
-        MoveAlong(f, new(0.3f, 0.6f, 0), RoughStroke[1]);
-        for (var i = 2; i < RoughStroke.Length; i++) MoveAlong(f, RoughStroke[i - 1], RoughStroke[i]);
+        Vec3[] rest = [new(0.3f, 0.6f, 0), RoughStroke[1], over, RoughStroke[^1]];
+        for (var i = 1; i < rest.Length; i++) MoveAlong(f, rest[i - 1], rest[i]);
         f.T.Release();
         f.T.Step(2);
         Assert.True(f.Assets.Level.Path.ReadyToConfirmPath.value);

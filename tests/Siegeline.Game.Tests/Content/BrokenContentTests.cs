@@ -91,6 +91,17 @@ public class BrokenContentTests
             "units.json: $.archer[1].mergeWith: the top level of the archer chain has no next level to merge into" },
         { "units.json", "\"projectile\": { \"shape\": \"arrow\", \"colour\": \"#d8c8a0\" } } },", "\"scale\": 1 } },",
             "units.json: $.archer[0].look.projectile: a ranged unit needs a projectile look" },
+        // Lands and the ground the path meets
+        { "levels.json", "\"land\": \"Vale\"", "\"land\": \"Dunes\"",
+            "levels.json: $.levels[0].land: no land 'Dunes' in $.lands (known: Vale)" },
+        { "levels.json", "\"scenery\": [\"tree\", \"rock\"]", "\"scenery\": [\"rock\"]",
+            "levels.json: $.levels[0].layout.scenery[0].kind: 'tree' does not grow in Vale (its scenery: rock)" },
+        { "levels.json", "\"ground\": \"#5f9e4c\"", "\"ground\": \"green\"",
+            "levels.json: $.lands[0].ground:" },
+        { "levels.json", "\"scenery\": [\"tree\", \"rock\"]", "\"scenery\": [\"tree\", \"rock\", \"tree\"]",
+            "levels.json: $.lands[0].scenery[2]: 'tree' is already listed at $.lands[0].scenery[0]" },
+        { "levels.json", "\"lands\": [ {", "\"lands\": [ { \"id\": \"Vale\", \"ground\": \"#000000\", \"music\": \"meadow\", \"scenery\": [\"tree\"] }, {",
+            "levels.json: $.lands[1].id: land 'Vale' is listed twice" },
         // Map and levels
         { "map.json", "\"vale-1\"", "",
             "map.json: $.levels: the level map has no levels; the game needs at least one to play" },

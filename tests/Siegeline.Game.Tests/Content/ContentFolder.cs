@@ -71,7 +71,8 @@ public sealed class ContentFolder : IDisposable
                 "hidePoints": [ { "position": [-4, 1], "radius": 0.8, "scenery": [0] } ],
                 "resetPoints": [ { "position": [0, -0.3], "radius": 1.5 } ]
               } }
-          ]
+          ],
+          "lands": [ { "id": "Vale", "ground": "#5f9e4c", "music": "meadow", "scenery": ["tree", "rock"] } ]
         }
         """;
 

@@ -17,7 +17,7 @@ public class ShippedContentTests
         Assert.NotNull(folder);
         Assert.True(File.Exists(Path.Combine(folder, "units.json")));
         Assert.True(Shipped.Value.IsValid, ContentReport.Format(Shipped.Value));
-        Assert.StartsWith("Content is valid: 3 unit kinds (15 units), 3 tower kinds (15 towers), 3 levels", ContentReport.Format(Shipped.Value));
+        Assert.StartsWith("Content is valid: 3 unit kinds (15 units), 3 tower kinds (15 towers), 20 levels in 2 lands", ContentReport.Format(Shipped.Value));
     }
 
     [Fact]
@@ -97,13 +97,36 @@ public class ShippedContentTests
     }
 
     [Fact]
-    public void ThreeLevelsOfRisingDifficultyInOneLand()
+    public void TwentyLevelsInTwoLandsGrowHarder()
     {
         var levels = Content.Levels;
-        Assert.Equal([2, 3, 4], levels.Select(l => l.Layout.TowerSlots.Count));
-        Assert.Single(levels.Select(l => l.Land).Distinct());
-        Assert.True(levels[0].Level.rewardCoins < levels[1].Level.rewardCoins && levels[1].Level.rewardCoins < levels[2].Level.rewardCoins);
         Assert.Equal(levels.Select(l => l.Level), Content.Map.value!.levels);
+        Assert.Equal(2, Content.Lands.Count);
+        Assert.Equal(Enumerable.Repeat(Content.Lands[0].Id, 10).Concat(Enumerable.Repeat(Content.Lands[1].Id, 10)), levels.Select(l => l.Land));
+        Assert.NotEqual(Content.Lands[0].Ground, Content.Lands[1].Ground);
+        Assert.NotEqual(Content.Lands[0].Music, Content.Lands[1].Music);
+
+        // Every tower count from one to six, every tower kind, and no level pays less than the one before it.
+        Assert.Equal([1, 2, 3, 4, 5, 6], levels.Select(l => l.Layout.TowerSlots.Count).Distinct().Order());
+        Assert.Equal(Kinds.Order(), levels.SelectMany(l => l.Level.startingTowers.Select(t => t.type)).Distinct().Order());
+        Assert.All(levels.Skip(1).Zip(levels), p => Assert.True(p.First.Level.rewardCoins > p.Second.Level.rewardCoins, p.First.Id));
+        // Towers grow stronger from one block of five levels to the next.
+        var strength = levels.Chunk(5).Select(b => b.Average(l => l.Level.startingTowers.Sum(t => Content.Tower(t.type, t.level).towerHealth))).ToArray();
+        Assert.All(strength.Skip(1).Zip(strength), p => Assert.True(p.First > p.Second));
+
+        // The first levels teach without gate archers; from the middle of the green land on every level has them.
+        Assert.All(levels.Take(4), l => Assert.Empty(l.Level.gateArchers));
+        Assert.All(levels.Skip(4), l => Assert.NotEmpty(l.Level.gateArchers));
+        // Each land has levels with a fixed army and levels dealt from the squad, ground to avoid and scenery to clear.
+        foreach (var land in levels.Chunk(10))
+        {
+            Assert.Contains(land, l => l.Level.isRandomizeUnits);
+            Assert.Contains(land, l => !l.Level.isRandomizeUnits && l.Level.startingUnits.Length > 0);
+            Assert.Contains(land, l => l.Layout.ResetPoints.Count > 0);
+            Assert.Contains(land, l => l.Layout.HidePoints.Count > 0);
+            Assert.Contains(land, l => l.Layout.TowerSlots.Any(s => s.CustomTowerRange is not null));
+            Assert.Contains(land, l => l.Layout.TowerSlots.Any(s => s.CustomRespawnTime is not null));
+        }
         Assert.True(Content.EnemyGate.health > 0 && Content.PlayerGate.health > 0);
     }
 

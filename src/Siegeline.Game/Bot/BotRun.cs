@@ -1,0 +1,46 @@
+using Siegeline.Engine.Audio;
+using Siegeline.Engine.Storage;
+using Siegeline.Game.Design;
+using Siegeline.Game.Scenes;
+
+namespace Siegeline.Game.Bot;
+
+/// <summary>One level played by the bot: how it ended, how long it took in game seconds, what it earned and sent.</summary>
+public sealed record BotResult(int Level, ulong Seed, BotOutcome Outcome, float GameTime, int CoinsEarned, int UnitsUsed, int TowersFought)
+{
+    public bool Won => Outcome == BotOutcome.Won;
+
+    /// <summary>One line: "won level 3 (seed 1) in 84.2 s, 245 coins earned, 11 units used".</summary>
+    public override string ToString() => string.Create(System.Globalization.CultureInfo.InvariantCulture,
+        $"{(Won ? "won" : "lost")} level {Level} (seed {Seed}) in {GameTime:0.0} s game time, {CoinsEarned} coins earned, {UnitsUsed} units used");
+}
+
+/// <summary>Plays one level headless with a fresh store: the battle scene, the bot, frames of 1/60 s until the outcome.</summary>
+public static class BotRun
+{
+    public const float FrameSeconds = 1f / 60f;
+    /// <summary>A level not decided by then counts as lost: the bot could not win it.</summary>
+    public const float GameTimeLimit = 180f;
+    /// <summary>Long enough to see that waiting wins nothing: the enemy gate cannot fall without an army.</summary>
+    public const float IdleTimeLimit = 60f;
+
+    /// <param name="upgrades">Steps bought per plan (by its store key) before the level opens.</param>
+    public static BotResult Play(GameAssets assets, int levelNumber, ulong seed, BotStrategy strategy = BotStrategy.Greedy,
+        IReadOnlyDictionary<string, int>? upgrades = null, IPrefsStore? prefs = null)
+    {
+        prefs ??= new MemoryPrefsStore();
+        foreach (var (key, steps) in upgrades ?? new Dictionary<string, int>()) prefs.SetInt(key, steps);
+        // A player who has seen the title card and consented; the first level's lessons play along as they would.
+        prefs.SetInt(MemoryController.AgreedKey, 1);
+        var input = new ScriptedInput(new Vec2(540, 960));
+        var world = new World(new WorldOptions { Prefs = prefs, InputSource = input, AudioBackend = new RecordingAudioBackend(), Seed = seed });
+        assets.SelectStartLevel(levelNumber, world.Prefs);
+        assets.RegisterScenes(world);
+        world.LoadSceneNow(BattleScene.Index);
+        var bot = BotSetup.Attach(world, assets, input, strategy);
+        var frames = (int)((strategy == BotStrategy.Idle ? IdleTimeLimit : GameTimeLimit) / FrameSeconds);
+        for (var i = 0; i < frames && !bot.IsDone; i++) world.Step(FrameSeconds);
+        return new BotResult(levelNumber, seed, bot.IsDone ? bot.Outcome : BotOutcome.Lost, bot.GameTime, bot.CoinsEarned,
+            bot.UnitsUsed, System.Numerics.BitOperations.PopCount((uint)bot.FoughtTowers));
+    }
+}

@@ -1,0 +1,56 @@
+using Siegeline.Game.Bot;
+using Siegeline.Game.Content;
+using Siegeline.Game.Scenes;
+
+namespace Siegeline.Game.Tests.Bot;
+
+/// <summary>
+/// The bot on a sample of the shipped levels, through the real battle scene and the pointer alone: the first, one
+/// from the middle and the last, with and without the upgrades their coins buy, and the two players who should lose.
+/// </summary>
+public class BotPlaythroughTests
+{
+    private static readonly string Folder = ContentLoader.FindDefaultDirectory()!;
+
+    private static GameAssets Fresh() => GameAssets.Load(Folder).Assets!;
+
+    private static Dictionary<string, int> Affordable(int level)
+    {
+        var content = Fresh().Content;
+        return Upgrades.Affordable(content, BalanceReport.Budgets(content)[level - 1]);
+    }
+
+    [Fact]
+    public void The_first_level_is_won_without_upgrades_and_pays_its_reward_and_the_felled_towers()
+    {
+        var assets = Fresh();
+        var result = BotRun.Play(assets, 1, seed: 1);
+
+        Assert.True(result.Won, result.ToString());
+        Assert.InRange(result.GameTime, 5f, BotRun.GameTimeLimit);
+        Assert.True(result.UnitsUsed > 0);
+        Assert.True(result.CoinsEarned >= assets.Content.Levels[0].Level.rewardCoins, result.ToString());
+    }
+
+    [Theory]
+    [InlineData(10)]
+    [InlineData(20)]
+    public void A_middle_and_the_last_level_are_won_with_the_upgrades_their_coins_buy(int level)
+    {
+        var upgrades = Affordable(level);
+        var results = BalanceReport.Seeds.Select(s => BotRun.Play(Fresh(), level, s, upgrades: upgrades)).ToArray();
+        Assert.Contains(results, r => r.Won);
+    }
+
+    [Theory]
+    [InlineData(1, BotStrategy.Idle)]
+    [InlineData(20, BotStrategy.Idle)]
+    [InlineData(20, BotStrategy.Rush)]
+    public void Waiting_or_sending_everything_at_once_does_not_win(int level, BotStrategy strategy)
+    {
+        var result = BotRun.Play(Fresh(), level, BalanceReport.Seeds[0], strategy, Affordable(level));
+        Assert.False(result.Won, result.ToString());
+        if (strategy == BotStrategy.Idle) Assert.Equal(0, result.UnitsUsed);
+        else Assert.True(result.UnitsUsed > 0);
+    }
+}
