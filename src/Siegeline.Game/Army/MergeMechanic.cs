@@ -13,7 +13,7 @@ namespace Siegeline.Game.Army;
 /// </summary>
 public sealed class MergeMechanic : Component
 {
-    /// <summary>Depth of the battlefield ground in front of the camera, before <see cref="positionPadding"/>.z.</summary>
+    /// <summary>Depth in front of the camera at which cells are picked, before <see cref="positionPadding"/>.z: the merge field stands there.</summary>
     public const float GroundDepth = 16.5f;
     public const int MergeParticles = 30;
 

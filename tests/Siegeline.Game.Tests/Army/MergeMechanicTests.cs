@@ -317,7 +317,7 @@ public class MergeMechanicTests
 
     /// <summary>
     /// Points at the screen centre and shifts the picked point by <paramref name="selection"/>, so the point the
-    /// mechanic measures from is the camera's ground point plus that shift; returns that point.
+    /// mechanic measures from is the point picked at the centre plus that shift; returns that point.
     /// </summary>
     private static Vec2 PickAtTheCentre(MergeFieldFixture f, Vec2 selection)
     {
@@ -325,8 +325,8 @@ public class MergeMechanicTests
         f.Mechanic.selectionPadding = selection;
         f.T.MoveTo(270, 480);
         f.T.Step();
-        var ground = f.Camera.ScreenToWorldPoint(new Vec3(270, 480, MergeMechanic.GroundDepth));
-        return new Vec2(ground.X + selection.X, ground.Y + selection.Y);
+        var picked = f.Camera.ScreenToWorldPoint(new Vec3(270, 480, MergeMechanic.GroundDepth));
+        return new Vec2(picked.X + selection.X, picked.Y + selection.Y);
     }
 
     private static float Manhattan(Vec2 q, Vec3 p) => MathF.Abs(q.X - p.X) + MathF.Abs(q.Y - p.Y);
