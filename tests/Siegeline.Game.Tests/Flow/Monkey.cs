@@ -16,13 +16,15 @@ namespace Siegeline.Game.Tests.Flow;
 /// A player who does anything at all: presses, drags and lets go anywhere (often over a button or a merge cell, so
 /// that it gets somewhere), gives keyboard commands, pauses, mutes, changes speed, resizes and minimises the window
 /// and stutters the frame time. It starts on the title card of a new player; now and then the bot opens a battle
-/// at a random level, draws and confirms a path, and hands the finger back. After every frame the run checks what
+/// at a random level, draws and confirms a path, and hands the finger back (the first one it plays through, so
+/// that coins are paid and there is something to spend). After every frame the run checks what
 /// must always hold, and a broken rule ends it with the seed and the frame, which replay it exactly.
 /// </summary>
 public sealed class Monkey : IDisposable
 {
     /// <summary>Frames the bot has to draw and confirm its path before the monkey takes over anyway.</summary>
     private const int BotFrames = 1500;
+    private const int PlayThroughFrames = 9000;
     /// <summary>Frames between two battles the bot opens; the monkey wanders the screens in between.</summary>
     private const int MinTurn = 1500, MaxTurn = 4500;
     /// <summary>A tower's pool holds at most this many bodies: soldiers die and their bodies are used again.</summary>
@@ -45,6 +47,8 @@ public sealed class Monkey : IDisposable
     private readonly IGameControls controls;
     private readonly Dictionary<SceneObject, int> pools = new();
     private readonly HashSet<SceneObject> paidTowers = new();
+    /// <summary>Towers standing at the end of the last frame: only those can fall and pay during the next.</summary>
+    private readonly HashSet<SceneObject> standing = new();
     private readonly List<SceneObject> found = new();
     private int frame;
     private int deployed;
@@ -53,8 +57,10 @@ public sealed class Monkey : IDisposable
     private AutoPlayer? bot;
     private int botFrames;
     private bool battleStarted;
+    private bool playThrough;
     private int nextBattle;
     private Vec2 finger;
+    private int tapFrames;
 
     public Monkey(ulong seed)
     {
@@ -72,7 +78,11 @@ public sealed class Monkey : IDisposable
         listener.AddComponent<GameEventListener>(l =>
         {
             l.Event = assets.UnitDeployed;
-            l.Response.Add(() => deployed++);
+            l.Response.Add(() =>
+            {
+                deployed++;
+                Deployments++;
+            });
         });
         listener.AddComponent<GameEventListener>(l =>
         {
@@ -88,6 +98,16 @@ public sealed class Monkey : IDisposable
     public int BattlesOpened { get; private set; }
     /// <summary>The largest pool seen, for the record.</summary>
     public int LargestPool { get; private set; }
+    /// <summary>Frames spent in each scene, by index.</summary>
+    public Dictionary<int, int> SceneFrames { get; } = new();
+    public int Deployments { get; private set; }
+    public int Payouts { get; private set; }
+    public int Purchases { get; private set; }
+
+    /// <summary>One line for the test's output: where the monkey went and what it did there.</summary>
+    public override string ToString() =>
+        $"seed {seed}: frames by scene {string.Join(", ", SceneFrames.OrderBy(p => p.Key).Select(p => $"{p.Key}: {p.Value}"))}; " +
+        $"{BattlesOpened} battles handed over, {Deployments} units sent, {Payouts} payouts, {Purchases} purchases, largest pool {LargestPool}";
 
     public void Run(int frames)
     {
@@ -104,6 +124,7 @@ public sealed class Monkey : IDisposable
                 Fail($"{e.GetType().Name}: {e.Message}\n{e.StackTrace}");
             }
             Check();
+            SceneFrames[t.World.ActiveSceneIndex] = SceneFrames.GetValueOrDefault(t.World.ActiveSceneIndex) + 1;
         }
     }
 
@@ -123,7 +144,12 @@ public sealed class Monkey : IDisposable
             return;
         }
         var p = t.Pointer;
-        if (p.IsDown)
+        if (p.IsDown && tapFrames > 0)
+        {
+            // A tap holds still and lets go where it pressed.
+            if (--tapFrames == 0) p.Release(finger.X, finger.Y);
+        }
+        else if (p.IsDown)
         {
             var roll = random.Value;
             if (roll < 0.08f) p.Release(finger.X, finger.Y);
@@ -135,6 +161,7 @@ public sealed class Monkey : IDisposable
         {
             Aim();
             p.Press(finger.X, finger.Y);
+            tapFrames = random.Value < 0.5f ? random.Range(1, 4) : 0;
         }
         else if (random.Value < 0.05f)
         {
@@ -208,7 +235,9 @@ public sealed class Monkey : IDisposable
         if (t.Pointer.IsDown) t.Pointer.Release();
         t.Pointer.ScreenSize = Screens[0];
         if (controls.IsPaused) controls.TogglePause();
-        assets.SelectStartLevel(random.Range(1, assets.Content.Levels.Count + 1), t.Prefs);
+        // The first battle the bot plays to the end on an early level, so there are coins to spend and pay.
+        playThrough = BattlesOpened == 0;
+        assets.SelectStartLevel(playThrough ? random.Range(1, 3) : random.Range(1, assets.Content.Levels.Count + 1), t.Prefs);
         t.World.LoadScene(BattleScene.Index);
         bot = BotSetup.Attach(t.World, assets, t.Pointer, BotStrategy.Greedy);
         botFrames = 0;
@@ -219,7 +248,8 @@ public sealed class Monkey : IDisposable
     {
         // Esc-paused popups and the like are not the bot's business: it plays with the clock running.
         if (controls.IsPaused) controls.TogglePause();
-        if (!battleStarted && ++botFrames < BotFrames) return;
+        botFrames++;
+        if (playThrough ? !bot!.IsDone && botFrames < PlayThroughFrames : !battleStarted && botFrames < BotFrames) return;
         if (battleStarted) BattlesOpened++;
         bot!.pointer!.Cancel();
         Component.Destroy(bot.Owner);
@@ -235,6 +265,7 @@ public sealed class Monkey : IDisposable
         foreach (var (level, text) in t.Log.Lines)
             if (level == LogLevel.Error) Fail("error logged: " + text);
         found.Clear();
+        standing.Clear();
         SceneObject? playerPool = null;
         foreach (var root in t.World.Roots) Inspect(root, ref playerPool);
         CheckPools(playerPool);
@@ -249,6 +280,7 @@ public sealed class Monkey : IDisposable
             Fail($"'{PathOf(obj)}' is at {tr.LocalPosition}, scaled {tr.LocalScale}, turned {tr.LocalRotation}");
         if (obj.GetComponent<SpawnPlayerUnits>() is not null) playerPool = obj;
         if (obj.GetComponent<TowerSpawner>() is not null) found.Add(TowerSlotParts.Pool(obj));
+        if (obj.GetComponent<TowerHealth>() is { health: > 0 }) standing.Add(obj);
         foreach (var child in obj.Children) Inspect(child, ref playerPool);
     }
 
@@ -292,7 +324,10 @@ public sealed class Monkey : IDisposable
             if (reread.GetInt(key) != ledger.GetInt(key)) Fail($"'{key}' reads {reread.GetInt(key)} from the disk but {ledger.GetInt(key)} in play");
     }
 
-    /// <summary>A change of balance is sound when a felled tower or a won level pays it, or an offer on screen sells it.</summary>
+    /// <summary>
+    /// A change of balance is sound when a tower just felled pays it (once), the level's end pays its reward (once a
+    /// battle), or an offer on screen sells it without taking the balance below zero.
+    /// </summary>
     private string? Judge(int old, int now)
     {
         var delta = (long)now - old;
@@ -301,25 +336,36 @@ public sealed class Monkey : IDisposable
             if (FelledTower((int)delta) is { } tower)
             {
                 paidTowers.Add(tower);
+                Payouts++;
                 return null;
             }
-            if (!rewardPaid && delta == assets.Content.Map.currentLevel?.rewardCoins && t.World.ActiveSceneIndex == BattleScene.Index)
+            if (!rewardPaid && delta == assets.Content.Map.currentLevel?.rewardCoins && LevelDecided())
             {
                 rewardPaid = true;
+                Payouts++;
                 return null;
             }
             return $"{delta} coins paid for nothing (balance {old})";
         }
         if (now < 0) return $"a purchase of {-delta} took the balance from {old} below zero";
-        return OfferPriced((int)-delta) ? null : $"{-delta} coins taken for nothing on sale (balance {old})";
+        if (!OfferPriced((int)-delta)) return $"{-delta} coins taken for nothing on sale (balance {old})";
+        Purchases++;
+        return null;
     }
 
     private SceneObject? FelledTower(int coins)
     {
         SceneObject? match = null;
         foreach (var root in t.World.Roots) Find(root, o => o.GetComponent<TowerHealth>() is { health: <= 0 } &&
-            o.GetComponent<TowerUnit>()?.towerDetails?.coinsFromDestroying == coins && !paidTowers.Contains(o), ref match);
+            o.GetComponent<TowerUnit>()?.towerDetails?.coinsFromDestroying == coins && standing.Contains(o) && !paidTowers.Contains(o), ref match);
         return match;
+    }
+
+    private bool LevelDecided()
+    {
+        SceneObject? match = null;
+        foreach (var root in t.World.Roots) Find(root, o => o.GetComponent<LevelOutcome>() is { IsDecided: true }, ref match);
+        return match is not null;
     }
 
     private bool OfferPriced(int price)
