@@ -39,7 +39,8 @@ public sealed class GameWindow : IScriptHost, IDisposable
     private bool quitRequested;
     // A screenshot that could not be written makes the run end in failure: a check waiting for it must not pass.
     private bool shotFailed;
-    private bool wasFocused;
+    // What a script made of the window: the desktop's own reports cannot be driven under a bare virtual display.
+    private bool blurred, minimised;
     private int targetFps;
 
     private GameWindow(Options options, string dataDir, InputScript? inputScript, WindowPlacement placement, GameAssets assets, float dpiScale)
@@ -71,7 +72,6 @@ public sealed class GameWindow : IScriptHost, IDisposable
             input.Script = finger;
             bot = Game.Bot.BotSetup.Attach(world, assets, finger, Game.Bot.BotStrategy.Greedy);
         }
-        wasFocused = Raylib.IsWindowFocused();
     }
 
     /// <summary>Opens the window; null when no window can be made here.</summary>
@@ -131,7 +131,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
                 pendingShots.Add(shot);
                 shotTaken = true;
             }
-            if (Raylib.IsWindowMinimized() && pendingShots.Count == 0)
+            if (Minimised && pendingShots.Count == 0)
             {
                 // Nothing to see: keep the events flowing and sleep instead of drawing.
                 Raylib.PollInputEvents();
@@ -151,12 +151,10 @@ public sealed class GameWindow : IScriptHost, IDisposable
     /// <summary>Input, keys, focus and the script for this frame, before the world steps.</summary>
     private void BeginFrame(int frame)
     {
-        input.Area = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // A minimised window has no game area, whatever size the desktop still reports for it.
+        input.Area = Minimised ? Letterbox.Fit(0, 0) : Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         ReadKeys();
-        var focused = Raylib.IsWindowFocused();
-        // Only a loss of focus pauses (some displays never report focus at all); resuming is the player's call.
-        if (wasFocused && !focused && !controls.IsPaused) controls.Pause();
-        wasFocused = focused;
+        keys.Focus(!blurred && Raylib.IsWindowFocused());
         if (script is not null)
         {
             script.RunFrame(frame, this);
@@ -168,7 +166,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
             }
         }
         if (bot is { IsDone: true } && script is null) input.Script = null;
-        SetFps(controls.IsPaused || Raylib.IsWindowMinimized() ? PausedFps : Fps);
+        SetFps(controls.IsPaused || Minimised ? PausedFps : Fps);
         RememberPlacement();
     }
 
@@ -215,6 +213,24 @@ public sealed class GameWindow : IScriptHost, IDisposable
 
     public void Resize(int width, int height) =>
         Raylib.SetWindowSize(Math.Max(width, WindowPlacement.MinWidth), Math.Max(height, WindowPlacement.MinHeight));
+
+    public void Window(WindowChange change)
+    {
+        switch (change)
+        {
+            case WindowChange.Blur or WindowChange.Focus: blurred = change == WindowChange.Blur; break;
+            case WindowChange.Minimize:
+                minimised = true;
+                Raylib.MinimizeWindow();
+                break;
+            case WindowChange.Restore:
+                minimised = false;
+                Raylib.RestoreWindow();
+                break;
+        }
+    }
+
+    private bool Minimised => minimised || Raylib.IsWindowMinimized();
 
     public void Screenshot(string file) => pendingShots.Add(file);
 
@@ -322,7 +338,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
     /// <summary>Keeps the last windowed placement, so fullscreen or a minimised window is not what gets saved.</summary>
     private void RememberPlacement()
     {
-        if (Raylib.IsWindowMinimized() || Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) return;
+        if (Minimised || Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) return;
         var p = Raylib.GetWindowPosition();
         if ((int)p.X == placement.X && (int)p.Y == placement.Y && Raylib.GetScreenWidth() == placement.Width && Raylib.GetScreenHeight() == placement.Height) return;
         if (Current() is { } now) placement = now;

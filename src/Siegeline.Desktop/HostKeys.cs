@@ -32,6 +32,7 @@ public sealed class HostKeys(IGameControls controls, Action<InputCommands> comma
 
     private bool escapeGiven;
     private bool pausedForHelp;
+    private bool? focused;
 
     public bool HelpShown { get; private set; }
 
@@ -55,6 +56,16 @@ public sealed class HostKeys(IGameControls controls, Action<InputCommands> comma
                 break;
             default: command(CommandOf(key)); break;
         }
+    }
+
+    /// <summary>
+    /// The window's focus as the desktop reports it each frame. Only a loss pauses (some displays never report focus
+    /// at all, so the first report is taken as it is); coming back does not resume: that is the player's call.
+    /// </summary>
+    public void Focus(bool now)
+    {
+        if (focused == true && !now && !controls.IsPaused) controls.Pause();
+        focused = now;
     }
 
     /// <summary>After the world's step: an Esc that nothing took pauses or resumes.</summary>
