@@ -383,7 +383,8 @@ public sealed class GameWindow : IScriptHost, IDisposable
     public void Dispose()
     {
         world.Quit();
-        placement.Save(placementPath, world.Log);
+        // A folder that cannot be written was said so once already, by the progress store.
+        placement.Save(placementPath, GameSetup.CanWrite(Path.GetDirectoryName(placementPath)!) ? world.Log : new GameLog());
         renderer.Dispose();
         chrome.Dispose();
         audio.Dispose();
