@@ -18,7 +18,8 @@ namespace Siegeline.Game.Tests.Flow;
 /// and stutters the frame time. It starts on the title card of a new player; now and then the bot opens a battle
 /// at a random level, draws and confirms a path, and hands the finger back (the first one it plays through, so
 /// that coins are paid and there is something to spend). After every frame the run checks what
-/// must always hold, and a broken rule ends it with the seed and the frame, which replay it exactly.
+/// must always hold, and a broken rule ends it with the seed and the frame, which replay it exactly. The world ticks
+/// its components in an order shuffled by the seed, so nothing may lean on the order either.
 /// </summary>
 public sealed class Monkey : IDisposable
 {
@@ -70,7 +71,7 @@ public sealed class Monkey : IDisposable
         assets = GameAssets.Load(ContentLoader.FindDefaultDirectory()!).Assets!;
         file = FilePrefsStore.Open(Path.Combine(folder, "progress.json"), new GameLog());
         ledger = new CoinLedger(file, Judge);
-        t = new TestWorld(seed, ledger);
+        t = new TestWorld(seed, ledger, shuffleSeed: seed);
         controls = GameControls.Of(t.World);
         assets.SelectStartLevel(null, t.Prefs);
         assets.RegisterScenes(t.World);
