@@ -62,10 +62,13 @@ public sealed class HostKeys(IGameControls controls, Action<InputCommands> comma
     /// The window's focus as the desktop reports it each frame. Only a loss pauses (some displays never report focus
     /// at all, so the first report is taken as it is); coming back does not resume: that is the player's call.
     /// </summary>
-    public void Focus(bool now)
+    /// <returns>True when the loss paused the game.</returns>
+    public bool Focus(bool now)
     {
-        if (focused == true && !now && !controls.IsPaused) controls.Pause();
+        var pause = focused == true && !now && !controls.IsPaused;
+        if (pause) controls.Pause();
         focused = now;
+        return pause;
     }
 
     /// <summary>After the world's step: an Esc that nothing took pauses or resumes.</summary>
