@@ -28,8 +28,11 @@ public sealed class Monkey : IDisposable
     private const int PlayThroughFrames = 9000;
     /// <summary>Frames between two battles the bot opens; the monkey wanders the screens in between.</summary>
     private const int MinTurn = 1500, MaxTurn = 4500;
-    /// <summary>A tower's pool holds at most this many bodies: soldiers die and their bodies are used again.</summary>
-    public const int TowerPoolBound = 24;
+    /// <summary>
+    /// A tower's pool holds at most this many bodies: soldiers die and their bodies are used again (runs have seen 6).
+    /// A pool that never reused one would pass it within a minute at the towers' respawn times of 3.4 to 6 s.
+    /// </summary>
+    public const int TowerPoolBound = 12;
 
     private static readonly Vec2[] Screens = [new(540, 960), new(270, 480), new(1215, 2160), new(9, 16), new(0, 0)];
     private static readonly InputCommands[] Commands =
