@@ -25,6 +25,7 @@ public sealed class Monkey : IDisposable
 {
     /// <summary>Frames the bot has to draw and confirm its path before the monkey takes over anyway.</summary>
     private const int BotFrames = 1500;
+    /// <summary>Frames the bot has to play its first battle to the end: the longest early level takes about half.</summary>
     private const int PlayThroughFrames = 9000;
     /// <summary>Frames between two battles the bot opens; the monkey wanders the screens in between.</summary>
     private const int MinTurn = 1500, MaxTurn = 4500;
