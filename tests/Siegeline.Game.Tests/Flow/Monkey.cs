@@ -16,7 +16,7 @@ namespace Siegeline.Game.Tests.Flow;
 /// A player who does anything at all: presses, drags and lets go anywhere (often over a button or a merge cell, so
 /// that it gets somewhere), gives keyboard commands, pauses, mutes, changes speed, resizes and minimises the window
 /// and stutters the frame time. It starts on the title card of a new player; now and then the bot opens a battle
-/// at a random level, draws and confirms a path, and hands the finger back (the first one it plays through, so
+/// at a random level, draws and confirms a path, and hands the finger back (the first two it plays through, so
 /// that coins are paid and there is something to spend). After every frame the run checks what
 /// must always hold, and a broken rule ends it with the seed and the frame, which replay it exactly. The world ticks
 /// its components in an order shuffled by the seed, so nothing may lean on the order either.
@@ -25,8 +25,8 @@ public sealed class Monkey : IDisposable
 {
     /// <summary>Frames the bot has to draw and confirm its path before the monkey takes over anyway.</summary>
     private const int BotFrames = 1500;
-    /// <summary>Frames the bot has to play its first battle to the end: the longest early level takes about half.</summary>
-    private const int PlayThroughFrames = 9000;
+    /// <summary>Battles the bot plays to the end, and the frames it has for each (level 1 takes it about 1,550).</summary>
+    private const int PlayThroughs = 2, PlayThroughFrames = 9000;
     /// <summary>Frames between two battles the bot opens; the monkey wanders the screens in between.</summary>
     private const int MinTurn = 1500, MaxTurn = 4500;
     /// <summary>
@@ -63,6 +63,7 @@ public sealed class Monkey : IDisposable
     private int botFrames;
     private bool battleStarted;
     private bool playThrough;
+    private int playedThrough;
     private int nextBattle;
     private Vec2 finger;
     private int tapFrames;
@@ -191,13 +192,13 @@ public sealed class Monkey : IDisposable
         }
     }
 
-    /// <summary>Over a button half the time, over a merge cell a quarter, anywhere the rest.</summary>
+    /// <summary>Over a button most of the time, now and then over a merge cell, else anywhere.</summary>
     private void Aim()
     {
         var roll = random.Value;
-        if (roll < 0.5f && RandomButton() is { } rect)
+        if (roll < 0.7f && RandomButton() is { } rect)
             finger = new Vec2(rect.X + random.Range(0f, rect.Width), rect.Y + random.Range(0f, rect.Height));
-        else if (roll < 0.75f && RandomCell() is { } cell) finger = cell;
+        else if (roll < 0.85f && RandomCell() is { } cell) finger = cell;
         else Jump();
     }
 
@@ -240,9 +241,9 @@ public sealed class Monkey : IDisposable
         if (t.Pointer.IsDown) t.Pointer.Release();
         t.Pointer.ScreenSize = Screens[0];
         if (controls.IsPaused) controls.TogglePause();
-        // The first battle the bot plays to the end on an early level, so there are coins to spend and pay.
-        playThrough = BattlesOpened == 0;
-        assets.SelectStartLevel(playThrough ? random.Range(1, 3) : random.Range(1, assets.Content.Levels.Count + 1), t.Prefs);
+        // The first two battles the bot plays to the end on the first levels, so there are coins to spend and pay.
+        playThrough = playedThrough < PlayThroughs;
+        assets.SelectStartLevel(playThrough ? ++playedThrough : random.Range(1, assets.Content.Levels.Count + 1), t.Prefs);
         t.World.LoadScene(BattleScene.Index);
         bot = BotSetup.Attach(t.World, assets, t.Pointer, BotStrategy.Greedy);
         botFrames = 0;
