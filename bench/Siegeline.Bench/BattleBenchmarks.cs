@@ -27,7 +27,7 @@ public class BattleBenchmarks
 {
     private World world = null!;
 
-    [Params(100, 200, 400)]
+    [Params(100, 200, 400, 800)]
     public int Units;
 
     [Params(false, true)]
