@@ -12,7 +12,7 @@ public static class BotRuns
     /// <summary>Plays the chosen level on a fresh store; 0 on a win, 1 on a loss.</summary>
     public static int Autoplay(Options options, GameAssets assets)
     {
-        var result = BotRun.Play(assets, options.Level!.Value, options.Seed);
+        var result = BotRun.Play(assets, options.Level!.Value, options.SeedOrDefault);
         Console.WriteLine(result);
         return result.Won ? 0 : LostExitCode;
     }

@@ -47,7 +47,7 @@ public static class GameSetup
             InputSource = input,
             Clock = clock,
             AudioBackend = audio,
-            Seed = options.Seed,
+            Seed = options.SeedOrDefault,
         });
         world.Log.Sink = WriteToStderr;
         foreach (var (level, text) in startLog.Lines)
@@ -67,6 +67,9 @@ public static class GameSetup
         if (options.BenchFrames is not null) Bench.StressLoad.AddTo(world, options.BenchModels);
         return world;
     }
+
+    /// <summary>The level the battle opened, counted from 1 as --level counts it.</summary>
+    public static int OpenedLevel(GameAssets assets) => Math.Clamp(assets.SelectedLevel.value + 1, 1, assets.LevelCount);
 
     /// <summary>The services object and the reminder check, kept for the whole run.</summary>
     private static void PlaceServices(World world, string dataDir, GameAssets assets)

@@ -32,6 +32,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
     private readonly DisplayMode display;
     private readonly ScriptPlayer? script;
     private readonly ScriptedInput? scriptPointer;
+    private readonly SessionRecorder recorder;
     private readonly Game.Bot.AutoPlayer? bot;
     private readonly List<string> pendingShots = new();
     private readonly QuitSignals signals = new();
@@ -42,14 +43,16 @@ public sealed class GameWindow : IScriptHost, IDisposable
     private bool wasFocused;
     private int targetFps;
 
-    private GameWindow(Options options, string dataDir, InputScript? inputScript, WindowPlacement placement, GameAssets assets, float dpiScale)
+    private GameWindow(Options options, string dataDir, InputScript? inputScript, WindowPlacement placement, GameAssets assets, float dpiScale, SessionRecorder recorder)
     {
+        this.recorder = recorder;
         this.options = options;
         this.placement = placement;
         placementPath = Path.Combine(dataDir, WindowPlacement.FileName);
         input = new WindowInput { Area = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) };
         RaylibAudioBackend? opened = null;
-        world = GameSetup.CreateWorld(options, dataDir, input, log => opened = RaylibAudioBackend.Open(log), assets);
+        world = GameSetup.CreateWorld(options, dataDir, recorder.Wrap(input), log => opened = RaylibAudioBackend.Open(log), assets);
+        recorder.Begin(options.SeedOrDefault, options.Level, world.Log);
         audio = opened!;
         renderer = new GameRenderer(world.Log, Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor()));
         controls = GameControls.Of(world);
@@ -75,7 +78,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
     }
 
     /// <summary>Opens the window; null when no window can be made here.</summary>
-    public static GameWindow? Open(Options options, string dataDir, InputScript? script, GameAssets assets)
+    public static GameWindow? Open(Options options, string dataDir, InputScript? script, GameAssets assets, SessionRecorder recorder)
     {
         var startLog = new GameLog { Sink = (_, text) => Console.Error.WriteLine("siegeline: warning: " + text) };
         var saved = WindowPlacement.Load(Path.Combine(dataDir, WindowPlacement.FileName), startLog);
@@ -96,7 +99,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
         else FirstPlacement(dpiScale);
         // Esc pauses the game; closing is the window's close button.
         Raylib.SetExitKey(KeyboardKey.Null);
-        var window = new GameWindow(options, dataDir, script, Current() ?? size, assets, dpiScale);
+        var window = new GameWindow(options, dataDir, script, Current() ?? size, assets, dpiScale, recorder);
         window.SetFps(options.BenchFrames is null ? Fps : 0);
         return window;
     }
@@ -110,6 +113,8 @@ public sealed class GameWindow : IScriptHost, IDisposable
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed;
         var shotTaken = false;
+        // A recorded or replayed session steps whole frames of 1/60 s, so that the replay sees the same frames.
+        var fixedFrames = script is not null || options.Record is not null;
         for (var frame = 1; ; frame++)
         {
             if (Raylib.WindowShouldClose() || signals.Requested) break;
@@ -117,7 +122,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
             var now = clock.Elapsed;
             var dt = (float)(now - last).TotalSeconds;
             last = now;
-            world.Step(frame == 1 ? 1f / Fps : dt);
+            world.Step(frame == 1 || fixedFrames ? 1f / Fps : dt);
             keys.AfterStep(world.Input);
             chrome.Update(world);
             display.Apply();
@@ -155,7 +160,12 @@ public sealed class GameWindow : IScriptHost, IDisposable
         ReadKeys();
         var focused = Raylib.IsWindowFocused();
         // Only a loss of focus pauses (some displays never report focus at all); resuming is the player's call.
-        if (wasFocused && !focused && !controls.IsPaused) controls.Pause();
+        if (wasFocused && !focused && !controls.IsPaused)
+        {
+            // Recorded as the pause key it amounts to, so that a replay pauses on the same frame.
+            recorder.Key(HostKey.Pause);
+            controls.Pause();
+        }
         wasFocused = focused;
         if (script is not null)
         {
@@ -195,7 +205,11 @@ public sealed class GameWindow : IScriptHost, IDisposable
             if (c == '?') Key(HostKey.Help);
     }
 
-    public void Key(HostKey key) => keys.Press(key);
+    public void Key(HostKey key)
+    {
+        recorder.Key(key);
+        keys.Press(key);
+    }
 
     /// <summary>
     /// On a first start the window is as tall as the display's scale asks (twice the pixels on a 200 % display),

@@ -42,13 +42,16 @@ public static class Host
             Console.Error.WriteLine(report);
             return BadContentExitCode;
         }
+        // A recorded session replays on its own seed and level unless the command line names others.
+        options = options with { Seed = options.Seed ?? script?.Seed, Level = options.Level ?? script?.Level };
         if (options.Level > assets.LevelCount)
         {
             Console.Error.WriteLine($"--level {options.Level}: the game has {assets.LevelCount} levels, so choose 1 to {assets.LevelCount}. Try --help.");
             return 2;
         }
         if (options.Balance) return BotRuns.Balance(options);
-        if (options.Headless && options.Autoplay) return BotRuns.Autoplay(options, assets);
+        // A recorded bot game runs on the data folder like any session; the plain one is the bot's own fresh run.
+        if (options.Headless && options.Autoplay && options.Record is null) return BotRuns.Autoplay(options, assets);
         var dataDir = options.ResolveDataDir();
         if (!DataFolderLock.TryAcquire(dataDir, out var folderLock))
         {
@@ -56,20 +59,52 @@ public static class Host
             return AlreadyRunningExitCode;
         }
         using var heldLock = folderLock;
-        if (options.Headless) return RunHeadless(options, dataDir, script, assets);
-        using var display = DisplayProbe.Connect();
-        if (display is null)
+        // Opened once the folder is ours: a second game refused there must not cut the first one's recording short.
+        using var recorder = new SessionRecorder();
+        if (options.Record is { } record)
+        {
+            try { recorder.Open(record); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"--record {record}: cannot write the recording ({e.Message}).");
+                return 2;
+            }
+        }
+        using var display = options.Headless ? null : DisplayProbe.Connect();
+        if (!options.Headless && display is null)
         {
             Console.Error.WriteLine(NoDisplayMessage);
             return NoDisplayExitCode;
         }
-        using var window = GameWindow.Open(options, dataDir, script, assets);
-        if (window is null)
+        GameWindow? window = null;
+        try
         {
-            Console.Error.WriteLine(NoDisplayMessage);
-            return NoDisplayExitCode;
+            if (options.Headless) return RunHeadless(options, dataDir, script, assets, recorder);
+            window = GameWindow.Open(options, dataDir, script, assets, recorder);
+            if (window is null)
+            {
+                Console.Error.WriteLine(NoDisplayMessage);
+                return NoDisplayExitCode;
+            }
+            var code = window.Run();
+            window.Dispose();
+            return code;
         }
-        return window.Run();
+        catch (Exception e)
+        {
+            var details = new CrashReport.Details(options.SeedOrDefault, GameSetup.OpenedLevel(assets), recorder.Frame,
+                recorder.LastActions(), recorder.FilePath);
+            var code = CrashReport.Handle(e, dataDir, details, DateTime.Now, Console.Error);
+            CloseAfterCrash(window);
+            return code;
+        }
+    }
+
+    /// <summary>Closes the window of a game that crashed; what it does on closing may fail too, and is not the error.</summary>
+    private static void CloseAfterCrash(GameWindow? window)
+    {
+        try { window?.Dispose(); }
+        catch (Exception e) { Console.Error.WriteLine($"siegeline: closing after the error failed too: {e.Message}"); }
     }
 
     /// <summary>Checks the content and prints the report: 0 when it is valid.</summary>
@@ -81,16 +116,18 @@ public static class Host
     }
 
     /// <summary>No window and no sound: frames of 1/60 s as fast as the machine goes (for bots and checks).</summary>
-    private static int RunHeadless(Options options, string dataDir, InputScript? script, GameAssets assets)
+    private static int RunHeadless(Options options, string dataDir, InputScript? script, GameAssets assets, SessionRecorder recorder)
     {
         var pointer = new ScriptedInput(new Vec2(540, 960));
-        var world = GameSetup.CreateWorld(options, dataDir, pointer, _ => new RecordingAudioBackend(), assets);
-        var host = new HeadlessScriptHost(world, pointer);
+        var world = GameSetup.CreateWorld(options, dataDir, recorder.Wrap(pointer), _ => new RecordingAudioBackend(), assets);
+        recorder.Begin(options.SeedOrDefault, options.Level, world.Log);
+        var host = new HeadlessScriptHost(world, pointer, recorder);
         var player = script is null ? null : new ScriptPlayer(script, pointer);
-        // Without --frames a script runs to its end; with neither, the world is only built.
-        var frames = options.Frames ?? script?.LastFrame ?? 0;
+        var bot = options.Autoplay ? Game.Bot.BotSetup.Attach(world, assets, pointer, Game.Bot.BotStrategy.Greedy) : null;
+        // Without --frames a script runs to its end and the bot to the level's end; with neither, the world is only built.
+        var frames = options.Frames ?? script?.LastFrame ?? (bot is null ? 0 : Options.MaxFrames);
         using var signals = new QuitSignals();
-        for (var frame = 1; frame <= frames && !host.QuitRequested && !signals.Requested; frame++)
+        for (var frame = 1; frame <= frames && !host.QuitRequested && !signals.Requested && bot is not { IsDone: true }; frame++)
         {
             player?.RunFrame(frame, host);
             world.Step(1f / 60f);
@@ -100,13 +137,17 @@ public static class Host
         return 0;
     }
 
-    private sealed class HeadlessScriptHost(World world, ScriptedInput pointer) : IScriptHost
+    private sealed class HeadlessScriptHost(World world, ScriptedInput pointer, SessionRecorder recorder) : IScriptHost
     {
         public HostKeys Keys { get; } = new(GameControls.Of(world), pointer.Command, () => { });
         public bool QuitRequested { get; private set; }
         public Vec2 GameSize => pointer.ScreenSize;
 
-        public void Key(HostKey key) => Keys.Press(key);
+        public void Key(HostKey key)
+        {
+            recorder.Key(key);
+            Keys.Press(key);
+        }
 
         public void Resize(int width, int height) => pointer.ScreenSize = Letterbox.Fit(width, height).Size;
         public void Screenshot(string file) => world.Log.Info($"No window, so no screenshot '{file}'.");

@@ -6,9 +6,10 @@ namespace Siegeline.Desktop;
 public enum ScriptVerb { Press, Move, Release, RightClick, Key, Scroll, Resize, Screenshot, Quit }
 
 /// <summary>A script coordinate: pixels of the game area, or a fraction of its size.</summary>
-public readonly record struct ScriptCoord(float Value, bool IsFraction)
+/// <remarks>Kept in double precision, so that a recorded fraction gives back the very pixel it was taken from.</remarks>
+public readonly record struct ScriptCoord(double Value, bool IsFraction)
 {
-    public float ToPixels(float size) => IsFraction ? Value * size : Value;
+    public float ToPixels(float size) => (float)(IsFraction ? Value * size : Value);
 }
 
 public sealed record ScriptAction(int Frame, ScriptVerb Verb)
@@ -37,10 +38,21 @@ public sealed class InputScript
     public const int MaxWindowSide = 16384;
     public const int MaxFileBytes = 1024 * 1024;
 
-    private InputScript(List<ScriptAction> actions) => Actions = actions;
+    private InputScript(List<ScriptAction> actions, ulong? seed, int? level)
+    {
+        Actions = actions;
+        Seed = seed;
+        Level = level;
+    }
 
     /// <summary>Every action, ordered by frame (lines of one frame keep their file order).</summary>
     public IReadOnlyList<ScriptAction> Actions { get; }
+
+    /// <summary>The seed a recorded session ran on (a <c>seed N</c> line), so a replay draws the same numbers.</summary>
+    public ulong? Seed { get; }
+
+    /// <summary>The level a recorded session opened, counted from 1 (a <c>level N</c> line).</summary>
+    public int? Level { get; }
 
     public int LastFrame => Actions.Count == 0 ? 0 : Actions[^1].Frame;
 
@@ -62,6 +74,8 @@ public sealed class InputScript
     public static InputScript Parse(string text, string source)
     {
         var actions = new List<ScriptAction>();
+        ulong? seed = null;
+        int? level = null;
         var lines = text.Split('\n');
         for (var i = 0; i < lines.Length; i++)
         {
@@ -70,12 +84,31 @@ public sealed class InputScript
             if (hash >= 0) line = line[..hash];
             var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (words.Length == 0) continue;
-            try { ParseLine(words, actions); }
+            try
+            {
+                if (words[0] == "seed") seed = SeedOf(words);
+                else if (words[0] == "level") level = LevelOf(words);
+                else ParseLine(words, actions);
+            }
             catch (ScriptException e) { throw new ScriptException($"{source}:{i + 1}: {e.Message}"); }
         }
         // A stable sort: lines of the same frame keep their order.
         var ordered = actions.Select((a, index) => (a, index)).OrderBy(p => p.a.Frame).ThenBy(p => p.index).Select(p => p.a).ToList();
-        return new InputScript(ordered);
+        return new InputScript(ordered, seed, level);
+    }
+
+    private static ulong SeedOf(string[] w)
+    {
+        if (w.Length != 2 || !ulong.TryParse(w[1], NumberStyles.None, CultureInfo.InvariantCulture, out var seed))
+            throw new ScriptException("expected 'seed N' with a whole number.");
+        return seed;
+    }
+
+    private static int LevelOf(string[] w)
+    {
+        if (w.Length != 2) throw new ScriptException("expected 'level N'.");
+        // Checked against the game's levels once the content is loaded, as --level is.
+        return Count(w[1], "level", min: 1, max: int.MaxValue);
     }
 
     private static void ParseLine(string[] w, List<ScriptAction> actions)
@@ -180,6 +213,25 @@ public sealed class InputScript
         _ => throw new ScriptException($"unknown key '{name}' (space, escape, m, f, f11, alt+enter, tab, shift+tab, up, down, left, right, enter, r, f1, ?)."),
     };
 
+    /// <summary>The name a script gives <paramref name="key"/>: what <see cref="KeyNamed"/> reads back.</summary>
+    public static string NameOf(HostKey key) => key switch
+    {
+        HostKey.Pause => "space",
+        HostKey.Back => "escape",
+        HostKey.Mute => "m",
+        HostKey.Speed => "f",
+        HostKey.Fullscreen => "f11",
+        HostKey.Next => "tab",
+        HostKey.Previous => "shift+tab",
+        HostKey.Up => "up",
+        HostKey.Down => "down",
+        HostKey.Left => "left",
+        HostKey.Right => "right",
+        HostKey.Submit => "enter",
+        HostKey.Retry => "r",
+        _ => "f1",
+    };
+
     private static void Expect(ReadOnlySpan<string> args, int count, string usage)
     {
         if (args.Length != count) throw new ScriptException($"expected '{usage}'.");
@@ -195,9 +247,9 @@ public sealed class InputScript
     /// <summary>A number with a decimal point between 0 and 1 is a fraction of the game area; any other is pixels.</summary>
     private static ScriptCoord Coord(string text)
     {
-        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v) || v < 0)
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !double.IsFinite(v) || v < 0)
             throw new ScriptException($"'{text}' is not a coordinate (pixels like 270, or a fraction like 0.5).");
-        var fraction = text.Contains('.') && v <= 1f;
+        var fraction = text.Contains('.') && v <= 1;
         return new ScriptCoord(v, fraction);
     }
 }

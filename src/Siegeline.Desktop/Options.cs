@@ -9,10 +9,15 @@ public sealed record Options
     public bool Headless { get; init; }
     /// <summary>Stop after this many frames (null: run until the window closes or the script quits).</summary>
     public int? Frames { get; init; }
-    public ulong Seed { get; init; } = 1;
+    /// <summary>The seed asked for; null: the script's, else <see cref="DefaultSeed"/>.</summary>
+    public ulong? Seed { get; init; }
+    public const ulong DefaultSeed = 1;
+    public ulong SeedOrDefault => Seed ?? DefaultSeed;
     public string? DataDir { get; init; }
     public string? Script { get; init; }
     public string? Screenshot { get; init; }
+    /// <summary>Where to write the session's actions as a script that replays it.</summary>
+    public string? Record { get; init; }
     /// <summary>Draws the battle for this many frames and prints frame-time figures.</summary>
     public int? BenchFrames { get; init; }
     public int BenchModels { get; init; } = Bench.StressLoad.DefaultModels;
@@ -43,9 +48,11 @@ public sealed record Options
           --balance          with --headless: the bot plays every level with several seeds, without upgrades and
                              with those the earlier levels' coins buy, and prints win rates, times and coins
           --frames N         stop after N frames (at most 1000000)
-          --seed N           seed of the game's randomness (default 1)
+          --seed N           seed of the game's randomness (default: the script's seed, else 1)
           --data-dir DIR     where saves live (default: $XDG_DATA_HOME/siegeline or ~/.local/share/siegeline)
           --script FILE      play timed pointer and key actions from FILE (see SCRIPTS.md)
+          --record FILE      write every pointer and key action, with the seed and level, to FILE as a
+                             script that --script replays frame for frame
           --screenshot FILE  save a PNG of the window after the script, or after the last of --frames N frames
                      (FILE must end in .png)
           --bench-frames N   draw the battle with 400 extra moving models and 50 UI panels for N frames
@@ -100,6 +107,10 @@ public sealed record Options
                 case "--script":
                     if (NonEmpty(Value()) is not { } script) return (null, "--script needs a file.");
                     o = o with { Script = script };
+                    break;
+                case "--record":
+                    if (NonEmpty(Value()) is not { } record) return (null, "--record needs a file.");
+                    o = o with { Record = record };
                     break;
                 case "--level":
                     if (ParseCount(Value()) is not { } level || level == 0) return (null, "--level needs a level number (1 or more).");

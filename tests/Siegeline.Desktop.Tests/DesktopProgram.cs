@@ -24,7 +24,8 @@ public static class DesktopProgram
     /// <summary>Runs the program headless or plain; <paramref name="unset"/> names environment variables to remove.</summary>
     public static Result Run(IEnumerable<string> args, params string[] unset) => Start("dotnet", [Dll, .. args], unset);
 
-    private static readonly Lock OneWindowAtATime = new();
+    /// <summary>Held by every windowed run, also by tests that start one themselves.</summary>
+    public static readonly Lock OneWindowAtATime = new();
 
     /// <summary>
     /// Runs the program with a window: under a virtual display when xvfb-run is there, else on DISPLAY. Runs take

@@ -11,6 +11,7 @@ public sealed class OptionsTests
         Assert.Equal(new Options { Headless = true, Frames = 0 }, Options.Parse(["--headless", "--frames", "0"]).options);
         Assert.Equal(new Options { BenchFrames = 600 }, Options.Parse(["--bench-frames", "600"]).options);
         Assert.Equal(new Options { BenchFrames = 600, BenchModels = 100 }, Options.Parse(["--bench-frames", "600", "--bench-models", "100"]).options);
+        Assert.Equal(new Options { Record = "run.txt" }, Options.Parse(["--record", "run.txt"]).options);
         Assert.Equal(new Options { Level = 2, ContentDir = "mods" }, Options.Parse(["--level", "2", "--content", "mods"]).options);
         // The folder of a content check is optional.
         Assert.Equal(new Options { CheckContent = true }, Options.Parse(["--check-content"]).options);
@@ -30,6 +31,7 @@ public sealed class OptionsTests
     [InlineData("--seed", "-1")]
     [InlineData("--data-dir", " ")]
     [InlineData("--script")]
+    [InlineData("--record")]
     [InlineData("--screenshot")]
     [InlineData("--frobnicate")]
     [InlineData("--level", "0")]

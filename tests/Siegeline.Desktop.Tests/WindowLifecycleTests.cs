@@ -22,11 +22,14 @@ public sealed class WindowLifecycleTests
         // No quit: the game runs on until the signal comes.
         File.WriteAllText(script, $"at 5 screenshot {shot}\n");
 
-        var run = StartWindowed(["--script", script, "--data-dir", data]);
-        Assert.True(run.WaitForLine("Saved screenshot"), run.Stderr);
-        Signal(run.GamePid(data), signal);
-
-        Assert.Equal(0, run.WaitForExit());
+        // Its own xvfb-run takes its turn with the other windowed runs, which would otherwise race it for a display.
+        lock (DesktopProgram.OneWindowAtATime)
+        {
+            var run = StartWindowed(["--script", script, "--data-dir", data]);
+            Assert.True(run.WaitForLine("Saved screenshot"), run.Stderr);
+            Signal(run.GamePid(data), signal);
+            Assert.Equal(0, run.WaitForExit());
+        }
         var image = PngImage.Load(shot);
         Assert.True(image.Width <= 1280 && image.Height <= 1024, $"opened at {image.Width}x{image.Height}");
         using var saved = JsonDocument.Parse(File.ReadAllText(placement));

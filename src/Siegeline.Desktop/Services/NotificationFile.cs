@@ -68,6 +68,8 @@ public sealed class NotificationFile : ILocalNotifications
     /// <summary>Shows the newest notification that has fallen due by <paramref name="now"/> and marks every due one.</summary>
     public void ShowDue(DateTime now)
     {
+        // Checked about once a second while the game runs: nothing is allocated until something is due.
+        if (!AnyToDo(now)) return;
         var forgotten = entries.RemoveAll(e => e.State != State.Pending && now - e.FireTime > KeptAfterwards);
         var due = Enumerable.Range(0, entries.Count)
             .Where(i => entries[i].State == State.Pending && entries[i].FireTime <= now)
@@ -88,6 +90,13 @@ public sealed class NotificationFile : ILocalNotifications
         log.Info(due.Count == 1
             ? $"Reminder shown: {newest.Title}"
             : $"Reminder shown: {newest.Title} ({due.Count - 1} older ones passed while the game was closed)");
+    }
+
+    private bool AnyToDo(DateTime now)
+    {
+        foreach (var e in entries)
+            if (e.State == State.Pending ? e.FireTime <= now : now - e.FireTime > KeptAfterwards) return true;
+        return false;
     }
 
     private void Load()

@@ -29,7 +29,11 @@ public static class BattleHud
         "Merged! Two equal units make one of the next level",
         "Add units with the buttons below while the counter lasts",
         "Point at a tower or a unit to see its strength",
+        "Drag units onto the battlefield to send them into battle",
     ];
+
+    /// <summary>The hint shown from "GO!" on, when sending units is what the player has to learn.</summary>
+    public static int BattleHint => Hints.Length - 1;
 
     private static readonly Colour Strip = new(0.07f, 0.08f, 0.12f, 0.82f);
     private static readonly Colour HintColour = new(1f, 0.93f, 0.6f);

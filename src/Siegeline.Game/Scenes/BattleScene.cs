@@ -28,7 +28,8 @@ public static class BattleScene
         var hud = BattleHud.Build(assets);
         var field = world.Place(Army(assets, hud.Counter));
         BattleHud.BindAddButtons(hud, field.GetComponent<InitializeUnits>()!, assets.Army.RefreshMergePool);
-        Parts.Listen(hud.Root, assets.Army.MergeSuccessful, r => r.Add(hud.Hint, h => h.Next()));
+        Parts.Listen(hud.Root, assets.Army.MergeSuccessful, r => r.Add(hud.Hint, h => h.Next(BattleHud.BattleHint - 1)));
+        Parts.Listen(hud.Root, assets.Level.Path.GameStartCountdownFinished, r => r.Add(hud.Hint, h => h.ShowHint(BattleHud.BattleHint)));
         world.Place(hud.Root);
         world.Place(PathHud.Build(assets.Level.Path).Root);
         // Before the analytics, so a win's reward is paid before the level's coins are reported.

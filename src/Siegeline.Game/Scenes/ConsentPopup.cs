@@ -17,7 +17,7 @@ public static class ConsentPopup
         var (layer, panel) = Ui.Popup("ConsentPopup", SortOrder, new Vec2(470, 520), "Welcome, commander");
         Ui.Icon(panel, "Crest", "crest", Ui.Top, new Vec2(0, -80), 110);
         Ui.Label(panel, "Body",
-            "Siegeline keeps anonymous play statistics and plans friendly reminders on this computer, to help balance the levels. You can switch this off at any time in the settings.",
+            "Siegeline keeps anonymous play statistics on this computer, to help balance the levels. You can switch this off at any time in the settings.",
             19, Ui.Top, new Vec2(0, -200), new Vec2(410, 120), Ui.Parchment);
 
         var box = Ui.Box(panel, "Agree", Ui.Bottom, new Vec2(0, 130), new Vec2(410, 56));

@@ -1,11 +1,13 @@
 using Siegeline.Game.Services;
+using Siegeline.Game.UI.Screens;
 
 namespace Siegeline.Game.Scenes;
 
 /// <summary>
 /// The object that carries the services for the whole run: reminders planned on its first frame, the analytics
-/// manager and the social start-up behind the player's consent, and the consent itself, answering
-/// <see cref="ServiceAssets.GiveConsent"/> and <see cref="ServiceAssets.WithdrawConsent"/>.
+/// manager and the social start-up behind the player's consent, the consent itself (answering
+/// <see cref="ServiceAssets.GiveConsent"/> and <see cref="ServiceAssets.WithdrawConsent"/>), and the trackers of
+/// coins earned and spent and of purchases.
 /// </summary>
 public static class ServicesObject
 {
@@ -36,6 +38,42 @@ public static class ServicesObject
         });
         Parts.Listen(root, assets.Services.GiveConsent, r => r.Add(consent, c => c.Give()));
         Parts.Listen(root, assets.Services.WithdrawConsent, r => r.Add(consent, c => c.Withdraw()));
+        AddTrackers(root, assets);
         return root;
+    }
+
+    /// <summary>Reports an offer's purchases: the coins paid as a sink flow and the step bought as a design event.</summary>
+    public static void Report(ServiceAssets services, UpgradeOffer offer)
+    {
+        offer.paid.Add(services.CoinFlows, (flows, d) => flows.Invoke(d));
+        offer.bought.Add(services.DesignEvents, (events, id) => events.Invoke(id));
+    }
+
+    /// <inheritdoc cref="Report(ServiceAssets, UpgradeOffer)"/>
+    public static void Report(ServiceAssets services, KindUnlockOffer offer)
+    {
+        offer.paid.Add(services.CoinFlows, (flows, d) => flows.Invoke(d));
+        offer.bought.Add(services.DesignEvents, (events, id) => events.Invoke(id));
+    }
+
+    private static void AddTrackers(SceneObject root, GameAssets assets)
+    {
+        var levels = root.AddComponent<LevelProgressionTracker>(t => t.eventName = LevelAnalytics.LevelEventName(assets));
+        var resources = root.AddComponent<ResourceTracker>();
+        var design = assets.Content.Analytics?.Design;
+        var designEvents = root.AddComponent<DesignEventTracker>(t =>
+        {
+            t.eventName = design?.EventName ?? t.eventName;
+            t.progressIds = [.. design?.Ids ?? []];
+        });
+        root.AddComponent<CoinsEarnedTracker>(c =>
+        {
+            c.addedCoinsMidGame = assets.AddedCoinsMidGame;
+            c.selectedLevel = assets.SelectedLevel;
+            c.resourceTracker = resources;
+            c.levelProgressionTracker = levels;
+        });
+        assets.Services.CoinFlows.Add(resources, (t, d) => t.Track(d));
+        assets.Services.DesignEvents.Add(designEvents, (t, id) => t.Track(id));
     }
 }

@@ -51,14 +51,14 @@ internal static class UpgradeScreenBuilder
         foreach (var entry in assets.Content.Plans)
         {
             if (entry.UnitType != kind) continue;
-            Offer(column, entry, unlockKey, y);
+            Offer(column, entry, unlockKey, y, assets.Services);
             y -= 160f;
         }
         KindUnlock(column, assets, kind);
     }
 
     /// <summary>A block of one plan: what it gives now, a pip per step bought and the buy button.</summary>
-    private static void Offer(SceneObject column, PlanEntry entry, StringReference? unlockKey, float y)
+    private static void Offer(SceneObject column, PlanEntry entry, StringReference? unlockKey, float y, ServiceAssets services)
     {
         var block = Ui.Box(column, entry.Id, Ui.Top, new Vec2(0, y), new Vec2(ColumnWidth - 16, 150));
         Ui.Picture(block, Ui.PanelLight.WithAlpha(0.6f), 12);
@@ -90,6 +90,7 @@ internal static class UpgradeScreenBuilder
             o.lockedPriceLabel = lockedLabel;
             o.unlockedKey = unlockKey;
         });
+        ServicesObject.Report(services, offer);
         button.onClick.Add(offer, o => o.Buy());
     }
 
@@ -114,6 +115,7 @@ internal static class UpgradeScreenBuilder
             o.buyButton = button;
             o.priceLabel = priceLabel;
         });
+        ServicesObject.Report(assets.Services, offer);
         button.onClick.Add(offer, o => o.Buy());
     }
 

@@ -22,6 +22,15 @@ public sealed class ServiceConsent : Component
 
     protected override void OnEnable() => Publish();
 
+    /// <summary>A consent cleared some other way (the progress reset) stops the services as withdrawing does.</summary>
+    protected override void Update()
+    {
+        if (IsGiven(World.Prefs) || !analytics!.IsInitialized) return;
+        Publish();
+        analytics.Shutdown();
+        social!.Shutdown();
+    }
+
     /// <summary>Stores the consent and starts both services now, unless they already run.</summary>
     public void Give()
     {

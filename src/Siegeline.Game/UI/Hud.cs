@@ -48,9 +48,16 @@ public sealed class HintText : Component
 
     protected override void OnEnable() => Show();
 
-    public void Next()
+    /// <summary>Moves on one hint, never past <paramref name="last"/> and never back from a later one.</summary>
+    public void Next(int last)
     {
-        index = Math.Min(index + 1, hints.Length - 1);
+        if (index < last) index++;
+        Show();
+    }
+
+    public void ShowHint(int hint)
+    {
+        index = Math.Clamp(hint, 0, hints.Length - 1);
         Show();
     }
 

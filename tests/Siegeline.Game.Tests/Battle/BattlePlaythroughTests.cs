@@ -13,6 +13,30 @@ public class BattlePlaythroughTests
     /// <summary>Game seconds within which a battle must end.</summary>
     private const float Bound = 180f;
 
+    [Fact]
+    public void From_GO_on_the_top_hint_asks_for_units_on_the_battlefield_and_merges_do_not_take_it_back()
+    {
+        var f = new BattleFixture(1);
+        var p = new BattlePlayer(f);
+        string Hint() => f.Hud("TopStrip/Hint").GetComponent<TextLabel>()!.text;
+        var battleHint = BattleHud.Hints[BattleHud.BattleHint];
+
+        // Merging before the battle walks the merge hints but stops short of the battle's.
+        for (var i = 0; i < BattleHud.Hints.Length + 2; i++)
+        {
+            p.Add(UnitType.Swordsman);
+            p.MergeOnce();
+        }
+        Assert.Equal(BattleHud.Hints[BattleHud.BattleHint - 1], Hint());
+
+        Assert.True(p.DrawConfirmAndWaitForGo());
+        Assert.Equal(battleHint, Hint());
+        p.Add(UnitType.Swordsman);
+        p.Add(UnitType.Swordsman);
+        p.MergeOnce();
+        Assert.Equal(battleHint, Hint());
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData(16UL)]

@@ -1,3 +1,4 @@
+using Siegeline.Game.Bot;
 using Siegeline.Engine.Storage;
 using Siegeline.Engine.UI;
 using Siegeline.Game.Core;
@@ -65,6 +66,34 @@ public sealed class GameFlowTests
         Assert.Equal(0, game.Assets.SelectedLevel.value);
         Assert.True(game.Find("Tutorial/Step1").ActiveSelf);
         Assert.False(game.Find("Tutorial/Step2").ActiveSelf);
+    }
+
+    [Fact]
+    public void A_new_player_wins_the_first_level_through_its_tutorial_and_comes_back_to_a_map_with_level_2_open()
+    {
+        var game = new GameFlow();
+        game.Click("Splash/SplashContainer/TitleCard");
+        game.WaitForScene(MapScene.Index);
+        game.Click("ConsentPopup/Panel/Agree/Box");
+        game.T.StepSeconds(0.2f);
+        game.Click("ConsentPopup/Panel/Play");
+        game.Click("LevelMap/MapNodes/Node1");
+        game.WaitForScene(BattleScene.Index);
+
+        // The bot plays through the same pointer a player uses, lessons and all.
+        var bot = BotSetup.Attach(game.T.World, game.Assets, game.T.Pointer, BotStrategy.Greedy);
+        Assert.True(game.T.StepUntil(() => bot.IsDone, (int)(BotRun.GameTimeLimit * 60)), "level 1 was not decided in time");
+        Assert.Equal(BotOutcome.Won, bot.Outcome);
+        Assert.Equal(Tutorial.StepCount, game.Prefs.GetInt(Tutorial.StepKey));
+        Assert.Equal(1, game.Prefs.GetInt(MemoryController.LevelKey));
+        Assert.True(game.Coins > 0);
+
+        game.T.StepSeconds(2f);
+        game.Click("WinPopup/Panel/Map");
+        game.WaitForScene(MapScene.Index);
+        Assert.Equal(MapNode.NodeState.Played, game.Find("LevelMap/MapNodes/Node1").GetComponent<MapNode>()!.State);
+        Assert.Equal(MapNode.NodeState.Unlocked, game.Find("LevelMap/MapNodes/Node2").GetComponent<MapNode>()!.State);
+        Assert.Equal(MapNode.NodeState.Locked, game.Find("LevelMap/MapNodes/Node3").GetComponent<MapNode>()!.State);
     }
 
     [Fact]

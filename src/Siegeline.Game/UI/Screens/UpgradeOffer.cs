@@ -1,6 +1,7 @@
 using Siegeline.Engine.UI;
 using Siegeline.Game.Core;
 using Siegeline.Game.Design;
+using Siegeline.Game.Services;
 
 namespace Siegeline.Game.UI.Screens;
 
@@ -20,6 +21,10 @@ public sealed class UpgradeOffer : Component
     public TextLabel? lockedPriceLabel;
     /// <summary>Store key that is non-zero once the plan's unit kind is unlocked; unset means always open.</summary>
     public StringReference? unlockedKey;
+    /// <summary>After a purchase: the coins paid, as a sink flow of the plan's key.</summary>
+    public ResourceEvent paid = new();
+    /// <summary>After a purchase: "Upgrade:" with the plan's key and the number of steps now bought.</summary>
+    public DesignEvent bought = new();
 
     public bool IsLocked => unlockedKey is not null && World.Prefs.GetInt(unlockedKey.value) == 0;
 
@@ -46,6 +51,9 @@ public sealed class UpgradeOffer : Component
         if (!CanBuy) return;
         MemoryController.instance!.PayCoinsSO(price);
         plan!.Purchase();
+        var key = plan.startingIndexPP;
+        paid.Invoke(new ResourceEvent.Data(ResourceEvent.FlowType.Sink, PurchaseReports.Currency, price.value, PurchaseReports.UpgradeItem, key));
+        bought.Invoke(PurchaseReports.UpgradeId(key, plan.GetIndex()));
     }
 }
 
@@ -58,6 +66,10 @@ public sealed class KindUnlockOffer : Component
     public UIUnlockable1? item;
     public Button? buyButton;
     public TextLabel? priceLabel;
+    /// <summary>After the purchase: the coins paid, as a sink flow of the kind.</summary>
+    public ResourceEvent paid = new();
+    /// <summary>After the purchase: "Unlock:" with the kind.</summary>
+    public DesignEvent bought = new();
 
     public bool IsUnlocked => MemoryController.instance!.CheckAvailableUnit((int)kind);
 
@@ -76,7 +88,22 @@ public sealed class KindUnlockOffer : Component
         if (!CanBuy) return;
         MemoryController.instance!.PayCoinsSO(price);
         squad!.AddTypeToAvailableSquad(kind);
+        paid.Invoke(new ResourceEvent.Data(ResourceEvent.FlowType.Sink, PurchaseReports.Currency, price.value, PurchaseReports.UnitItem, kind.ToString()));
+        bought.Invoke(PurchaseReports.UnlockId(kind));
     }
+}
+
+/// <summary>The names the shop's purchases are reported under.</summary>
+public static class PurchaseReports
+{
+    public const string Currency = "coins";
+    public const string UpgradeItem = "upgrade";
+    public const string UnitItem = "unit";
+
+    public static string UpgradeId(string planKey, int stepsBought) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Upgrade:{planKey}:{stepsBought}");
+
+    public static string UnlockId(UnitType kind) => "Unlock:" + kind;
 }
 
 /// <summary>One pip per step of a plan after step 0: pips up to the current step are lit.</summary>
