@@ -64,7 +64,7 @@ public static class GameSetup
         assets.SelectStartLevel(options.Level, world.Prefs);
         assets.RegisterScenes(world);
         world.LoadSceneNow(GameAssets.FirstScene(options.Level, world.Prefs));
-        if (options.BenchFrames is not null) Bench.StressLoad.AddTo(world);
+        if (options.BenchFrames is not null) Bench.StressLoad.AddTo(world, options.BenchModels);
         return world;
     }
 

@@ -324,6 +324,8 @@ public sealed class GameWindow : IScriptHost, IDisposable
             audio.Update();
             Draw();
             if (frame > BenchWarmupFrames) times[frame - BenchWarmupFrames - 1] = clock.Elapsed.TotalMilliseconds;
+            // The wall clock lets a runner outside measure start-up from before it launched us.
+            if (frame == 1) Console.WriteLine($"bench: first frame at {DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()} ms (unix), {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after the process started");
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         // The screenshot (PNG encoding) is not part of the measurement.
