@@ -64,7 +64,7 @@ public static class GameSetup
         assets.SelectStartLevel(options.Level, world.Prefs);
         assets.RegisterScenes(world);
         world.LoadSceneNow(GameAssets.FirstScene(options.Level, world.Prefs));
-        if (options.BenchFrames is not null) Bench.StressLoad.AddTo(world);
+        if (options.BenchFrames is not null) Bench.StressLoad.AddTo(world, options.BenchModels);
         return world;
     }
 
@@ -74,11 +74,26 @@ public static class GameSetup
     /// <summary>The services object and the reminder check, kept for the whole run.</summary>
     private static void PlaceServices(World world, string dataDir, GameAssets assets)
     {
-        var (platform, notifications) = DesktopServices.Open(dataDir, world.Clock, world.Log);
+        var (platform, notifications) = DesktopServices.Open(dataDir, world.Clock, world.Log, CanWrite(dataDir));
         ServicesObject.Place(world, assets, platform);
         var reminders = new SceneObject("DueReminders");
         reminders.AddComponent<DueReminders>(d => d.Notifications = notifications);
         world.DontDestroyOnLoad(world.Place(reminders));
+    }
+
+    /// <summary>Whether a new file can be made in the folder (a read-only folder or disk, or no permission, cannot).</summary>
+    public static bool CanWrite(string dir)
+    {
+        var probe = Path.Combine(dir, $".write-check-{Environment.ProcessId}");
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     private static void WriteToStderr(LogLevel level, string text) =>

@@ -40,7 +40,8 @@ public sealed class GameWindow : IScriptHost, IDisposable
     private bool quitRequested;
     // A screenshot that could not be written makes the run end in failure: a check waiting for it must not pass.
     private bool shotFailed;
-    private bool wasFocused;
+    // What a script made of the window: the desktop's own reports cannot be driven under a bare virtual display.
+    private bool blurred, minimised;
     private int targetFps;
 
     private GameWindow(Options options, string dataDir, InputScript? inputScript, WindowPlacement placement, GameAssets assets, float dpiScale, SessionRecorder recorder)
@@ -74,7 +75,6 @@ public sealed class GameWindow : IScriptHost, IDisposable
             input.Script = finger;
             bot = Game.Bot.BotSetup.Attach(world, assets, finger, Game.Bot.BotStrategy.Greedy);
         }
-        wasFocused = Raylib.IsWindowFocused();
     }
 
     /// <summary>Opens the window; null when no window can be made here.</summary>
@@ -136,7 +136,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
                 pendingShots.Add(shot);
                 shotTaken = true;
             }
-            if (Raylib.IsWindowMinimized() && pendingShots.Count == 0)
+            if (Minimised && pendingShots.Count == 0)
             {
                 // Nothing to see: keep the events flowing and sleep instead of drawing.
                 Raylib.PollInputEvents();
@@ -156,17 +156,11 @@ public sealed class GameWindow : IScriptHost, IDisposable
     /// <summary>Input, keys, focus and the script for this frame, before the world steps.</summary>
     private void BeginFrame(int frame)
     {
-        input.Area = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // A minimised window has no game area, whatever size the desktop still reports for it.
+        input.Area = Minimised ? Letterbox.Fit(0, 0) : Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         ReadKeys();
-        var focused = Raylib.IsWindowFocused();
-        // Only a loss of focus pauses (some displays never report focus at all); resuming is the player's call.
-        if (wasFocused && !focused && !controls.IsPaused)
-        {
-            // Recorded as the pause key it amounts to, so that a replay pauses on the same frame.
-            recorder.Key(HostKey.Pause);
-            controls.Pause();
-        }
-        wasFocused = focused;
+        // A pause on focus loss is recorded as the pause key it amounts to, so that a replay pauses on the same frame.
+        if (keys.Focus(!blurred && Raylib.IsWindowFocused())) recorder.Key(HostKey.Pause);
         if (script is not null)
         {
             script.RunFrame(frame, this);
@@ -178,7 +172,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
             }
         }
         if (bot is { IsDone: true } && script is null) input.Script = null;
-        SetFps(controls.IsPaused || Raylib.IsWindowMinimized() ? PausedFps : Fps);
+        SetFps(controls.IsPaused || Minimised ? PausedFps : Fps);
         RememberPlacement();
     }
 
@@ -229,6 +223,24 @@ public sealed class GameWindow : IScriptHost, IDisposable
 
     public void Resize(int width, int height) =>
         Raylib.SetWindowSize(Math.Max(width, WindowPlacement.MinWidth), Math.Max(height, WindowPlacement.MinHeight));
+
+    public void Window(WindowChange change)
+    {
+        switch (change)
+        {
+            case WindowChange.Blur or WindowChange.Focus: blurred = change == WindowChange.Blur; break;
+            case WindowChange.Minimize:
+                minimised = true;
+                Raylib.MinimizeWindow();
+                break;
+            case WindowChange.Restore:
+                minimised = false;
+                Raylib.RestoreWindow();
+                break;
+        }
+    }
+
+    private bool Minimised => minimised || Raylib.IsWindowMinimized();
 
     public void Screenshot(string file) => pendingShots.Add(file);
 
@@ -312,6 +324,8 @@ public sealed class GameWindow : IScriptHost, IDisposable
             audio.Update();
             Draw();
             if (frame > BenchWarmupFrames) times[frame - BenchWarmupFrames - 1] = clock.Elapsed.TotalMilliseconds;
+            // The wall clock lets a runner outside measure start-up from before it launched us.
+            if (frame == 1) Console.WriteLine($"bench: first frame at {DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()} ms (unix), {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after the process started");
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         // The screenshot (PNG encoding) is not part of the measurement.
@@ -336,7 +350,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
     /// <summary>Keeps the last windowed placement, so fullscreen or a minimised window is not what gets saved.</summary>
     private void RememberPlacement()
     {
-        if (Raylib.IsWindowMinimized() || Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) return;
+        if (Minimised || Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) return;
         var p = Raylib.GetWindowPosition();
         if ((int)p.X == placement.X && (int)p.Y == placement.Y && Raylib.GetScreenWidth() == placement.Width && Raylib.GetScreenHeight() == placement.Height) return;
         if (Current() is { } now) placement = now;
@@ -381,7 +395,8 @@ public sealed class GameWindow : IScriptHost, IDisposable
     public void Dispose()
     {
         world.Quit();
-        placement.Save(placementPath, world.Log);
+        // A folder that cannot be written was said so once already, by the progress store.
+        placement.Save(placementPath, GameSetup.CanWrite(Path.GetDirectoryName(placementPath)!) ? world.Log : new GameLog());
         renderer.Dispose();
         chrome.Dispose();
         audio.Dispose();

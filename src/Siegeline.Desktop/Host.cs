@@ -150,6 +150,22 @@ public static class Host
         }
 
         public void Resize(int width, int height) => pointer.ScreenSize = Letterbox.Fit(width, height).Size;
+
+        /// <summary>As the window would: focus changes reach the keys, a minimised game area has no pixels.</summary>
+        public void Window(WindowChange change)
+        {
+            switch (change)
+            {
+                case WindowChange.Blur or WindowChange.Focus: Keys.Focus(change == WindowChange.Focus); break;
+                case WindowChange.Minimize when pointer.ScreenSize != Vec2.Zero:
+                    restored = pointer.ScreenSize;
+                    pointer.ScreenSize = Vec2.Zero;
+                    break;
+                case WindowChange.Restore when pointer.ScreenSize == Vec2.Zero: pointer.ScreenSize = restored; break;
+            }
+        }
+
+        private Vec2 restored;
         public void Screenshot(string file) => world.Log.Info($"No window, so no screenshot '{file}'.");
         public void Quit() => QuitRequested = true;
     }

@@ -32,6 +32,7 @@ public sealed class HostKeys(IGameControls controls, Action<InputCommands> comma
 
     private bool escapeGiven;
     private bool pausedForHelp;
+    private bool? focused;
 
     public bool HelpShown { get; private set; }
 
@@ -55,6 +56,19 @@ public sealed class HostKeys(IGameControls controls, Action<InputCommands> comma
                 break;
             default: command(CommandOf(key)); break;
         }
+    }
+
+    /// <summary>
+    /// The window's focus as the desktop reports it each frame. Only a loss pauses (some displays never report focus
+    /// at all, so the first report is taken as it is); coming back does not resume: that is the player's call.
+    /// </summary>
+    /// <returns>True when the loss paused the game.</returns>
+    public bool Focus(bool now)
+    {
+        var pause = focused == true && !now && !controls.IsPaused;
+        if (pause) controls.Pause();
+        focused = now;
+        return pause;
     }
 
     /// <summary>After the world's step: an Esc that nothing took pauses or resumes.</summary>

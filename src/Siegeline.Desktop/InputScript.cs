@@ -3,7 +3,10 @@ using System.Globalization;
 
 namespace Siegeline.Desktop;
 
-public enum ScriptVerb { Press, Move, Release, RightClick, Key, Scroll, Resize, Screenshot, Quit }
+public enum ScriptVerb { Press, Move, Release, RightClick, Key, Scroll, Resize, Window, Screenshot, Quit }
+
+/// <summary>What the desktop does to the window besides its size.</summary>
+public enum WindowChange { Blur, Focus, Minimize, Restore }
 
 /// <summary>A script coordinate: pixels of the game area, or a fraction of its size.</summary>
 /// <remarks>Kept in double precision, so that a recorded fraction gives back the very pixel it was taken from.</remarks>
@@ -22,6 +25,7 @@ public sealed record ScriptAction(int Frame, ScriptVerb Verb)
     public int Height { get; init; }
     public string? File { get; init; }
     public float Notches { get; init; }
+    public WindowChange Change { get; init; }
 }
 
 public sealed class ScriptException(string message) : Exception(message);
@@ -161,6 +165,12 @@ public sealed class InputScript
                 Expect(args, 2, "resize WIDTH HEIGHT");
                 actions.Add(new ScriptAction(frame, ScriptVerb.Resize) { Width = Count(args[0], "width", min: 1, max: MaxWindowSide), Height = Count(args[1], "height", min: 1, max: MaxWindowSide) });
                 break;
+            case "window":
+                Expect(args, 1, "window blur|focus|minimize|restore");
+                if (!Enum.TryParse<WindowChange>(args[0], ignoreCase: true, out var change) || !char.IsLetter(args[0][0]))
+                    throw new ScriptException($"unknown window change '{args[0]}' (blur, focus, minimize, restore).");
+                actions.Add(new ScriptAction(frame, ScriptVerb.Window) { Change = change });
+                break;
             case "screenshot":
                 Expect(args, 1, "screenshot FILE");
                 if (!Options.IsPngName(args[0])) throw new ScriptException($"screenshots are PNG images, so the file name must end in .png (not '{args[0]}').");
@@ -171,7 +181,7 @@ public sealed class InputScript
                 actions.Add(new ScriptAction(frame, ScriptVerb.Quit));
                 break;
             default:
-                throw new ScriptException($"unknown action '{verb}' (press, move, release, drag, rightclick, scroll, key, resize, screenshot, quit).");
+                throw new ScriptException($"unknown action '{verb}' (press, move, release, drag, rightclick, scroll, key, resize, window, screenshot, quit).");
         }
     }
 

@@ -20,6 +20,7 @@ public sealed record Options
     public string? Record { get; init; }
     /// <summary>Draws the battle for this many frames and prints frame-time figures.</summary>
     public int? BenchFrames { get; init; }
+    public int BenchModels { get; init; } = Bench.StressLoad.DefaultModels;
     /// <summary>The level to open, counted from 1 (null: the highest unlocked one).</summary>
     public int? Level { get; init; }
     /// <summary>The content folder (null: the one beside the program or in a parent folder).</summary>
@@ -57,6 +58,7 @@ public sealed record Options
           --bench-frames N   draw the battle with 400 extra moving models and 50 UI panels for N frames
                      (at most 1000000)
                      and print median and worst frame times
+          --bench-models N   the number of extra models for --bench-frames (default 400, at most 5000)
           --help             show this text
 
         Mouse: drag a unit onto an equal one to merge them; the + buttons add units while the counter lasts;
@@ -89,6 +91,10 @@ public sealed record Options
                     if (ParseCount(Value()) is not { } bench || bench == 0) return (null, "--bench-frames needs a whole number of frames (1 or more).");
                     if (bench > MaxFrames) return (null, $"--bench-frames may be at most {MaxFrames}.");
                     o = o with { BenchFrames = bench };
+                    break;
+                case "--bench-models":
+                    if (ParseCount(Value()) is not { } models || models > Bench.StressLoad.MaxModels) return (null, $"--bench-models needs a whole number of models (0 to {Bench.StressLoad.MaxModels}).");
+                    o = o with { BenchModels = models };
                     break;
                 case "--seed":
                     if (!ulong.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var seed)) return (null, "--seed needs a whole number.");

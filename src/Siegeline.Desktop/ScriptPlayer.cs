@@ -7,6 +7,7 @@ public interface IScriptHost
     Vec2 GameSize { get; }
     void Key(HostKey key);
     void Resize(int width, int height);
+    void Window(WindowChange change);
     void Screenshot(string file);
     void Quit();
 }
@@ -40,6 +41,7 @@ public sealed class ScriptPlayer(InputScript script, ScriptedInput pointer)
                 case ScriptVerb.Scroll: pointer.Scroll(a.Notches); break;
                 case ScriptVerb.Key: host.Key(a.Key); break;
                 case ScriptVerb.Resize: host.Resize(a.Width, a.Height); break;
+                case ScriptVerb.Window: host.Window(a.Change); break;
                 case ScriptVerb.Screenshot: host.Screenshot(a.File!); break;
                 case ScriptVerb.Quit: host.Quit(); break;
             }

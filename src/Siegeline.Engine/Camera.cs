@@ -51,8 +51,10 @@ public sealed class Camera : Component
     private Vec3 CameraSpaceDirection(float px, float py)
     {
         var s = Screen;
-        var nx = ((px - rect.x * s.X) / (rect.width * s.X)) * 2 - 1;
-        var ny = ((py - rect.y * s.Y) / (rect.height * s.Y)) * 2 - 1;
+        var (w, h) = (rect.width * s.X, rect.height * s.Y);
+        // A minimised window has no pixels: every point of it is the middle of the view, never a division by zero.
+        var nx = w > 0 ? ((px - rect.x * s.X) / w) * 2 - 1 : 0;
+        var ny = h > 0 ? ((py - rect.y * s.Y) / h) * 2 - 1 : 0;
         var tan = MathF.Tan(fieldOfView * 0.5f * Rotations.Deg2Rad);
         return new Vec3(nx * tan * Aspect, ny * tan, 1);
     }

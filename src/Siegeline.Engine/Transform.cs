@@ -22,7 +22,10 @@ public sealed class Transform
         get
         {
             var p = Parent;
-            return p is null ? LocalPosition : p.TransformPoint(LocalPosition);
+            if (p is null) return LocalPosition;
+            // A child of an untransformed root, the usual case for crowds, skips the rotation: the same sum.
+            if (p.Parent is null && p.LocalRotation == Quat.Identity && p.LocalScale == Vec3.One) return p.LocalPosition + LocalPosition;
+            return p.TransformPoint(LocalPosition);
         }
         set
         {

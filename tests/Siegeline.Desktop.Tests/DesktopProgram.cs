@@ -31,12 +31,13 @@ public static class DesktopProgram
     /// Runs the program with a window: under a virtual display when xvfb-run is there, else on DISPLAY. Runs take
     /// turns: two xvfb-run -a started together can pick the same display, and the second program then crashes.
     /// </summary>
-    public static Result RunWindowed(IEnumerable<string> args)
+    /// <param name="environment">Environment variables to set for the run.</param>
+    public static Result RunWindowed(IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null)
     {
         lock (OneWindowAtATime)
         {
             var (file, all) = WindowedCommand(args);
-            return Start(file, all, []);
+            return Start(file, all, [], environment);
         }
     }
 
@@ -45,11 +46,12 @@ public static class DesktopProgram
         ? (xvfb, ["-a", "-s", "-screen 0 1280x1024x24", "dotnet", Dll, .. args])
         : ("dotnet", [Dll, .. args]);
 
-    private static Result Start(string file, IEnumerable<string> args, string[] unset)
+    private static Result Start(string file, IEnumerable<string> args, string[] unset, IReadOnlyDictionary<string, string>? environment = null)
     {
         var info = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) info.ArgumentList.Add(a);
         foreach (var name in unset) info.Environment.Remove(name);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) info.Environment[name] = value;
         using var process = Process.Start(info)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();

@@ -15,17 +15,19 @@ public sealed class InputScriptTests
             at 5 key Alt+Enter
             at 12 release
             at 20 resize 1000 600
+            at 21 window Minimize
             at 31 quit
             """, "test");
         var a = script.Actions;
-        Assert.Equal([ScriptVerb.Press, ScriptVerb.Key, ScriptVerb.Release, ScriptVerb.Resize, ScriptVerb.Screenshot, ScriptVerb.Quit], a.Select(x => x.Verb));
-        Assert.Equal([5, 5, 12, 20, 30, 31], a.Select(x => x.Frame));
+        Assert.Equal([ScriptVerb.Press, ScriptVerb.Key, ScriptVerb.Release, ScriptVerb.Resize, ScriptVerb.Window, ScriptVerb.Screenshot, ScriptVerb.Quit], a.Select(x => x.Verb));
+        Assert.Equal([5, 5, 12, 20, 21, 30, 31], a.Select(x => x.Frame));
         Assert.Equal(new ScriptCoord(270, false), a[0].X);
         Assert.Equal(new ScriptCoord(0.25f, true), a[0].Y);
         Assert.Equal(HostKey.Fullscreen, a[1].Key);
         Assert.False(a[2].HasPosition);
         Assert.Equal((1000, 600), (a[3].Width, a[3].Height));
-        Assert.Equal("shots/a.png", a[4].File);
+        Assert.Equal(WindowChange.Minimize, a[4].Change);
+        Assert.Equal("shots/a.png", a[5].File);
         Assert.Equal(31, script.LastFrame);
     }
 
@@ -52,6 +54,9 @@ public sealed class InputScriptTests
     [InlineData("at 3 key q", 1, "unknown key 'q'")]
     [InlineData("at 3 resize 0 600", 1, "width must be")]
     [InlineData("at 3 fly", 1, "unknown action 'fly'")]
+    [InlineData("at 3 window close", 1, "unknown window change 'close'")]
+    [InlineData("at 3 window 2", 1, "unknown window change '2'")]
+    [InlineData("at 3 window", 1, "window blur|focus|minimize|restore")]
     [InlineData("at 1 quit\n\nat 4 drag 0.1 0.1 200 300 5", 3, "same unit")]
     [InlineData("seed -3", 1, "expected 'seed N'")]
     [InlineData("at 1 quit\nlevel 0", 2, "level must be")]
@@ -75,6 +80,7 @@ public sealed class InputScriptTests
         public Vec2 GameSize { get; set; } = size;
         public void Key(HostKey key) => Calls.Add("key " + key);
         public void Resize(int width, int height) => Calls.Add($"resize {width}x{height}");
+        public void Window(WindowChange change) => Calls.Add("window " + change);
         public void Screenshot(string file) => Calls.Add("shot " + file);
         public void Quit() => Calls.Add("quit");
     }

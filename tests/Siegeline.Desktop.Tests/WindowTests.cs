@@ -120,9 +120,9 @@ public sealed class WindowTests(WindowRun run) : IClassFixture<WindowRun>
         Assert.True(IsOccupied(after, 1), "the target cell shows no unit");
     }
 
-    private static int Occupied(PngImage shot) => Enumerable.Range(0, 15).Count(i => IsOccupied(shot, i));
+    internal static int Occupied(PngImage shot) => Enumerable.Range(0, 15).Count(i => IsOccupied(shot, i));
 
-    private static bool IsOccupied(PngImage shot, int cell) =>
+    internal static bool IsOccupied(PngImage shot, int cell) =>
         TileShare(shot, ToWindow(shot, WindowRun.Fraction(WindowRun.Cell(cell)))) < 0.8;
 
     [WindowFact]

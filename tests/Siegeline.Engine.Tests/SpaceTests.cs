@@ -97,6 +97,19 @@ public class SpaceTests
     }
 
     [Fact]
+    public void A_minimised_window_maps_every_point_to_the_middle_of_the_view()
+    {
+        var tw = new TestWorld(screen: Vec2.Zero);
+        var camObj = tw.Create("Camera");
+        camObj.Transform.Position = new Vec3(1, 2, -10);
+        var cam = TestWorld.Add<Camera>(camObj);
+        tw.Step();
+
+        Near(new Vec3(1, 2, 2), cam.ScreenToWorldPoint(new Vec3(300, 40, 12)));
+        Near(Vec3.UnitZ, cam.ScreenPointToRay(new Vec3(300, 40, 0)).direction);
+    }
+
+    [Fact]
     public void Ray_cast_finds_the_nearest_active_rotated_box()
     {
         var tw = new TestWorld();

@@ -4,22 +4,23 @@ using Siegeline.Engine.UI;
 namespace Siegeline.Desktop.Bench;
 
 /// <summary>
-/// Extra load for <c>--bench-frames</c>: 400 moving primitive models and 50 UI elements over the battle,
+/// Extra load for <c>--bench-frames</c>: moving primitive models (400 unless <c>--bench-models</c> says otherwise) and 50 UI elements over the battle,
 /// so the frame-time figure keeps measuring a crowded scene as the game grows.
 /// </summary>
 public static class StressLoad
 {
-    public const int Models = 400;
+    public const int DefaultModels = 400;
+    public const int MaxModels = 5000;
     public const int UiElements = 50;
 
     private static readonly Quat Standing = Rotations.Euler(0, 90, -90);
 
-    public static void AddTo(World world)
+    public static void AddTo(World world, int models)
     {
         PrimitiveShape[] shapes = [PrimitiveShape.Box, PrimitiveShape.Sphere, PrimitiveShape.Cylinder, PrimitiveShape.Cone, PrimitiveShape.Capsule];
         Colour[] colours = [new(0.86f, 0.30f, 0.28f), new(0.30f, 0.70f, 0.36f), new(0.58f, 0.38f, 0.90f), new(0.95f, 0.75f, 0.3f), new(0.35f, 0.62f, 0.80f)];
         var crowd = world.CreateObject("Stress models");
-        for (var i = 0; i < Models; i++)
+        for (var i = 0; i < models; i++)
         {
             var model = world.CreateObject("Model " + i, crowd);
             model.Transform.LocalPosition = new Vec3(-4.2f + i % 20 * 0.44f, -1f + i / 20 * 0.55f, -0.25f);

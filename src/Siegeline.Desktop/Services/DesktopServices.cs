@@ -8,15 +8,20 @@ namespace Siegeline.Desktop.Services;
 /// </summary>
 public static class DesktopServices
 {
-    public static (ServicePlatform Platform, NotificationFile Notifications) Open(string dataDir, IClock clock, GameLog log)
+    /// <param name="folderWritable">
+    /// False for a folder that cannot be written: the progress store's line says so once, and the reminders and records
+    /// that cannot be kept there either do not repeat it.
+    /// </param>
+    public static (ServicePlatform Platform, NotificationFile Notifications) Open(string dataDir, IClock clock, GameLog log, bool folderWritable)
     {
         var notifier = DesktopNotifier.Find(Environment.GetEnvironmentVariable("PATH"),
             Environment.GetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS"), log);
         if (notifier is null)
             log.Info("No desktop notifier here (neither notify-send nor a session D-Bus with gdbus): reminders are planned but not shown.");
-        var notifications = NotificationFile.Open(Path.Combine(dataDir, NotificationFile.FileName), notifier, log);
-        var analytics = new AnalyticsFileClient(new JsonLinesFile(Path.Combine(dataDir, AnalyticsFileClient.FileName), log), clock);
-        var social = new SocialFileClient(new JsonLinesFile(Path.Combine(dataDir, SocialFileClient.FileName), log), clock);
+        var files = folderWritable ? log : new GameLog();
+        var notifications = NotificationFile.Open(Path.Combine(dataDir, NotificationFile.FileName), notifier, files);
+        var analytics = new AnalyticsFileClient(new JsonLinesFile(Path.Combine(dataDir, AnalyticsFileClient.FileName), files), clock);
+        var social = new SocialFileClient(new JsonLinesFile(Path.Combine(dataDir, SocialFileClient.FileName), files), clock);
         return (new ServicePlatform(notifications, analytics, social), notifications);
     }
 }

@@ -29,17 +29,20 @@ public sealed class BoidSocialDistancing : Component
         var push = range * distanceFactor!.value;
         var detect = range * (distanceFactor.value + detectFactor!.value);
         var own = Transform.Position;
+        var reach = MathF.Max(push, detect);
         foreach (var group in avoidGroups)
         {
             foreach (var other in group.value)
             {
                 if (!other.IsAlive()) continue;
-                var otherDetails = other!.GetComponent<UnitDetails>();
-                if (otherDetails is null || otherDetails.IsEmptyOrDead()) continue;
-                var offset = own - other.Transform.Position;
+                var offset = own - other!.Transform.Position;
                 // Skips the unit itself, and twins on the very same spot, which have no direction to part in.
                 if (offset.LengthSquared() < 1e-10f) continue;
                 var d = offset.Length();
+                // Distance first: most of the field is out of reach, and the look-ups below cost more.
+                if (!(d < reach)) continue;
+                var otherDetails = other.GetComponent<UnitDetails>();
+                if (otherDetails is null || otherDetails.IsEmptyOrDead()) continue;
                 if (d < push)
                 {
                     sum += offset * (range / d);

@@ -136,7 +136,8 @@ public sealed class CameraResolution : Component
     {
         var width = (int)Input.screenWidth;
         var height = (int)Input.screenHeight;
-        if (width == ScreenSizeX && height == ScreenSizeY) return;
+        // A minimised window has no size to fit: the view stays as it was until it comes back.
+        if ((width == ScreenSizeX && height == ScreenSizeY) || width <= 0 || height <= 0) return;
         var camera = GetComponent<Camera>()!;
         var s = width / (float)height / targetAspect;
         if (s < 1f) camera.rect = new ViewRect(0, (1 - s) / 2, 1, s);

@@ -1,0 +1,58 @@
+#!/usr/bin/env bash
+# Runs the game's --bench-frames and the plain raylib program in bench/Siegeline.PlainFrames in turns on
+# one display, several times at 400 and at 100 models, and prints the medians and the game's ratios to
+# the plain program: frame time, start-up to the first frame, peak memory (resident set).
+#   bash bench/compare.sh [RUNS] [FRAMES]
+set -euo pipefail
+runs=${1:-5}
+frames=${2:-600}
+root=$(cd "$(dirname "$0")/.." && pwd)
+
+if [[ -z "${DISPLAY:-}" ]]; then
+    exec xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0" "$runs" "$frames"
+fi
+
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+# Both as a release is published: precompiled (ReadyToRun), on the installed runtime.
+rid=linux-$(uname -m | sed 's/x86_64/x64/; s/aarch64/arm64/')
+dotnet publish -c Release -r "$rid" --self-contained false -v q -o "$work/game-bin" "$root/src/Siegeline.Desktop" >/dev/null
+dotnet publish -c Release -r "$rid" --self-contained false -v q -o "$work/plain-bin" "$root/bench/Siegeline.PlainFrames" >/dev/null
+game="$work/game-bin/Siegeline"
+plain="$work/plain-bin/Siegeline.PlainFrames"
+
+# One run: "frame-ms startup-ms peak-kB" on stdout.
+measure() {
+    local out="$work/out" rss="$work/rss" launch
+    launch=$(date +%s%3N)
+    /usr/bin/time -f %M -o "$rss" "$@" >"$out" 2>/dev/null
+    awk -v launch="$launch" -v rss="$(cat "$rss")" '
+        /first frame at/ { first = $5 }
+        / median / { for (i = 1; i <= NF; i++) if ($i == "median") median = $(i + 1) }
+        END { print median, first - launch, rss }' "$out"
+}
+
+median() { sort -n | awk '{ v[NR] = $1 } END { print (NR % 2 ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2) }'; }
+
+for models in 400 100; do
+    : >"$work/game" ; : >"$work/plain"
+    for run in $(seq 1 "$runs"); do
+        # Alternate who goes first, so neither always meets a warmer or a busier machine.
+        order=(game plain); (( run % 2 == 0 )) && order=(plain game)
+        for who in "${order[@]}"; do
+            if [[ $who == game ]]; then
+                rm -rf "$work/data"
+                measure "$game" --level 1 --data-dir "$work/data" --bench-frames "$frames" --bench-models "$models" >>"$work/game"
+            else
+                measure "$plain" --bench-frames "$frames" --bench-models "$models" >>"$work/plain"
+            fi
+        done
+    done
+    echo "$models models, $runs runs of $frames frames each (medians):"
+    for col in 1 2 3; do
+        name=$(echo "frame ms|start-up ms|peak kB" | cut -d'|' -f$col)
+        g=$(cut -d' ' -f$col "$work/game" | median)
+        p=$(cut -d' ' -f$col "$work/plain" | median)
+        awk -v n="$name" -v g="$g" -v p="$p" 'BEGIN { printf "  %-12s game %9.2f  plain %9.2f  ratio %.2fx\n", n, g, p, g / p }'
+    done
+done
