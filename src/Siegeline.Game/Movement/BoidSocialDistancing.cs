@@ -6,7 +6,7 @@ namespace Siegeline.Game.Movement;
 
 /// <summary>
 /// Decides each frame which way a unit's separation offset should change: away from neighbours that crowd it,
-/// held while neighbours are merely near, and back towards its path point when it is alone or chasing.
+/// held while neighbours are merely near, and back towards its path point when it is alone, chasing or fighting.
 /// </summary>
 public sealed class BoidSocialDistancing : Component
 {
@@ -52,7 +52,7 @@ public sealed class BoidSocialDistancing : Component
             }
         }
         var decay = -boid.secondaryMoveDir * decayValue!.value * Time.deltaTime;
-        if (IsChasingEnemy()) boid.socialDistancingDirection = decay;
+        if (IsChasingEnemy() || IsFighting()) boid.socialDistancingDirection = decay;
         else if (count > 0) boid.socialDistancingDirection = sum / count * boidFactor!.value;
         else if (detected > 0) boid.socialDistancingDirection = Vec3.Zero;
         else boid.socialDistancingDirection = decay;
@@ -60,4 +60,11 @@ public sealed class BoidSocialDistancing : Component
 
     private bool IsChasingEnemy() =>
         GetComponent<SetPathDistractor>() is { currentMovementType: SetPathDistractor.CurrentMovementType.Chasing };
+
+    /// <summary>
+    /// Enemies chase a unit's path point, not its body; a fighter held off its point by friends near it could stand
+    /// out of a melee chaser's reach for good, so it steps back onto its path while it fights.
+    /// </summary>
+    private bool IsFighting() =>
+        GetComponent<SetPathDistractor>() is { currentMovementType: SetPathDistractor.CurrentMovementType.Attacking };
 }

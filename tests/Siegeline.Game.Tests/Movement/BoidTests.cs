@@ -98,13 +98,17 @@ public class BoidTests
         Assert.Equal(0f, moved.Y, 4);
     }
 
-    [Fact]
-    public void A_chasing_unit_ignores_its_neighbours_and_lets_its_offset_return()
+    [Theory]
+    [InlineData(SetPathDistractor.CurrentMovementType.Chasing, 0.5f)]
+    [InlineData(SetPathDistractor.CurrentMovementType.Attacking, 0.5f)]
+    // A fighter held off its path by a friend in the detect ring would stay out of reach of enemies, who chase its path point.
+    [InlineData(SetPathDistractor.CurrentMovementType.Attacking, 1.5f)]
+    public void A_chasing_or_fighting_unit_ignores_its_neighbours_and_lets_its_offset_return(SetPathDistractor.CurrentMovementType type, float gap)
     {
         var unit = Unit(Vec3.Zero);
-        Unit(new Vec3(0.5f, 0, 0));
+        Unit(new Vec3(gap, 0, 0));
         Boid(unit).secondaryMoveDir = new Vec3(0, 1, 0);
-        unit.GetComponent<SetPathDistractor>()!.currentMovementType = SetPathDistractor.CurrentMovementType.Chasing;
+        unit.GetComponent<SetPathDistractor>()!.currentMovementType = type;
         t.Step(1, 0.1f);
 
         t.Step(1, 0.1f);
