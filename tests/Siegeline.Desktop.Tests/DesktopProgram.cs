@@ -43,8 +43,20 @@ public static class DesktopProgram
 
     /// <summary>The command that runs the program with a window: under a virtual display when xvfb-run is there, else on DISPLAY.</summary>
     public static (string File, IEnumerable<string> Args) WindowedCommand(IEnumerable<string> args) => XvfbRun is { } xvfb
-        ? (xvfb, ["-a", "-s", "-screen 0 1280x1024x24", "dotnet", Dll, .. args])
+        ? (xvfb, ["-a", "-f", XAuthority.Value, "-s", "-screen 0 1280x1024x24", "dotnet", Dll, .. args])
         : ("dotnet", [Dll, .. args]);
+
+    /// <summary>
+    /// One cookie file for the test run's virtual displays. Without it xvfb-run makes and removes a temporary folder per
+    /// run, and a removal that fails turns a passing run into exit code 5.
+    /// </summary>
+    private static readonly Lazy<string> XAuthority = new(() =>
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"siegeline-tests-{Environment.ProcessId}.xauth");
+        File.WriteAllBytes(file, []);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => File.Delete(file);
+        return file;
+    });
 
     private static Result Start(string file, IEnumerable<string> args, string[] unset, IReadOnlyDictionary<string, string>? environment = null)
     {
