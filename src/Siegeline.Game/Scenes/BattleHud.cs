@@ -70,10 +70,10 @@ public static class BattleHud
 
     private static HintText TopStrip(SceneObject root, GameAssets assets)
     {
-        var strip = Box(root, "TopStrip", new(0.5f, 1f), new(0.5f, 1f), Vec2.Zero, new(540, TopHeight));
+        var strip = Ui.Box(root, "TopStrip", new(0.5f, 1f), new(0.5f, 1f), Vec2.Zero, new(540, TopHeight));
         Parts.Picture(strip, Strip);
 
-        var title = Box(strip, "LevelTitle", new(0f, 1f), new(0f, 1f), new(14, -4), new(300, 36));
+        var title = Ui.Box(strip, "LevelTitle", new(0f, 1f), new(0f, 1f), new(14, -4), new(300, 36));
         Text(title, "", 24, TextAlign.Left);
         var titles = new string[assets.LevelCount];
         for (var i = 0; i < titles.Length; i++) titles[i] = assets.LevelTitle(i);
@@ -83,23 +83,23 @@ public static class BattleHud
             l.titles = titles;
         });
 
-        var coins = Box(strip, "Coins", new(1f, 1f), new(1f, 1f), new(-112, -5), new(100, 34));
-        var icon = Box(coins, "Coin", new(0f, 0.5f), new(0f, 0.5f), Vec2.Zero, new(26, 26));
+        var coins = Ui.Box(strip, "Coins", new(1f, 1f), new(1f, 1f), new(-112, -5), new(100, 34));
+        var icon = Ui.Box(coins, "Coin", new(0f, 0.5f), new(0f, 0.5f), Vec2.Zero, new(26, 26));
         Parts.Picture(icon, Gold, 13).sprite = new Sprite("circle");
-        var amount = Box(coins, "Amount", new(0f, 0.5f), new(0f, 0.5f), new(32, 0), new(72, 34));
+        var amount = Ui.Box(coins, "Amount", new(0f, 0.5f), new(0f, 0.5f), new(32, 0), new(72, 34));
         Text(amount, "0", 24, TextAlign.Left);
         amount.AddComponent<CoinCounterLabel>();
 
         SoundBank.MuteButton(new(1f, 1f), new(-10, -2)).SetParent(strip);
 
-        var hintBox = Box(strip, "Hint", new(0.5f, 0f), new(0.5f, 0f), new(0, 4), new(524, 26));
+        var hintBox = Ui.Box(strip, "Hint", new(0.5f, 0f), new(0.5f, 0f), new(0, 4), new(524, 26));
         Text(hintBox, Hints[0], 17, TextAlign.Center).color = HintColour;
         return hintBox.AddComponent<HintText>(h => h.hints = Hints);
     }
 
     private static TextLabel BottomStrip(SceneObject root, GameAssets assets, out List<(UnitType, Button)> buttons)
     {
-        var strip = Box(root, "BottomStrip", new(0.5f, 0f), new(0.5f, 0f), Vec2.Zero, new(540, BottomHeight));
+        var strip = Ui.Box(root, "BottomStrip", new(0.5f, 0f), new(0.5f, 0f), Vec2.Zero, new(540, BottomHeight));
         Parts.Picture(strip, Strip);
         var counter = Counter(strip);
 
@@ -113,19 +113,19 @@ public static class BattleHud
     /// <summary>The refilling counter: a dial that fills towards the next point, and the points ready to spend.</summary>
     private static TextLabel Counter(SceneObject strip)
     {
-        var counter = Box(strip, "Counter", new(0f, 0.5f), new(0f, 0.5f), new(10, 0), new(80, 80));
+        var counter = Ui.Box(strip, "Counter", new(0f, 0.5f), new(0f, 0.5f), new(10, 0), new(80, 80));
         var back = Parts.Picture(counter, new Colour(0.2f, 0.2f, 0.26f), 40);
         back.sprite = new Sprite("circle");
-        var dial = Box(counter, "Dial", new(0.5f, 0.5f), new(0.5f, 0.5f), Vec2.Zero, new(72, 72));
+        var dial = Ui.Box(counter, "Dial", new(0.5f, 0.5f), new(0.5f, 0.5f), Vec2.Zero, new(72, 72));
         var fill = Parts.Picture(dial, Gold, 36);
         fill.sprite = new Sprite("circle");
         fill.fillMethod = FillMethod.Radial360;
         fill.fillAmount = 0;
-        var face = Box(counter, "Face", new(0.5f, 0.5f), new(0.5f, 0.5f), Vec2.Zero, new(56, 56));
+        var face = Ui.Box(counter, "Face", new(0.5f, 0.5f), new(0.5f, 0.5f), Vec2.Zero, new(56, 56));
         Parts.Picture(face, new Colour(0.12f, 0.12f, 0.17f), 28).sprite = new Sprite("circle");
-        var number = Box(counter, "Number", new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, 3), new(56, 34));
+        var number = Ui.Box(counter, "Number", new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, 3), new(56, 34));
         var label = Text(number, CounterStart.ToString(System.Globalization.CultureInfo.InvariantCulture), 30, TextAlign.Center);
-        var caption = Box(counter, "Caption", new(0.5f, 0f), new(0.5f, 0f), new(0, 10), new(56, 14));
+        var caption = Ui.Box(counter, "Caption", new(0.5f, 0f), new(0.5f, 0f), new(0, 10), new(56, 14));
         Text(caption, "ready", 12, TextAlign.Center);
         // A new point puts the progress at 1 (120 %); from there it shrinks back to full size in a quarter second.
         counter.AddComponent<ScaleHijacker>(s =>
@@ -153,7 +153,7 @@ public static class BattleHud
         var left = assets.Army.UnitsLeft[GameAssets.KindSlot(kind)];
         var first = assets.Content.Unit(kind, 1);
         var colour = assets.Content.UnitLooks[first].Primary;
-        var box = Box(strip, $"Add{kind}", new(0f, 0.5f), new(0f, 0.5f), position, new(140, 74));
+        var box = Ui.Box(strip, $"Add{kind}", new(0f, 0.5f), new(0f, 0.5f), position, new(140, 74));
         box.AddComponent<Image>(i =>
         {
             i.color = colour;
@@ -161,29 +161,17 @@ public static class BattleHud
         });
         var button = box.AddComponent<Button>();
         box.AddComponent<SetUninteractableIfIntRefZero>(s => s.IR = left);
-        var title = Box(box, "Title", new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, -6), new(130, 30));
+        var title = Ui.Box(box, "Title", new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, -6), new(130, 30));
         Text(title, "+ " + kind, 18, TextAlign.Center);
 
-        var badge = Box(box, "Left", new(1f, 1f), new(0.5f, 0.5f), new(-12, -10), new(30, 30));
+        var badge = Ui.Box(box, "Left", new(1f, 1f), new(0.5f, 0.5f), new(-12, -10), new(30, 30));
         Parts.Picture(badge, Palette.Badge, 15).sprite = new Sprite("circle");
-        var count = Box(badge, "Count", Vec2.One / 2, Vec2.One / 2, Vec2.Zero, new(30, 30));
+        var count = Ui.Box(badge, "Count", Vec2.One / 2, Vec2.One / 2, Vec2.Zero, new(30, 30));
         Text(count, "0", 18, TextAlign.Center);
         count.AddComponent<SetLabelOnIntSO>(s => s.target = left);
         return button;
     }
 
-    private static SceneObject Box(SceneObject parent, string name, Vec2 anchor, Vec2 pivot, Vec2 position, Vec2 size)
-    {
-        var obj = new SceneObject(name, parent);
-        obj.AddComponent<UIRect>(r =>
-        {
-            r.anchor = anchor;
-            r.pivot = pivot;
-            r.position = position;
-            r.size = size;
-        });
-        return obj;
-    }
 
     private static TextLabel Text(SceneObject obj, string text, float size, TextAlign align) =>
         obj.AddComponent<TextLabel>(t =>

@@ -54,8 +54,11 @@ public static class BattleScene
         return root;
     }
 
-    /// <summary>The progress store, the available squad and the upgrade plans that publish allowances and lucky chances.</summary>
-    private static SceneObject Progress(GameAssets assets)
+    /// <summary>
+    /// The progress store, the available squad and the upgrade plans that publish allowances and lucky chances; the map
+    /// builds the same for its coins and upgrades.
+    /// </summary>
+    internal static SceneObject Progress(GameAssets assets)
     {
         var root = new SceneObject("Progress");
         root.AddComponent<MemoryController>(m =>

@@ -29,7 +29,7 @@ public static class MapScene
         world.Time.timeScale = 1f;
         var unlocked = world.Prefs.GetInt(MemoryController.LevelKey);
         var focus = Math.Clamp(unlocked, 0, assets.LevelCount - 1);
-        world.Place(Progress(assets));
+        world.Place(BattleScene.Progress(assets));
         var camera = world.Place(LevelMap.Camera(assets.LevelCount, focus));
 
         var ui = Ui.Layer("MapUi", 10);
@@ -88,28 +88,6 @@ public static class MapScene
 
     /// <summary>The camera shows about 28 world units over the 960 reference pixels: the map follows the pointer.</summary>
     public const float DragWorldUnitsPerPixel = 0.03f;
-
-    /// <summary>The progress store, the available kinds and the plans, as in the battle, for the coins and the upgrades.</summary>
-    private static SceneObject Progress(GameAssets assets)
-    {
-        var root = new SceneObject("Progress");
-        root.AddComponent<MemoryController>(m =>
-        {
-            m.selectedLevel = assets.SelectedLevel;
-            m.addedCoinsMidGame = assets.AddedCoinsMidGame;
-        });
-        root.AddComponent<SetAvailableSquad>(s =>
-        {
-            s.squad = assets.Army.Squad;
-            s.noOfChecks = assets.NoOfChecks;
-        });
-        root.AddComponent<InitializeIntPurchasePlans>(p =>
-        {
-            p.plans = assets.IntPlans;
-            p.floatPlans = assets.FloatPlans;
-        });
-        return root;
-    }
 
     private static void TopBar(SceneObject ui, GameAssets assets, out Button settings)
     {

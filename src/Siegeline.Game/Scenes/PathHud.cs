@@ -30,7 +30,7 @@ public static class PathHud
         });
 
         // A slim band right under the top strip, so it hides as little of the enemy gate as it can.
-        var hintBox = Box(root, "PathHint", new(0.5f, 1f), new(0.5f, 1f), new(0, -BattleHud.TopHeight - 2), new(460, 24));
+        var hintBox = Ui.Box(root, "PathHint", new(0.5f, 1f), new(0.5f, 1f), new(0, -BattleHud.TopHeight - 2), new(460, 24));
         Parts.Picture(hintBox, HintBack, 12);
         var hint = Text(hintBox, PathHint.Draw, 15);
         root.AddComponent<PathHint>(h =>
@@ -42,7 +42,7 @@ public static class PathHud
             h.box = hintBox;
         });
 
-        var panel = Box(root, "ConfirmPanel", new(0.5f, 0f), new(0.5f, 0f), new(0, BattleHud.BottomHeight + 250), new(360, 64));
+        var panel = Ui.Box(root, "ConfirmPanel", new(0.5f, 0f), new(0.5f, 0f), new(0, BattleHud.BottomHeight + 250), new(360, 64));
         var confirm = TextButton(panel, "Confirm", "Confirm", ConfirmColour, new(0f, 0.5f), new(0f, 0.5f), new(0, 0), new(200, 60));
         var redraw = TextButton(panel, "Redraw", "Redraw", RedrawColour, new(1f, 0.5f), new(1f, 0.5f), new(0, 0), new(148, 60));
         confirm.onClick.Add(path.ConfirmedPath, c => c.SetBool(true));
@@ -56,7 +56,7 @@ public static class PathHud
             p.panel = panel;
         });
 
-        var display = Box(root, "Countdown", new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, 120), new(400, 180));
+        var display = Ui.Box(root, "Countdown", new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, 120), new(400, 180));
         var countdown = Text(display, "", 150);
         countdown.color = new Colour(1f, 0.95f, 0.7f);
         display.SetActive(false);
@@ -76,30 +76,18 @@ public static class PathHud
 
     private static Button TextButton(SceneObject parent, string name, string text, Colour colour, Vec2 anchor, Vec2 pivot, Vec2 position, Vec2 size)
     {
-        var box = Box(parent, name, anchor, pivot, position, size);
+        var box = Ui.Box(parent, name, anchor, pivot, position, size);
         box.AddComponent<Image>(i =>
         {
             i.color = colour;
             i.cornerRadius = 16;
         });
         var button = box.AddComponent<Button>();
-        var label = Box(box, "Label", new(0.5f, 0.5f), new(0.5f, 0.5f), Vec2.Zero, size);
+        var label = Ui.Box(box, "Label", new(0.5f, 0.5f), new(0.5f, 0.5f), Vec2.Zero, size);
         Text(label, text, 26);
         return button;
     }
 
-    private static SceneObject Box(SceneObject parent, string name, Vec2 anchor, Vec2 pivot, Vec2 position, Vec2 size)
-    {
-        var obj = new SceneObject(name, parent);
-        obj.AddComponent<UIRect>(r =>
-        {
-            r.anchor = anchor;
-            r.pivot = pivot;
-            r.position = position;
-            r.size = size;
-        });
-        return obj;
-    }
 
     private static TextLabel Text(SceneObject obj, string text, float size) =>
         obj.AddComponent<TextLabel>(t =>
