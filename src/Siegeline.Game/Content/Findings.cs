@@ -87,6 +87,26 @@ internal readonly struct FileFindings(Findings findings, string file)
         return false;
     }
 
+    /// <summary>
+    /// The entries of every kind's chain with their paths and the chain's length: an unknown kind and an empty chain
+    /// are reported and skipped.
+    /// </summary>
+    public IEnumerable<(T item, string path, int index, string kind, int length)> ChainEntries<T>(Dictionary<string, T[]> chains)
+        where T : class
+    {
+        foreach (var (name, entries) in chains)
+        {
+            var path = $"$.{name}";
+            if (!Kind(path, name, out _)) continue;
+            if (entries is null || entries.Length == 0)
+            {
+                Add(path, "a chain needs at least its level-1 entry");
+                continue;
+            }
+            foreach (var (item, itemPath, index) in Items(path, entries)) yield return (item, itemPath, index, name, entries.Length);
+        }
+    }
+
     /// <summary>The items of a list with their paths; a null item is reported and skipped.</summary>
     public IEnumerable<(T item, string path, int index)> Items<T>(string path, T?[]? items) where T : class
     {

@@ -6,18 +6,8 @@ internal static class TowerChecks
     public static void Run(Dictionary<string, TowerLevelDto[]> chains, ChainLengths? units, Findings findings)
     {
         var f = findings.In(ContentFiles.Towers);
-        foreach (var (name, entries) in chains)
-        {
-            var path = $"$.{name}";
-            if (!f.Kind(path, name, out _)) continue;
-            if (entries is null || entries.Length == 0)
-            {
-                f.Add(path, "a chain needs at least its level-1 entry");
-                continue;
-            }
-            foreach (var (tower, towerPath, index) in f.Items(path, entries))
-                CheckTower(f, towerPath, tower, name, index + 1, units);
-        }
+        foreach (var (tower, path, index, kind, _) in f.ChainEntries(chains))
+            CheckTower(f, path, tower, kind, index + 1, units);
     }
 
     private static void CheckTower(FileFindings f, string path, TowerLevelDto tower, string kind, int level, ChainLengths? units)

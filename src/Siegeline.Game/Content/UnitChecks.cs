@@ -10,18 +10,8 @@ internal static class UnitChecks
         var f = findings.In(ContentFiles.Units);
         if (!chains.ContainsKey(UnitKinds.Name(Design.UnitType.Swordsman)))
             f.Add("$", "needs a swordsman chain: every squad starts with swordsmen");
-        foreach (var (name, entries) in chains)
-        {
-            var path = $"$.{name}";
-            if (!f.Kind(path, name, out _)) continue;
-            if (entries is null || entries.Length == 0)
-            {
-                f.Add(path, "a chain needs at least its level-1 entry");
-                continue;
-            }
-            foreach (var (unit, unitPath, index) in f.Items(path, entries))
-                CheckUnit(f, unitPath, unit, name, index, entries.Length);
-        }
+        foreach (var (unit, path, index, kind, length) in f.ChainEntries(chains))
+            CheckUnit(f, path, unit, kind, index, length);
     }
 
     private static void CheckUnit(FileFindings f, string path, UnitLevelDto unit, string kind, int index, int chainLength)
