@@ -74,6 +74,16 @@ public sealed class TestWorld
     public void Release() => Pointer.Release();
     public void Release(float x, float y) => Pointer.Release(x, y);
 
+    /// <summary>A click on a UI element through the pointer: press over its centre, step, release, step.</summary>
+    public void Click(SceneObject ui)
+    {
+        var (x, y, w, h) = ui.GetComponent<Engine.UI.UIRect>()!.ScreenRect();
+        Press(x + w / 2, y + h / 2);
+        Step();
+        Release();
+        Step();
+    }
+
     /// <summary>Gives a keyboard or right-click command and steps one frame.</summary>
     public void Command(InputCommands command)
     {

@@ -62,15 +62,7 @@ public sealed class BattleFixture
 
     public Vec2 PixelOf(SceneObject obj) => PixelOf(obj.Transform.Position);
 
-    /// <summary>A click on a UI element through the pointer: press and release over its centre.</summary>
-    public void Click(SceneObject ui)
-    {
-        var (x, y, w, h) = ui.GetComponent<UIRect>()!.ScreenRect();
-        T.Press(x + w / 2, y + h / 2);
-        T.Step();
-        T.Release();
-        T.Step();
-    }
+    public void Click(SceneObject ui) => T.Click(ui);
 
     public SceneObject Hud(string path)
     {

@@ -41,14 +41,7 @@ public sealed class GameFlow
     /// <summary>Press and release over the centre of a UI element, as a player clicks it.</summary>
     public void Click(string path) => Click(Find(path));
 
-    public void Click(SceneObject ui)
-    {
-        var (x, y, w, h) = ui.GetComponent<UIRect>()!.ScreenRect();
-        T.Press(x + w / 2, y + h / 2);
-        T.Step();
-        T.Release();
-        T.Step();
-    }
+    public void Click(SceneObject ui) => T.Click(ui);
 
     /// <summary>Steps until <paramref name="scene"/> is loaded and its fade has cleared.</summary>
     public void WaitForScene(int scene)
