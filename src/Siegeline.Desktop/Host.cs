@@ -18,6 +18,11 @@ public static class Host
         "Run it on a desktop session, under a virtual display with  xvfb-run -a dotnet Siegeline.dll ,\n" +
         "or without a window with  --headless .";
 
+    public const string NoOpenGlMessage =
+        "Siegeline needs OpenGL to draw its window, and the display it was given has none (its X server offers no GLX).\n" +
+        "Run it on a desktop session with a graphics driver, under  xvfb-run -a dotnet Siegeline.dll  (which has it),\n" +
+        "or without a window with  --headless .";
+
     public static int Run(Options options)
     {
         if (options.CheckContent) return CheckContent(options);
@@ -74,6 +79,11 @@ public static class Host
         if (!options.Headless && display is null)
         {
             Console.Error.WriteLine(NoDisplayMessage);
+            return NoDisplayExitCode;
+        }
+        if (display is { HasOpenGl: false })
+        {
+            Console.Error.WriteLine(NoOpenGlMessage);
             return NoDisplayExitCode;
         }
         GameWindow? window = null;
