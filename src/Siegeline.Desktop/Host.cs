@@ -104,16 +104,25 @@ public static class Host
         {
             var details = new CrashReport.Details(options.SeedOrDefault, GameSetup.OpenedLevel(assets), recorder.Frame,
                 recorder.LastActions(), recorder.FilePath);
-            var code = CrashReport.Handle(e, dataDir, details, DateTime.Now, Console.Error);
-            CloseAfterCrash(window);
-            return code;
+            var reportFile = CrashReport.Handle(e, dataDir, details, DateTime.Now, Console.Error);
+            if (!options.Headless) CloseAfterCrash(window, reportFile, options);
+            return CrashReport.ExitCode;
         }
     }
 
-    /// <summary>Closes the window of a game that crashed; what it does on closing may fail too, and is not the error.</summary>
-    private static void CloseAfterCrash(GameWindow? window)
+    /// <summary>
+    /// Shows the player in the window where the report is, then closes it; what that does may fail too, and is not
+    /// the error.
+    /// </summary>
+    private static void CloseAfterCrash(GameWindow? window, string? report, Options options)
     {
-        try { window?.Dispose(); }
+        try
+        {
+            // A run that ends on its own (a frame count, a screenshot, the benchmark) has nobody to dismiss the screen.
+            var driven = options.Frames is not null || options.Screenshot is not null || options.BenchFrames is not null;
+            CrashScreen.Show(report, driven, options.Screenshot);
+            window?.CloseAfterCrash();
+        }
         catch (Exception e) { Console.Error.WriteLine($"siegeline: closing after the error failed too: {e.Message}"); }
     }
 
@@ -178,5 +187,6 @@ public static class Host
         private Vec2 restored;
         public void Screenshot(string file) => world.Log.Info($"No window, so no screenshot '{file}'.");
         public void Quit() => QuitRequested = true;
+        public void Crash(int frame) => ScriptedCrash.Arm(world, frame);
     }
 }
