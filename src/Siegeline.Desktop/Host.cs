@@ -138,7 +138,7 @@ public static class Host
     private static int RunHeadless(Options options, string dataDir, InputScript? script, GameAssets assets, SessionRecorder recorder)
     {
         var pointer = new ScriptedInput(new Vec2(540, 960));
-        var world = GameSetup.CreateWorld(options, dataDir, recorder.Wrap(pointer), _ => new RecordingAudioBackend(), assets);
+        var world = GameSetup.CreateWorld(options, dataDir, recorder.Wrap(pointer), _ => new SilentAudioBackend(), assets);
         recorder.Begin(options.SeedOrDefault, options.Level, world.Log);
         var host = new HeadlessScriptHost(world, pointer, recorder);
         var player = script is null ? null : new ScriptPlayer(script, pointer);
