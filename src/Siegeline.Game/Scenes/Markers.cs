@@ -33,8 +33,11 @@ public static class Markers
     public static SceneObject UnitHealthBar(bool enemy) =>
         HealthBar(enemy ? Palette.EnemyHealth : Palette.PlayerHealth, new Vec2(44, 8), new Vec2(0, 30));
 
+    /// <summary>A gate's bar; the enemy's stands on its anchor (over the gate's roofs) rather than across it.</summary>
     public static SceneObject GateHealthBar(bool enemy) =>
-        HealthBar(enemy ? Palette.EnemyHealth : Palette.PlayerHealth, new Vec2(160, 14), Vec2.Zero);
+        HealthBar(enemy ? Palette.EnemyHealth : Palette.PlayerHealth, GateBarSize, enemy ? new Vec2(0, GateBarSize.Y / 2 + 4) : Vec2.Zero);
+
+    public static readonly Vec2 GateBarSize = new(160, 14);
 
     /// <summary>A glowing disc under a merge cell, shown only while a dragged unit hovers over it.</summary>
     public static SceneObject Highlight(Colour colour)

@@ -14,6 +14,11 @@ public static class Structures
     /// <summary>Height of a gate's wall walk above the ground.</summary>
     public const float GateWallHeight = 1.1f;
 
+    /// <summary>Height of the tips of a gate's roofs, its highest point.</summary>
+    public const float GateTop = RoofHeight + RoofRise / 2;
+    private const float RoofHeight = 1.9f;
+    private const float RoofRise = 0.6f;
+
     /// <summary>A gatehouse: a crenellated wall between two round towers with roofs in the side's colour.</summary>
     public static SceneObject GateModel(bool enemy, Colour side)
     {
@@ -30,7 +35,7 @@ public static class Structures
         {
             var name = x < 0 ? "Left" : "Right";
             Parts.Mesh(model, name + "Tower", PrimitiveShape.Cylinder, Palette.Stone, new Vec3(x, 0.8f, 0), new Vec3(0.9f, 1.6f, 0.9f));
-            Parts.Mesh(model, name + "Roof", PrimitiveShape.Cone, side, new Vec3(x, 1.9f, 0), new Vec3(1.05f, 0.6f, 1.05f));
+            Parts.Mesh(model, name + "Roof", PrimitiveShape.Cone, side, new Vec3(x, RoofHeight, 0), new Vec3(1.05f, RoofRise, 1.05f));
         }
         Palette.MarkRole(root, side, Palette.SideRole(enemy));
         return root;
