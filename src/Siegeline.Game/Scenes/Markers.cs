@@ -39,6 +39,17 @@ public static class Markers
 
     public static readonly Vec2 GateBarSize = new(160, 14);
 
+    /// <summary>
+    /// A soft dark disc on a model's own ground under its feet, as the battlefield's figures get from the renderer;
+    /// for figures on the merge field, which stands apart from the battlefield's ground.
+    /// </summary>
+    public static SceneObject ContactShadow()
+    {
+        var root = new SceneObject("ContactShadow");
+        Parts.Mesh(root, "Disc", PrimitiveShape.Cylinder, Palette.ContactShadow, new Vec3(0, 0.01f, 0), new Vec3(1f, 0.01f, 0.85f));
+        return root;
+    }
+
     /// <summary>A glowing disc under a merge cell, shown only while a dragged unit hovers over it.</summary>
     public static SceneObject Highlight(Colour colour)
     {

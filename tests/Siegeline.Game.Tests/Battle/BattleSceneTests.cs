@@ -224,6 +224,10 @@ public class BattleSceneTests
         Assert.Same(f.Content.EmptyUnit, f.UnitIn(1));
         Assert.Equal("PlayerSwordsmanL2", BattleFixture.ModelOf(dragged)!.Name);
         Assert.Null(BattleFixture.ModelOf(target));
+        // Every figure on the field, the rebuilt one too, stands on one contact shadow of its own.
+        for (var i = 0; i < UnitsHolder.CellCount; i++)
+            if (BattleFixture.ModelOf(f.Cell(i)) is { } model)
+                Assert.Single(model.Children, c => c.Name == "ContactShadow" && !c.IsDestroyed);
         Assert.Equal(1, f.Merges);
         Assert.Equal(MergeMechanic.MergeParticles, dragged.GetComponent<ParticleEmitter>()!.TotalEmitted);
         Assert.Equal(1, f.T.Audio.Plays.Count(p => p.clip == "drop"));
