@@ -33,11 +33,16 @@ public static class Markers
     public static SceneObject UnitHealthBar(bool enemy) =>
         HealthBar(enemy ? Palette.EnemyHealth : Palette.PlayerHealth, new Vec2(44, 8), new Vec2(0, 30));
 
-    /// <summary>A gate's bar; the enemy's stands on its anchor (over the gate's roofs) rather than across it.</summary>
-    public static SceneObject GateHealthBar(bool enemy) =>
-        HealthBar(enemy ? Palette.EnemyHealth : Palette.PlayerHealth, GateBarSize, enemy ? new Vec2(0, GateBarSize.Y / 2 + 4) : Vec2.Zero);
+    /// <summary>
+    /// A gate's bar. The enemy's stands on its anchor (the battlements) rather than across it, and is narrower, to
+    /// fit between the gate's towers.
+    /// </summary>
+    public static SceneObject GateHealthBar(bool enemy) => enemy
+        ? HealthBar(Palette.EnemyHealth, EnemyGateBarSize, new Vec2(0, EnemyGateBarSize.Y / 2 + 3))
+        : HealthBar(Palette.PlayerHealth, GateBarSize, Vec2.Zero);
 
     public static readonly Vec2 GateBarSize = new(160, 14);
+    public static readonly Vec2 EnemyGateBarSize = new(120, 14);
 
     /// <summary>
     /// A soft dark disc on a model's own ground under its feet, as the battlefield's figures get from the renderer;

@@ -71,15 +71,17 @@ public class BattleSceneTests
             Assert.Single(anchor.Children, c => !c.IsDestroyed);
         }
         Assert.Same(gates.GetChild(1), f.Assets.Level.BadGate.value);
-        // The enemy's bar floats over the gate's roof tips and merlons, so it hides neither the door nor the wall,
-        // and stays below the top strip.
+        // The enemy's bar stands on the gate's battlements between its towers, so it hides neither the door nor the
+        // wall, and stays below the path hint under the top strip.
         var enemyGate = gates.GetChild(1);
         var bar = enemyGate.GetChild(0).GetChild(0).Children.Single(c => !c.IsDestroyed).GetComponent<UIRect>()!;
-        var (_, barBottom, _, barHeight) = bar.ScreenRect();
-        Vec3[] highest = [new(-1.9f, 0, -Structures.GateTop), new(1.9f, 0, -Structures.GateTop), new(0, 0.3f, -1.3f), new(0, -0.3f, -1.3f)];
-        var gateTop = highest.Max(p => f.PixelOf(enemyGate.Transform.Position + p).Y);
-        Assert.True(barBottom > gateTop, $"the enemy gate's bar (bottom at {barBottom}) covers the gate (top at {gateTop})");
-        Assert.True(barBottom + barHeight <= f.T.Pointer.ScreenSize.Y - BattleHud.TopHeight * bar.Scale, "the enemy gate's bar reaches into the top strip");
+        var (barLeft, barBottom, barWidth, barHeight) = bar.ScreenRect();
+        var battlements = new[] { 1, -1 }.Max(side => f.PixelOf(enemyGate.Transform.Position + new Vec3(0, side * Structures.GateWallDepth / 2, -Structures.GateBattlementsTop)).Y);
+        var roofs = new[] { -1, 1 }.Select(side => f.PixelOf(enemyGate.Transform.Position + new Vec3(side * Structures.GateTowerSpread, 0, -Structures.GateTop)).X).ToArray();
+        Assert.True(barBottom > battlements, $"the enemy gate's bar (bottom at {barBottom}) covers the gate's wall (top at {battlements})");
+        Assert.True(barLeft > roofs.Min() && barLeft + barWidth < roofs.Max(), "the enemy gate's bar reaches over its towers");
+        var hint = f.Root("PathHud").Find("PathHint")!.GetComponent<UIRect>()!.ScreenRect();
+        Assert.True(barBottom + barHeight < hint.y, $"the enemy gate's bar (top at {barBottom + barHeight}) runs under the path hint (from {hint.y})");
 
         // Gate archers fight for the enemy: enemy units of the level's kinds and levels, standing.
         var archers = environment.Find("GateArchers")!;
