@@ -92,7 +92,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
         // The benchmark measures the frame itself, not the wait for the display.
         if (options.BenchFrames is null) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(size.Width, size.Height, WindowHints.GameTitle);
+        WindowCreationGuard.InitWindow(size.Width, size.Height, WindowHints.GameTitle);
         if (!Raylib.IsWindowReady()) return null;
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         var dpiScale = Raylib.GetWindowScaleDPI().Y;

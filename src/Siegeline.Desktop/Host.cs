@@ -19,7 +19,7 @@ public static class Host
         "or without a window with  --headless .";
 
     public const string NoOpenGlMessage =
-        "Siegeline needs OpenGL to draw its window, and the display it was given has none (its X server offers no GLX).\n" +
+        "Siegeline needs OpenGL 3.3 to draw its window, and the display it was given cannot provide it (no GLX, or an older or indirect OpenGL).\n" +
         "Run it on a desktop session with a graphics driver, under  xvfb-run -a dotnet Siegeline.dll  (which has it),\n" +
         "or without a window with  --headless .";
 

@@ -21,7 +21,17 @@ public sealed class ProgramTests
         using var dir = new TempDir();
         var progress = SavedProgress(dir);
         var result = DesktopProgram.RunWindowed(["--data-dir", dir.Path], server: DesktopProgram.Screen + " -extension GLX");
-        AssertRefusedForTheDisplay(result, "no GLX", dir, progress);
+        AssertRefusedForTheDisplay(result, "OpenGL 3.3", dir, progress);
+    }
+
+    [VirtualDisplayFact]
+    public void On_a_display_whose_OpenGL_is_too_old_for_the_window_it_says_so_instead_of_crashing()
+    {
+        using var dir = new TempDir();
+        var progress = SavedProgress(dir);
+        // The software renderer then offers only OpenGL 2.1, so GLFW cannot make the window's context.
+        var result = DesktopProgram.RunWindowed(["--data-dir", dir.Path], new Dictionary<string, string> { ["MESA_GL_VERSION_OVERRIDE"] = "2.1" });
+        AssertRefusedForTheDisplay(result, "OpenGL 3.3", dir, progress);
     }
 
     private static byte[] SavedProgress(TempDir dir)
