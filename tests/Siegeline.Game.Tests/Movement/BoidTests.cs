@@ -98,6 +98,33 @@ public class BoidTests
         Assert.Equal(0f, moved.Y, 4);
     }
 
+    [Fact]
+    public void A_unit_put_onto_its_line_during_a_frame_is_seen_there_by_the_neighbours_that_update_after_it()
+    {
+        // The first unit's separation indexes the group; the deployment comes after it in the same frame.
+        Unit(new Vec3(-20, 0, 0));
+        var deployed = Unit(new Vec3(50, 50, 0));
+        t.Create("Deployer").AddComponent<DeployOnce>(d => d.unit = deployed.GetComponent<MoveAlongPath>());
+        var neighbour = Unit(new Vec3(0.5f, 0, -0.5f));
+
+        t.Step(1, 0.1f);
+
+        Assert.Equal(new Vec3(0, 0, -0.5f), deployed.Transform.Position);
+        Assert.Equal(new Vec3(1, 0, 0), Boid(neighbour).socialDistancingDirection);
+    }
+
+    private sealed class DeployOnce : Component
+    {
+        public MoveAlongPath? unit;
+
+        protected override void Update()
+        {
+            if (unit is null) return;
+            unit.InstantMove();
+            unit = null;
+        }
+    }
+
     [Theory]
     [InlineData(SetPathDistractor.CurrentMovementType.Chasing, 0.5f)]
     [InlineData(SetPathDistractor.CurrentMovementType.Attacking, 0.5f)]

@@ -1,0 +1,62 @@
+using System.Runtime.CompilerServices;
+using Siegeline.Game.Core;
+
+namespace Siegeline.Game.Movement;
+
+/// <summary>
+/// Where the bodies of one group stand, bucketed in a grid once per frame, so that a unit keeping apart from
+/// the group looks only at the bodies around it. One index per group, shared by every unit that avoids it.
+/// Bodies move in physics steps, before the frame's separation; the one other move, a unit put onto its line,
+/// calls <see cref="Moved"/>. So the positions taken at the frame's first query hold for the rest of it.
+/// A query returns places in the group's list, in the list's order.
+/// </summary>
+public sealed class NeighbourIndex
+{
+    /// <summary>About a separation reach: the widest is under a unit of length, most are a third of that.</summary>
+    private const float CellSize = 0.5f;
+
+    private static readonly ConditionalWeakTable<GameObjectsArrayReference, NeighbourIndex> Indexes = new();
+
+    private readonly GameObjectsArrayReference group;
+    private readonly PointGrid grid = new(CellSize);
+    private Vec3[] positions = [];
+    private SceneObject?[]? builtFrom;
+    private long builtFrame = -1;
+
+    private NeighbourIndex(GameObjectsArrayReference group) => this.group = group;
+
+    public static NeighbourIndex For(GameObjectsArrayReference group) => Indexes.GetValue(group, static g => new NeighbourIndex(g));
+
+    /// <summary>A body of the group jumped; the next query rebuilds.</summary>
+    public void Moved() => builtFrom = null;
+
+    /// <summary>
+    /// Positions in <c>group.value</c> of every live body within <paramref name="reach"/> of <paramref name="at"/>
+    /// in the ground plane and of some beyond it; the caller measures the distance it needs.
+    /// </summary>
+    public ReadOnlySpan<int> Near(long frame, Vec3 at, float reach)
+    {
+        if (frame != builtFrame || !ReferenceEquals(builtFrom, group.value)) Build(frame);
+        return grid.Near(at.X, at.Y, reach);
+    }
+
+    /// <summary>Where the body at <paramref name="i"/> in the list stood when the index was built: where it stands.</summary>
+    public Vec3 PositionOf(int i) => positions[i];
+
+    private void Build(long frame)
+    {
+        var list = group.value;
+        if (positions.Length < list.Length) positions = new Vec3[Math.Max(list.Length, positions.Length * 2)];
+        grid.Clear();
+        for (var i = 0; i < list.Length; i++)
+        {
+            if (!list[i].IsAlive()) continue;
+            var p = list[i]!.Transform.Position;
+            positions[i] = p;
+            grid.Add(i, p.X, p.Y);
+        }
+        grid.Build();
+        builtFrom = list;
+        builtFrame = frame;
+    }
+}
