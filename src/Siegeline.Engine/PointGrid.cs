@@ -23,6 +23,7 @@ public sealed class PointGrid
     private int[] byCell = [];
     private int[] cellStart = [];
     private int[] found = [];
+    private ulong[] marks = [];
 
     /// <param name="cellSize">The side of a cell; about the usual query radius works best.</param>
     public PointGrid(float cellSize)
@@ -84,6 +85,7 @@ public sealed class PointGrid
             cellOf = new int[ids.Length];
             byCell = new int[ids.Length];
             found = new int[ids.Length];
+            marks = new ulong[(ids.Length + 63) / 64];
         }
         Array.Clear(cellStart, 0, cells + 1);
         for (var i = 0; i < count; i++)
@@ -100,9 +102,9 @@ public sealed class PointGrid
     }
 
     /// <summary>
-    /// The ids of every point within <paramref name="radius"/> of (x, y) and of some beyond it (the rest of their
-    /// cells), in the order they were added. The caller tests the distance it needs. The span is valid until the
-    /// next query or build.
+    /// The ids of every point within <paramref name="radius"/> of (x, y), in the order they were added, and perhaps
+    /// of a few a hair beyond it: the caller tests the distance it needs, in its own arithmetic. The span is valid
+    /// until the next query or build.
     /// </summary>
     public ReadOnlySpan<int> Near(float x, float y, float radius)
     {
@@ -113,23 +115,41 @@ public sealed class PointGrid
         var x1 = Math.Floor((x + r - originX) / cell);
         var y0 = Math.Floor((y - r - originY) / cell);
         var y1 = Math.Floor((y + r - originY) / cell);
+        var r2 = r * r;
         if (x1 < 0 || y1 < 0 || x0 >= columns || y0 >= rows) return [];
         var c0 = (int)Math.Max(x0, 0);
         var c1 = (int)Math.Min(x1, columns - 1);
         var r0 = (int)Math.Max(y0, 0);
         var r1 = (int)Math.Min(y1, rows - 1);
-        var n = 0;
+        // Back in the order of adding, so that callers summing over neighbours get the sums a plain loop would: marks
+        // in a bit set, read back in order, cost less than sorting what the cells give.
+        int low = int.MaxValue, high = -1;
         for (var row = r0; row <= r1; row++)
         {
             var from = cellStart[row * columns + c0];
             var to = cellStart[row * columns + c1 + 1];
-            for (var k = from; k < to; k++) found[n++] = byCell[k];
+            for (var k = from; k < to; k++)
+            {
+                var i = byCell[k];
+                double dx = xs[i] - x, dy = ys[i] - y;
+                if (dx * dx + dy * dy > r2) continue;
+                marks[i >> 6] |= 1UL << i;
+                low = Math.Min(low, i);
+                high = Math.Max(high, i);
+            }
         }
-        // Back into the order of adding: callers that sum over neighbours get the sums a plain loop would.
-        var hits = found.AsSpan(0, n);
-        hits.Sort();
-        for (var k = 0; k < n; k++) hits[k] = ids[hits[k]];
-        return hits;
+        var n = 0;
+        for (var w = high < 0 ? 0 : low >> 6; w <= high >> 6; w++)
+        {
+            var bits = marks[w];
+            marks[w] = 0;
+            while (bits != 0)
+            {
+                found[n++] = ids[(w << 6) + System.Numerics.BitOperations.TrailingZeroCount(bits)];
+                bits &= bits - 1;
+            }
+        }
+        return found.AsSpan(0, n);
     }
 
     private int Column(float x) => Math.Min((int)Math.Floor((x - originX) / cell), columns - 1);

@@ -40,16 +40,14 @@ public sealed class BoidSocialDistancing : Component
             var index = Index(g);
             foreach (var i in index.Near(frame, own, reach))
             {
-                var other = list[i];
-                if (!other.IsAlive()) continue;
+                if (!list[i].IsAlive()) continue;
                 var offset = own - index.PositionOf(i);
                 // Skips the unit itself, and twins on the very same spot, which have no direction to part in.
                 if (offset.LengthSquared() < 1e-10f) continue;
                 var d = offset.Length();
                 // Distance first: the look-ups below cost more.
                 if (!(d < reach)) continue;
-                var otherDetails = other!.GetComponent<UnitDetails>();
-                if (otherDetails is null || otherDetails.IsEmptyOrDead()) continue;
+                if (index.IsEmptyOrDead(i)) continue;
                 if (d < push)
                 {
                     sum += offset * (range / d);

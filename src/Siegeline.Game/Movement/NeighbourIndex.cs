@@ -1,4 +1,6 @@
 using System.Runtime.CompilerServices;
+using Siegeline.Game.Army;
+using Siegeline.Game.Combat;
 using Siegeline.Game.Core;
 
 namespace Siegeline.Game.Movement;
@@ -20,6 +22,8 @@ public sealed class NeighbourIndex
     private readonly GameObjectsArrayReference group;
     private readonly PointGrid grid = new(CellSize);
     private Vec3[] positions = [];
+    private UnitDetails?[] details = [];
+    private HealthController?[] healths = [];
     private SceneObject?[]? builtFrom;
     private long builtFrame = -1;
 
@@ -43,16 +47,35 @@ public sealed class NeighbourIndex
     /// <summary>Where the body at <paramref name="i"/> in the list stood when the index was built: where it stands.</summary>
     public Vec3 PositionOf(int i) => positions[i];
 
+    /// <summary>
+    /// <see cref="UnitDetails.IsEmptyOrDead"/> of the body at <paramref name="i"/>, true also when it has no details,
+    /// from parts looked up once per build: a crowd asks it of every pair.
+    /// </summary>
+    public bool IsEmptyOrDead(int i)
+    {
+        var d = details[i];
+        return d is null || d.unit == d.empty || healths[i] is { currentHealth: <= 0 };
+    }
+
     private void Build(long frame)
     {
         var list = group.value;
-        if (positions.Length < list.Length) positions = new Vec3[Math.Max(list.Length, positions.Length * 2)];
+        if (positions.Length < list.Length)
+        {
+            var size = Math.Max(list.Length, positions.Length * 2);
+            positions = new Vec3[size];
+            details = new UnitDetails?[size];
+            healths = new HealthController?[size];
+        }
         grid.Clear();
         for (var i = 0; i < list.Length; i++)
         {
             if (!list[i].IsAlive()) continue;
-            var p = list[i]!.Transform.Position;
+            var body = list[i]!;
+            var p = body.Transform.Position;
             positions[i] = p;
+            details[i] = body.GetComponent<UnitDetails>();
+            healths[i] = body.GetComponent<HealthController>();
             grid.Add(i, p.X, p.Y);
         }
         grid.Build();
