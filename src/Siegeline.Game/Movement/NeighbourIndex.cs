@@ -25,6 +25,7 @@ public sealed class NeighbourIndex
     private UnitDetails?[] details = [];
     private HealthController?[] healths = [];
     private SceneObject?[]? builtFrom;
+    private int builtLength;
     private long builtFrame = -1;
 
     private NeighbourIndex(GameObjectsArrayReference group) => this.group = group;
@@ -35,8 +36,8 @@ public sealed class NeighbourIndex
     public void Moved() => builtFrom = null;
 
     /// <summary>
-    /// Positions in <c>group.value</c> of every live body within <paramref name="reach"/> of <paramref name="at"/>
-    /// in the ground plane and of some beyond it; the caller measures the distance it needs.
+    /// Places in <c>group.value</c> of every live body within <paramref name="reach"/> of <paramref name="at"/> in the
+    /// ground plane, and perhaps of one a hair beyond; the caller measures the distance it needs.
     /// </summary>
     public ReadOnlySpan<int> Near(long frame, Vec3 at, float reach)
     {
@@ -70,14 +71,26 @@ public sealed class NeighbourIndex
         grid.Clear();
         for (var i = 0; i < list.Length; i++)
         {
-            if (!list[i].IsAlive()) continue;
-            var body = list[i]!;
-            var p = body.Transform.Position;
+            var body = list[i];
+            if (!body.IsAlive())
+            {
+                details[i] = null;
+                healths[i] = null;
+                continue;
+            }
+            var p = body!.Transform.Position;
             positions[i] = p;
             details[i] = body.GetComponent<UnitDetails>();
             healths[i] = body.GetComponent<HealthController>();
             grid.Add(i, p.X, p.Y);
         }
+        // Bodies of a list gone by, a scene before, are not kept alive here.
+        if (builtLength > list.Length)
+        {
+            Array.Clear(details, list.Length, builtLength - list.Length);
+            Array.Clear(healths, list.Length, builtLength - list.Length);
+        }
+        builtLength = list.Length;
         grid.Build();
         builtFrom = list;
         builtFrame = frame;
