@@ -10,7 +10,8 @@ namespace Siegeline.Game.Movement;
 /// the group looks only at the bodies around it. One index per group, shared by every unit that avoids it.
 /// Bodies move in physics steps, before the frame's separation; the one other move, a unit put onto its line,
 /// calls <see cref="Moved"/>. So the positions taken at the frame's first query hold for the rest of it.
-/// A query returns places in the group's list, in the list's order.
+/// A new list rebuilds at once (the pools publish a new array when they grow); one changed in place mid-frame
+/// is seen from the next frame. A query returns places in the group's list, in the list's order.
 /// </summary>
 public sealed class NeighbourIndex
 {
