@@ -69,7 +69,9 @@ public sealed class BoidSocialDistancing : Component
     /// </summary>
     public void Moved()
     {
-        foreach (var group in avoidGroups) NeighbourIndex.For(group).Moved();
+        // A body not yet in a world has no index to tell.
+        if (Owner.World is not { } world) return;
+        foreach (var group in avoidGroups) NeighbourIndex.For(world, group).Moved();
     }
 
     private NeighbourIndex Index(int g)
@@ -77,7 +79,7 @@ public sealed class BoidSocialDistancing : Component
         if (!ReferenceEquals(indexedGroups, avoidGroups))
         {
             indexes = new NeighbourIndex[avoidGroups.Length];
-            for (var k = 0; k < indexes.Length; k++) indexes[k] = NeighbourIndex.For(avoidGroups[k]);
+            for (var k = 0; k < indexes.Length; k++) indexes[k] = NeighbourIndex.For(World, avoidGroups[k]);
             indexedGroups = avoidGroups;
         }
         return indexes[g];

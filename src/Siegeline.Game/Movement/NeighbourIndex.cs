@@ -7,7 +7,8 @@ namespace Siegeline.Game.Movement;
 
 /// <summary>
 /// Where the bodies of one group stand, bucketed in a grid once per frame, so that a unit keeping apart from
-/// the group looks only at the bodies around it. One index per group, shared by every unit that avoids it.
+/// the group looks only at the bodies around it. One index per group and world, shared by every unit that
+/// avoids the group.
 /// Bodies move in physics steps, before the frame's separation; the one other move, a unit put onto its line,
 /// calls <see cref="Moved"/>. So the positions taken at the frame's first query hold for the rest of it.
 /// A new list rebuilds at once (the pools publish a new array when they grow); one changed in place mid-frame
@@ -17,8 +18,6 @@ public sealed class NeighbourIndex
 {
     /// <summary>About a separation reach: the widest is under a unit of length, most are a third of that.</summary>
     private const float CellSize = 0.5f;
-
-    private static readonly ConditionalWeakTable<GameObjectsArrayReference, NeighbourIndex> Indexes = new();
 
     private readonly GameObjectsArrayReference group;
     private readonly PointGrid grid = new(CellSize);
@@ -31,7 +30,13 @@ public sealed class NeighbourIndex
 
     private NeighbourIndex(GameObjectsArrayReference group) => this.group = group;
 
-    public static NeighbourIndex For(GameObjectsArrayReference group) => Indexes.GetValue(group, static g => new NeighbourIndex(g));
+    /// <summary>The index of <paramref name="group"/> in <paramref name="world"/>, made on first use.</summary>
+    public static NeighbourIndex For(World world, GameObjectsArrayReference group)
+    {
+        var indexes = world.GetInstance<Indexes>();
+        if (indexes is null) world.SetInstance(indexes = new Indexes());
+        return indexes.ByGroup.GetValue(group, static g => new NeighbourIndex(g));
+    }
 
     /// <summary>A body of the group jumped; the next query rebuilds.</summary>
     public void Moved() => builtFrom = null;
@@ -95,5 +100,11 @@ public sealed class NeighbourIndex
         grid.Build();
         builtFrom = list;
         builtFrame = frame;
+    }
+
+    /// <summary>A world's indexes; a group no longer referenced takes its index with it.</summary>
+    private sealed class Indexes
+    {
+        public readonly ConditionalWeakTable<GameObjectsArrayReference, NeighbourIndex> ByGroup = new();
     }
 }
