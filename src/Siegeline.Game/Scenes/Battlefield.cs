@@ -199,6 +199,8 @@ public static class Battlefield
         {
             f.map = map;
             f.model = model;
+            f.body = model.GetChild(0);
+            f.fallingParts = [.. f.body.Children.Where(c => Structures.GateFallingParts.Any(c.Name.StartsWith))];
             f.bar = holder;
             f.ruins = Structures.GateRubble(Palette.Body(enemy));
             (f.sink, f.shake) = FallTweens(standing);
@@ -216,8 +218,8 @@ public static class Battlefield
         var sink = new ScaleHijacker
         {
             sizeA = Vec3.One,
-            sizeB = new Vec3(1.04f, 1.04f, GateRuinHeight),
-            breakDowns = [new(new Vec3(1.03f, 1.03f, 1.08f), 0.12f)],
+            sizeB = new Vec3(1.04f, GateRuinHeight, 1.04f),
+            breakDowns = [new(new Vec3(1.03f, 1.08f, 1.03f), 0.12f)],
             speed = 0.9f,
             state = TransformHijacker.ScaleHijackingState.AToB,
             animationSpacingtype = TransformHijacker.AnimationSpacingType.EaseIn,
@@ -241,7 +243,7 @@ public static class Battlefield
     }
 
     /// <summary>The share of its height a fallen gate keeps.</summary>
-    public const float GateRuinHeight = 0.22f;
+    public const float GateRuinHeight = 0.3f;
 
     /// <summary>
     /// A tower slot: child 0 its soldier pool, child 1 a group hidden by the level display, child 2 its labels,

@@ -27,6 +27,9 @@ public static class Structures
     private const float RoofHeight = 1.9f;
     private const float RoofRise = 0.6f;
 
+    /// <summary>The name starts of the gate's parts that come down when it falls.</summary>
+    public static readonly string[] GateFallingParts = ["Merlon", "Banner", "LeftRoof", "RightRoof"];
+
     /// <summary>A gatehouse: a crenellated wall between two round towers with roofs in the side's colour.</summary>
     public static SceneObject GateModel(bool enemy, Colour side)
     {
