@@ -1,4 +1,5 @@
 using Siegeline.Engine.Rendering;
+using Siegeline.Game.Army;
 using Siegeline.Game.Design;
 using Siegeline.Game.Towers;
 using Siegeline.Game.UI;
@@ -13,6 +14,7 @@ namespace Siegeline.Game.Combat;
 public sealed class GateFall : Component
 {
     public const int DustParticles = 45;
+    public const int CrewDustParticles = 12;
 
     public FinalMapReference? map;
     /// <summary>The gate's model, which shakes.</summary>
@@ -28,6 +30,8 @@ public sealed class GateFall : Component
     public SceneObject? ruins;
     /// <summary>The parts that come down at the switch (roofs, battlements), leaving a stump of wall and towers.</summary>
     public SceneObject[] fallingParts = [];
+    /// <summary>The archers on its wall: with the wall gone they go too, each in a puff of dust.</summary>
+    public SceneObject[] crew = [];
 
     private bool hasFallen;
     private bool isRuined;
@@ -38,6 +42,11 @@ public sealed class GateFall : Component
         if (hasFallen) return;
         hasFallen = true;
         bar?.SetActive(false);
+        foreach (var archer in crew)
+        {
+            archer.GetComponent<UnitDetails>()?.ClearUnit();
+            archer.GetComponent<ParticleEmitter>()?.Emit(CrewDustParticles);
+        }
         if (map?.towerAnimationController is not TowerAnimationsController effects) return;
         // The gate's templates are authored at its build scale, whatever scale the tower templates assume.
         if (body is not null && sink is not null) effects.InitializeAnimation(body, effects.referenceScale, sink);

@@ -91,6 +91,8 @@ public static class Battlefield
         var archers = new SceneObject("GateArchers", root);
         archers.Transform.LocalPosition = new Vec3(0, 0, -Structures.GateWallHeight);
         foreach (var place in layout.GateArchers) GateArcher(archers, place, assets);
+        // The archers man the enemy's wall; they go down with it.
+        enemy.GetComponent<GateFall>()!.crew = [.. archers.Children];
         var archerSetup = archers.AddComponent<InitializeGateArchers>(a =>
         {
             a.archerUnitDetails = assets.ArcherUnit;
@@ -202,7 +204,8 @@ public static class Battlefield
             f.body = model.GetChild(0);
             f.fallingParts = [.. f.body.Children.Where(c => Structures.GateFallingParts.Any(c.Name.StartsWith))];
             f.bar = holder;
-            f.ruins = Structures.GateRubble(Palette.Body(enemy));
+            // Each gate's front faces the battlefield between them.
+            f.ruins = Structures.GateRubble(Palette.Body(enemy), enemy ? -1f : 1f);
             (f.sink, f.shake) = FallTweens(standing);
         });
         Parts.Listen(root, fallen, r => r.Add(fall, f => f.Fall()));

@@ -1,6 +1,8 @@
 using Siegeline.Engine.Rendering;
 using Siegeline.Engine.UI;
+using Siegeline.Game.Army;
 using Siegeline.Game.Combat;
+using Siegeline.Game.Core;
 using Siegeline.Game.Design;
 using Siegeline.Game.Level;
 using Siegeline.Game.Scenes;
@@ -11,23 +13,31 @@ namespace Siegeline.Game.Tests.Battle;
 public sealed class GateFallTests
 {
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_gate_at_zero_health_sinks_into_rubble_with_one_burst_of_dust_and_ends_the_level(bool enemy)
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void A_gate_at_zero_health_sinks_into_rubble_with_one_burst_of_dust_and_ends_the_level(bool enemy, bool reducedMotion)
     {
-        var f = new BattleFixture(1);
+        // Level 7 has two archers on the enemy's wall.
+        var f = new BattleFixture(7, unlockedLevel: 6);
+        var archers = f.Environment.Find("GateArchers")!.Children.Select(a => a.GetComponent<UnitDetails>()!).ToArray();
+        Assert.Equal(2, archers.Length);
+        Assert.All(archers, a => Assert.False(a.IsEmptyOrDead()));
         var gate = f.Environment.Find("Gates")!.GetChild(enemy ? GateParts.EnemyGate : GateParts.PlayerGate);
         var other = f.Environment.Find("Gates")!.GetChild(enemy ? GateParts.PlayerGate : GateParts.EnemyGate);
         var model = gate.GetChild(GateParts.Model);
         var body = model.GetChild(0);
         var health = gate.GetComponent<CurrentHealth>()!;
         var standing = body.Transform.LocalScale;
+        f.T.Prefs.SetInt(PlayerSettings.ReducedMotionKey, reducedMotion ? 1 : 0);
 
         health.AddDamage(health.health);
         f.T.StepSeconds(0.2f);
         Assert.False(gate.GetChild(GateParts.BarHolder).ActiveInHierarchy);
         Assert.True(other.GetChild(GateParts.BarHolder).ActiveInHierarchy);
         Assert.Null(gate.Find("GateRuins"));
+        // The archers fall with their wall, and only with it.
+        Assert.All(archers, a => Assert.Equal(enemy, a.IsEmptyOrDead()));
         Assert.True(body.Find("LeftRoof")!.ActiveSelf);
 
         f.T.StepSeconds(2f);
@@ -51,7 +61,7 @@ public sealed class GateFallTests
         Assert.Equal(!enemy, f.Root("LosePopup").ActiveSelf);
         var prefs = f.T.Prefs;
         Assert.Equal(enemy ? f.CurrentLevel.rewardCoins : 0, prefs.GetInt(MemoryController.CoinsKey));
-        Assert.Equal(enemy ? 1 : 0, prefs.GetInt(MemoryController.LevelKey));
+        Assert.Equal(enemy ? 7 : 6, prefs.GetInt(MemoryController.LevelKey));
         if (!enemy)
             Assert.Equal(BattleRound.GateFell, f.Root("LosePopup").Find("Panel")!.Find("Subtitle")!.GetComponent<TextLabel>()!.text);
     }
