@@ -6,6 +6,7 @@ using Siegeline.Game.Core;
 using Siegeline.Game.Design;
 using Siegeline.Game.Level;
 using Siegeline.Game.Scenes;
+using Siegeline.Game.UI;
 
 namespace Siegeline.Game.Tests.Battle;
 
