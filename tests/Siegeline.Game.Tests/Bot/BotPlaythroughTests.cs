@@ -46,6 +46,7 @@ public class BotPlaythroughTests
     [Theory]
     [InlineData(1, BotStrategy.Idle)]
     [InlineData(20, BotStrategy.Idle)]
+    [InlineData(10, BotStrategy.Rush)]
     [InlineData(20, BotStrategy.Rush)]
     public void Waiting_or_sending_everything_at_once_does_not_win(int level, BotStrategy strategy)
     {
