@@ -26,7 +26,7 @@ public sealed record BalanceRow(
 /// </summary>
 public static class BalanceReport
 {
-    public static readonly ulong[] Seeds = [1, 2, 3, 4, 5, 6, 7, 8, 9, 10];
+    public static readonly ulong[] Seeds = [.. Enumerable.Range(1, 20).Select(s => (ulong)s)];
 
     /// <param name="load">Fresh content for one run: runs change shared assets, so none may share them.</param>
     public static IReadOnlyList<BalanceRow> Run(Func<GameAssets> load, IReadOnlyList<int>? levels = null)
