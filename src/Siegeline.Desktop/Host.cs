@@ -18,6 +18,11 @@ public static class Host
         "Run it on a desktop session, under a virtual display with  xvfb-run -a dotnet Siegeline.dll ,\n" +
         "or without a window with  --headless .";
 
+    public const string NoOpenGlMessage =
+        "Siegeline needs OpenGL 3.3 to draw its window, and the display it was given cannot provide it (no GLX, or an older or indirect OpenGL).\n" +
+        "Run it on a desktop session with a graphics driver, under  xvfb-run -a dotnet Siegeline.dll  (which has it),\n" +
+        "or without a window with  --headless .";
+
     public static int Run(Options options)
     {
         if (options.CheckContent) return CheckContent(options);
@@ -76,6 +81,11 @@ public static class Host
             Console.Error.WriteLine(NoDisplayMessage);
             return NoDisplayExitCode;
         }
+        if (display is { HasOpenGl: false })
+        {
+            Console.Error.WriteLine(NoOpenGlMessage);
+            return NoDisplayExitCode;
+        }
         GameWindow? window = null;
         try
         {
@@ -94,16 +104,25 @@ public static class Host
         {
             var details = new CrashReport.Details(options.SeedOrDefault, GameSetup.OpenedLevel(assets), recorder.Frame,
                 recorder.LastActions(), recorder.FilePath);
-            var code = CrashReport.Handle(e, dataDir, details, DateTime.Now, Console.Error);
-            CloseAfterCrash(window);
-            return code;
+            var reportFile = CrashReport.Handle(e, dataDir, details, DateTime.Now, Console.Error);
+            if (!options.Headless) CloseAfterCrash(window, reportFile, options);
+            return CrashReport.ExitCode;
         }
     }
 
-    /// <summary>Closes the window of a game that crashed; what it does on closing may fail too, and is not the error.</summary>
-    private static void CloseAfterCrash(GameWindow? window)
+    /// <summary>
+    /// Shows the player in the window where the report is, then closes it; what that does may fail too, and is not
+    /// the error.
+    /// </summary>
+    private static void CloseAfterCrash(GameWindow? window, string? report, Options options)
     {
-        try { window?.Dispose(); }
+        try
+        {
+            // A run that ends on its own (a frame count, a screenshot, the benchmark) has nobody to dismiss the screen.
+            var driven = options.Frames is not null || options.Screenshot is not null || options.BenchFrames is not null;
+            CrashScreen.Show(report, driven, options.Screenshot);
+            window?.CloseAfterCrash();
+        }
         catch (Exception e) { Console.Error.WriteLine($"siegeline: closing after the error failed too: {e.Message}"); }
     }
 
@@ -119,7 +138,7 @@ public static class Host
     private static int RunHeadless(Options options, string dataDir, InputScript? script, GameAssets assets, SessionRecorder recorder)
     {
         var pointer = new ScriptedInput(new Vec2(540, 960));
-        var world = GameSetup.CreateWorld(options, dataDir, recorder.Wrap(pointer), _ => new RecordingAudioBackend(), assets);
+        var world = GameSetup.CreateWorld(options, dataDir, recorder.Wrap(pointer), _ => new SilentAudioBackend(), assets);
         recorder.Begin(options.SeedOrDefault, options.Level, world.Log);
         var host = new HeadlessScriptHost(world, pointer, recorder);
         var player = script is null ? null : new ScriptPlayer(script, pointer);
@@ -168,5 +187,6 @@ public static class Host
         private Vec2 restored;
         public void Screenshot(string file) => world.Log.Info($"No window, so no screenshot '{file}'.");
         public void Quit() => QuitRequested = true;
+        public void Crash(int frame) => ScriptedCrash.Arm(world, frame);
     }
 }
