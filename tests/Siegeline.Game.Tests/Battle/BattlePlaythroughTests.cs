@@ -151,7 +151,7 @@ public class BattlePlaythroughTests
     public void An_army_sent_piecemeal_against_a_desert_level_is_spent_and_the_lose_popup_says_so()
     {
         // A late level, too strong for a fresh army sent unit by unit.
-        var f = new BattleFixture(17);
+        var f = new BattleFixture(20);
         var p = new BattlePlayer(f);
         var spent = 0;
         p.Listen(f.Assets.Level.ArmySpent, () => spent++);
