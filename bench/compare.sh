@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
-# Runs the game's --bench-frames and the plain raylib program in bench/Siegeline.PlainFrames in turns on
-# one display, several times at 400 and at 100 models, and prints the medians and the game's ratios to
+# Runs the game's --bench-frames and the plain raylib program in bench/Siegeline.PlainFrames (drawing the
+# same battle screen, which the game writes down for it first) in turns on one display, several times at 400 and at 100 models, and prints the medians and the game's ratios to
 # the plain program: frame time, start-up to the first frame, peak memory (resident set).
 #   bash bench/compare.sh [RUNS] [FRAMES]
 set -euo pipefail
@@ -20,6 +20,8 @@ dotnet publish -c Release -r "$rid" --self-contained false -v q -o "$work/game-b
 dotnet publish -c Release -r "$rid" --self-contained false -v q -o "$work/plain-bin" "$root/bench/Siegeline.PlainFrames" >/dev/null
 game="$work/game-bin/Siegeline"
 plain="$work/plain-bin/Siegeline.PlainFrames"
+# The plain program draws the battle screen the game shows, as the game writes it down.
+"$game" --level 1 --data-dir "$work/scene-data" --bench-frames 1 --bench-models 0 --bench-scene "$work/scene.txt" >/dev/null 2>&1
 
 # One run: "frame-ms startup-ms peak-kB" on stdout.
 measure() {
@@ -44,7 +46,7 @@ for models in 400 100; do
                 rm -rf "$work/data"
                 measure "$game" --level 1 --data-dir "$work/data" --bench-frames "$frames" --bench-models "$models" >>"$work/game"
             else
-                measure "$plain" --bench-frames "$frames" --bench-models "$models" >>"$work/plain"
+                measure "$plain" --scene "$work/scene.txt" --bench-frames "$frames" --bench-models "$models" >>"$work/plain"
             fi
         done
     done

@@ -325,6 +325,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
             Draw();
             if (frame > BenchWarmupFrames) times[frame - BenchWarmupFrames - 1] = clock.Elapsed.TotalMilliseconds;
             // The wall clock lets a runner outside measure start-up from before it launched us.
+            if (frame == BenchWarmupFrames && options.BenchScene is { } scene) renderer.WriteBenchScene(scene, world, input.Area);
             if (frame == 1) Console.WriteLine($"bench: first frame at {DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()} ms (unix), {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after the process started");
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;

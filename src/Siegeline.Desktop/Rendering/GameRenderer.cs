@@ -40,6 +40,10 @@ internal sealed class GameRenderer : IDisposable
         WindowBars.Copy(view.Texture, new Rectangle(area.X, area.Y, area.Width, area.Height), Color.White);
     }
 
+    /// <summary>Writes what the last frame showed, for the plain benchmark program.</summary>
+    public void WriteBenchScene(string path, World world, Letterbox area) =>
+        Bench.BenchScene.Write(path, world, text, new Letterbox(0, 0, area.Width, area.Height));
+
     /// <summary>The game area's texture, made again only when the area changes size.</summary>
     private void EnsureView(int width, int height)
     {

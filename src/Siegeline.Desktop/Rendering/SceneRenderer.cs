@@ -189,44 +189,58 @@ internal sealed class SceneRenderer : IDisposable
         for (var i = 0; i < list.Count; i++)
         {
             var m = list[i];
-            var t = m.Transform;
-            var scale = t.LossyScale;
-            var world = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
-            // Mirror in and out of the left-handed world: the primitives are symmetric in z, and the
-            // two mirrors together keep each triangle's winding, so culling stays right.
-            var full = FlipZ * world * FlipZ;
-            // A mirroring scale turns the triangles inside out; swap two corners back.
-            var mirrored = scale.X * scale.Y * scale.Z < 0;
+            var full = ModelMatrix(m.Transform, out var mirrored);
             batch.Add(PrimitiveGeometry.Vertices(m.shape), PrimitiveGeometry.TriangleIndices(m.shape), full, MeshBatch.Pack(Palette.Shown(m.color, m.colourRole, colourBlind).ToRaylib()), mirrored);
         }
     }
 
-    /// <summary>A soft dark ellipse on the ground under every standing primitive, fading with height.</summary>
+    /// <summary>
+    /// A model's transform in raylib's space: mirrored in and out of the left-handed world. The primitives are
+    /// symmetric in z, and the two mirrors together keep each triangle's winding, so culling stays right; a
+    /// mirroring scale turns the triangles inside out, which <paramref name="mirrored"/> says.
+    /// </summary>
+    public static Matrix4x4 ModelMatrix(Engine.Transform t, out bool mirrored)
+    {
+        var scale = t.LossyScale;
+        var world = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
+        mirrored = scale.X * scale.Y * scale.Z < 0;
+        return FlipZ * world * FlipZ;
+    }
+
+    /// <summary>
+    /// The soft dark ellipse on the ground under a standing primitive, fading with height: its centre in raylib's
+    /// space, radii along x and y, and colour; false for what casts none.
+    /// </summary>
+    public static bool Shadow(MeshDisplay m, out Vector3 centre, out float rx, out float ry, out Color colour)
+    {
+        (centre, rx, ry, colour) = (default, 0, 0, default);
+        if (m.shape == PrimitiveShape.Plane) return false;
+        var t = m.Transform;
+        var p = t.Position;
+        var height = -p.Z;
+        if (height < -0.05f || height > MaxShadowHeight) return false;
+        var s = t.LossyScale;
+        var q = t.Rotation;
+        var ax = Vec3.Transform(new Vec3(s.X, 0, 0), q);
+        var ay = Vec3.Transform(new Vec3(0, s.Y, 0), q);
+        var az = Vec3.Transform(new Vec3(0, 0, s.Z), q);
+        rx = 0.45f * (MathF.Abs(ax.X) + MathF.Abs(ay.X) + MathF.Abs(az.X));
+        ry = 0.45f * (MathF.Abs(ax.Y) + MathF.Abs(ay.Y) + MathF.Abs(az.Y));
+        if (rx > 3f || ry > 3f) return false;
+        var fade = 1f - height / MaxShadowHeight;
+        // Cast away from the light, further the higher the object floats.
+        var lift = MathF.Max(height, 0);
+        centre = new Vector3(p.X + 0.25f * lift, p.Y + 0.15f * lift, Lift);
+        colour = new Color((byte)10, (byte)14, (byte)22, (byte)(80 * fade));
+        return true;
+    }
+
     private void AddShadows()
     {
         shadows.Clear();
         for (var i = 0; i < opaque.Count; i++)
-        {
-            var m = opaque[i];
-            if (m.shape == PrimitiveShape.Plane) continue;
-            var t = m.Transform;
-            var p = t.Position;
-            var height = -p.Z;
-            if (height < -0.05f || height > MaxShadowHeight) continue;
-            var s = t.LossyScale;
-            var q = t.Rotation;
-            var ax = Vec3.Transform(new Vec3(s.X, 0, 0), q);
-            var ay = Vec3.Transform(new Vec3(0, s.Y, 0), q);
-            var az = Vec3.Transform(new Vec3(0, 0, s.Z), q);
-            var rx = 0.45f * (MathF.Abs(ax.X) + MathF.Abs(ay.X) + MathF.Abs(az.X));
-            var ry = 0.45f * (MathF.Abs(ax.Y) + MathF.Abs(ay.Y) + MathF.Abs(az.Y));
-            if (rx > 3f || ry > 3f) continue;
-            var fade = 1f - height / MaxShadowHeight;
-            // Cast away from the light, further the higher the object floats.
-            var lift = MathF.Max(height, 0);
-            var centre = new Vector3(p.X + 0.25f * lift, p.Y + 0.15f * lift, Lift);
-            Ellipse(centre, rx, ry, MeshBatch.Pack(new Color((byte)10, (byte)14, (byte)22, (byte)(80 * fade))));
-        }
+            if (Shadow(opaque[i], out var centre, out var rx, out var ry, out var colour))
+                Ellipse(centre, rx, ry, MeshBatch.Pack(colour));
     }
 
     private void Ellipse(Vector3 centre, float rx, float ry, uint colour)

@@ -90,17 +90,12 @@ internal sealed unsafe class TextRenderer : IDisposable
             lineCount++;
         }
         var y = box.Y + (box.Height - lineCount * lineHeight) / 2 + (lineHeight - size) / 2;
-        var thickness = MathF.Max(1f, size / 14f);
-        var shadow = new Color((byte)20, (byte)16, (byte)28, (byte)(colour.A * 0.85f));
+        var thickness = OutlineThickness(size);
+        var shadow = OutlineColour(colour);
         for (var start = 0; start < text.Length;)
         {
             NextLine(text, start, box.Width, scale, out var end, out var width, out var next);
-            var x = align switch
-            {
-                TextAlign.Left => box.X,
-                TextAlign.Right => box.X + box.Width - width,
-                _ => box.X + (box.Width - width) / 2,
-            };
+            var x = LineX(box, width, align);
             if (outline)
             {
                 for (var k = 0; k < 8; k++)
@@ -110,6 +105,34 @@ internal sealed unsafe class TextRenderer : IDisposable
                 }
             }
             DrawRun(text, start, end, x, y, scale, colour);
+            y += lineHeight;
+            start = next;
+        }
+    }
+
+    public static float OutlineThickness(float size) => MathF.Max(1f, size / 14f);
+
+    public static Color OutlineColour(Color text) => new((byte)20, (byte)16, (byte)28, (byte)(text.A * 0.85f));
+
+    private static float LineX(Rectangle box, float width, TextAlign align) => align switch
+    {
+        TextAlign.Left => box.X,
+        TextAlign.Right => box.X + box.Width - width,
+        _ => box.X + (box.Width - width) / 2,
+    };
+
+    /// <summary>The lines <see cref="Draw"/> would draw, with the top-left corner of each (for the plain benchmark's scene).</summary>
+    public void LayOut(string text, Rectangle box, float size, TextAlign align, List<(string Line, float X, float Y)> into)
+    {
+        if (string.IsNullOrEmpty(text) || size <= 0.5f) return;
+        var scale = size / baseSize;
+        var lineHeight = size * LineSpacing;
+        Lines(text, box.Width, size, out var lineCount, out _);
+        var y = box.Y + (box.Height - lineCount * lineHeight) / 2 + (lineHeight - size) / 2;
+        for (var start = 0; start < text.Length;)
+        {
+            NextLine(text, start, box.Width, scale, out var end, out var width, out var next);
+            into.Add((text[start..end], LineX(box, width, align), y));
             y += lineHeight;
             start = next;
         }
