@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
-# Runs the game's --bench-frames and the plain raylib program in bench/Siegeline.PlainFrames (drawing the
-# same battle screen, which the game writes down for it first) in turns on one display, several times at 400 and at 100 models, and prints the medians and the game's ratios to
-# the plain program: frame time, start-up to the first frame, peak memory (resident set).
+# Runs the game's --bench-frames and the plain raylib program in bench/Siegeline.PlainFrames (which draws
+# the same battle screen, as the game writes it down for it first) in turns on one display, several times
+# at 400 and at 100 models, and prints the medians and the game's ratios to the plain program: frame
+# time, start-up to the first frame, peak memory (resident set).
 #   bash bench/compare.sh [RUNS] [FRAMES]
 set -euo pipefail
 runs=${1:-5}

@@ -30,9 +30,11 @@ internal sealed class GameRenderer : IDisposable
         Raylib.BeginTextureMode(view);
         Raylib.ClearBackground(Color.Black);
         scene.Draw(world, inView, area.Width, area.Height);
+        text.BeginUi();
         ui.Draw(world, inView);
         if (showControls) ui.DrawControls();
         else if (paused) ui.DrawPauseNote();
+        text.EndUi();
         Raylib.EndTextureMode();
 
         Raylib.ClearBackground(Color.Black);
