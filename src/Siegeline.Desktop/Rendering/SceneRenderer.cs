@@ -59,7 +59,9 @@ internal sealed class SceneRenderer : IDisposable
         var vh = (int)MathF.Round(r.height * area.Height);
         var vyBottom = area.Y + area.Height - (int)MathF.Round(r.y * area.Height); // window y of the view's bottom edge
         if (vw <= 0 || vh <= 0) return;
-        Raylib.DrawRectangle(vx, vyBottom - vh, vw, vh, cam.backgroundColor.ToRaylib());
+        // A view over the whole target is cleared to its colour, which costs less than painting every pixel.
+        if (vx == 0 && vw == targetWidth && vh == targetHeight && vyBottom == targetHeight) Raylib.ClearBackground(cam.backgroundColor.ToRaylib());
+        else Raylib.DrawRectangle(vx, vyBottom - vh, vw, vh, cam.backgroundColor.ToRaylib());
 
         colourBlind = PlayerSettings.ColourBlindPalette(world.Prefs);
         Collect(world);
@@ -243,17 +245,15 @@ internal sealed class SceneRenderer : IDisposable
                 Ellipse(centre, rx, ry, MeshBatch.Pack(colour));
     }
 
+    /// <summary>The unit circle in as many steps as a shadow's ellipse has.</summary>
+    private static readonly Vector2[] Circle = [.. Enumerable.Range(0, 16).Select(k => new Vector2(MathF.Cos(MathF.Tau * k / 16), MathF.Sin(MathF.Tau * k / 16)))];
+
+    /// <summary>One fan whose corners its triangles share: a third of the corners to shade of separate triangles.</summary>
     private void Ellipse(Vector3 centre, float rx, float ry, uint colour)
     {
-        const int segments = 16;
-        for (var k = 0; k < segments; k++)
-        {
-            var a0 = MathF.Tau * k / segments;
-            var a1 = MathF.Tau * (k + 1) / segments;
-            shadows.Triangle(centre,
-                centre + new Vector3(rx * MathF.Cos(a0), ry * MathF.Sin(a0), 0),
-                centre + new Vector3(rx * MathF.Cos(a1), ry * MathF.Sin(a1), 0), colour);
-        }
+        Span<Vector3> ring = stackalloc Vector3[Circle.Length];
+        for (var k = 0; k < ring.Length; k++) ring[k] = centre + new Vector3(rx * Circle[k].X, ry * Circle[k].Y, 0);
+        shadows.Fan(centre, ring, colour);
     }
 
     /// <summary>A flat ribbon turned towards the camera, width and colour blended from start to end.</summary>
