@@ -77,13 +77,11 @@ public sealed class GameWindow : IScriptHost, IDisposable
         }
     }
 
-    /// <summary>Opens the window; null when no window can be made here.</summary>
-    public static GameWindow? Open(Options options, string dataDir, InputScript? script, GameAssets assets, SessionRecorder recorder)
+    /// <summary>Opens the window at its saved place, or its first one; false when no window can be made here.</summary>
+    public static bool OpenWindow(Options options, string dataDir)
     {
         var startLog = new GameLog { Sink = (_, text) => Console.Error.WriteLine("siegeline: warning: " + text) };
         var saved = WindowPlacement.Load(Path.Combine(dataDir, WindowPlacement.FileName), startLog);
-        // The window opens at the default size; a saved size is applied once the monitors can be asked about.
-        var size = new WindowPlacement(0, 0, DefaultWidth, DefaultHeight);
 
         NativeHeap.KeepLargeBlocks();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -91,18 +89,28 @@ public sealed class GameWindow : IScriptHost, IDisposable
         // The benchmark measures the frame itself, not the wait for the display.
         if (options.BenchFrames is null) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(size.Width, size.Height, WindowHints.GameTitle);
-        if (!Raylib.IsWindowReady()) return null;
+        // The window opens at the default size; a saved size is applied once the monitors can be asked about.
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, WindowHints.GameTitle);
+        if (!Raylib.IsWindowReady()) return false;
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
-        var dpiScale = Raylib.GetWindowScaleDPI().Y;
         if (saved is not null) ApplySaved(saved);
-        else FirstPlacement(dpiScale);
+        else FirstPlacement(Raylib.GetWindowScaleDPI().Y);
         // Esc pauses the game; closing is the window's close button.
         Raylib.SetExitKey(KeyboardKey.Null);
-        var window = new GameWindow(options, dataDir, script, Current() ?? size, assets, dpiScale, recorder);
+        return true;
+    }
+
+    /// <summary>The game in the window that <see cref="OpenWindow"/> opened.</summary>
+    public static GameWindow Create(Options options, string dataDir, InputScript? script, GameAssets assets, SessionRecorder recorder)
+    {
+        var placement = Current() ?? new WindowPlacement(0, 0, DefaultWidth, DefaultHeight);
+        var window = new GameWindow(options, dataDir, script, placement, assets, Raylib.GetWindowScaleDPI().Y, recorder);
         window.SetFps(options.BenchFrames is null ? Fps : 0);
         return window;
     }
+
+    /// <summary>Closes the window of a game that could not start in it.</summary>
+    public static void CloseUnused() => Raylib.CloseWindow();
 
     public Vec2 GameSize => input.Area.Size;
 
