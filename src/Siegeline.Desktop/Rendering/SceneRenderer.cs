@@ -68,6 +68,7 @@ internal sealed class SceneRenderer : IDisposable
         var mvp = Begin3D(cam, vx, targetHeight - vyBottom, vw, vh);
         SetLighting(mvp);
 
+        NearestFirst(opaque, cam.Transform);
         AddMeshes(opaque, solid);
         AddMeshes(transparent, seeThrough);
         AddShadows();
@@ -184,6 +185,30 @@ internal sealed class SceneRenderer : IDisposable
         var ground = new Vector3(0.30f, 0.27f, 0.25f) * level;
         shaders.SetFrame(mvp, eye, ToRaylib(TowardsKeyLight), new Vector3(0, 0, 1), key, sky, ground);
     }
+
+    /// <summary>
+    /// Orders the opaque models from the camera outwards, so that the ground and what stands behind others fail
+    /// the depth test before they are shaded: on a software renderer shading is most of a frame.
+    /// </summary>
+    private void NearestFirst(List<MeshDisplay> list, Engine.Transform camera)
+    {
+        if (depths.Length < list.Count)
+        {
+            depths = new float[list.Count * 2];
+            byDepth = new MeshDisplay[list.Count * 2];
+        }
+        var (from, forward) = (camera.Position, camera.Forward);
+        for (var i = 0; i < list.Count; i++)
+        {
+            depths[i] = Vec3.Dot(list[i].Transform.Position - from, forward);
+            byDepth[i] = list[i];
+        }
+        Array.Sort(depths, byDepth, 0, list.Count);
+        for (var i = 0; i < list.Count; i++) list[i] = byDepth[i];
+    }
+
+    private float[] depths = [];
+    private MeshDisplay[] byDepth = [];
 
     private void AddMeshes(List<MeshDisplay> list, MeshBatch batch)
     {

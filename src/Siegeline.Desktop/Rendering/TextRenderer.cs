@@ -20,12 +20,14 @@ internal sealed unsafe class TextRenderer : IDisposable
     private const float TallestText = 56f;
     private const float LineSpacing = 1.15f;
     /// <summary>
-    /// Empty texels round each glyph in the atlas: the outline reads up to twice its thickness (about five texels)
-    /// beyond a glyph's drawn edge, which must not reach the next glyph.
+    /// Empty texels round each glyph in the atlas: the outline is drawn up to its reach beyond a glyph's drawn
+    /// margin and reads as far again, which must not touch the next glyph. More would double the atlas.
     /// </summary>
-    private const int AtlasPadding = 12;
+    private const int AtlasPadding = 9;
     /// <summary>The margin round each glyph that is drawn, for its smoothed edge.</summary>
     private const int DrawnPadding = 4;
+    /// <summary>The farthest an outline reaches, in texels: about five at any size but the tiniest, whose outline is a little thinner.</summary>
+    private const float MaxReach = AtlasPadding - DrawnPadding / 2f;
     /// <summary>An outline's reach is passed in its texture coordinates, in steps of 1/16 texel, as u + 2 * steps.</summary>
     private const float ReachSteps = 16f;
 
@@ -185,7 +187,7 @@ internal sealed unsafe class TextRenderer : IDisposable
         {
             NextLine(text, start, box.Width, scale, out var end, out var width, out var next);
             var x = LineX(box, width, align);
-            if (outline && singlePassOutline) DrawRun(text, start, end, x, y, scale, shadow, thickness / scale);
+            if (outline && singlePassOutline) DrawRun(text, start, end, x, y, scale, shadow, MathF.Min(thickness / scale, MaxReach));
             else if (outline)
             {
                 for (var k = 0; k < 8; k++)
