@@ -97,8 +97,29 @@ public sealed class GameWindow : IScriptHost, IDisposable
         else FirstPlacement(Raylib.GetWindowScaleDPI().Y);
         // Esc pauses the game; closing is the window's close button.
         Raylib.SetExitKey(KeyboardKey.Null);
+        ShowLoadingCard();
+        if (options.BenchFrames is not null) Console.WriteLine($"bench: first frame at {FirstFrameTimes()} (the loading card)");
         return true;
     }
+
+    /// <summary>
+    /// The title card's night sky and crest, drawn as soon as the window is open: the content, the world and the
+    /// renderer take as long again to get ready, and the window shows the game meanwhile instead of nothing.
+    /// </summary>
+    private static void ShowLoadingCard()
+    {
+        var area = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var s = area.Height / Engine.UI.UIRect.ReferenceHeight;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        SpritePainter.Paint("titlesky", new Rectangle(area.X, area.Y, area.Width, area.Height), Color.White, 0);
+        SpritePainter.Paint("crest", new Rectangle(area.X + area.Width / 2 - 115 * s, area.Y + area.Height / 2 - 285 * s, 230 * s, 230 * s), Color.White, 0);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>The wall clock lets a runner outside measure start-up from before it launched us.</summary>
+    private static string FirstFrameTimes() =>
+        $"{DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()} ms (unix), {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after the process started";
 
     /// <summary>The game in the window that <see cref="OpenWindow"/> opened.</summary>
     public static GameWindow Create(Options options, string dataDir, InputScript? script, GameAssets assets, SessionRecorder recorder)
@@ -332,9 +353,8 @@ public sealed class GameWindow : IScriptHost, IDisposable
             audio.Update();
             Draw();
             if (frame > BenchWarmupFrames) times[frame - BenchWarmupFrames - 1] = clock.Elapsed.TotalMilliseconds;
-            // The wall clock lets a runner outside measure start-up from before it launched us.
             if (frame == BenchWarmupFrames && options.BenchScene is { } scene) renderer.WriteBenchScene(scene, world, input.Area);
-            if (frame == 1) Console.WriteLine($"bench: first frame at {DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()} ms (unix), {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after the process started");
+            if (frame == 1) Console.WriteLine($"bench: first game frame at {FirstFrameTimes()}");
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         // The screenshot (PNG encoding) is not part of the measurement.
