@@ -19,8 +19,11 @@ public static class CrashReport
     public static string Version { get; } =
         typeof(CrashReport).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
 
-    /// <summary>Writes the report and tells the player where; when it cannot be written, the report goes to stderr.</summary>
-    public static int Handle(Exception error, string dataDir, Details details, DateTime now, TextWriter player)
+    /// <summary>
+    /// Writes the report and tells the player where; when it cannot be written, the report goes to stderr.
+    /// Returns the report's file, or null when it could not be written.
+    /// </summary>
+    public static string? Handle(Exception error, string dataDir, Details details, DateTime now, TextWriter player)
     {
         var text = Text(error, details, now);
         var file = Path.Combine(dataDir, FilePrefix + now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".txt");
@@ -29,13 +32,14 @@ public static class CrashReport
             Directory.CreateDirectory(dataDir);
             File.WriteAllText(file, text);
             player.WriteLine($"siegeline: the game stopped on an unexpected error; a report is in '{file}'. Progress saved before it is kept.");
+            return file;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             player.WriteLine($"siegeline: the game stopped on an unexpected error, and its report could not be written to '{file}' ({e.Message}):");
             player.Write(text);
+            return null;
         }
-        return ExitCode;
     }
 
     public static string Text(Exception error, Details d, DateTime now)

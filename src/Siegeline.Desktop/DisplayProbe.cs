@@ -17,9 +17,18 @@ internal sealed partial class DisplayProbe : IDisposable
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);
 
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int XQueryExtension(IntPtr display, string name, out int majorOpcode, out int firstEvent, out int firstError);
+
     private IntPtr display;
 
     private DisplayProbe(IntPtr display) => this.display = display;
+
+    /// <summary>
+    /// Whether the display can give the window OpenGL. raylib's window code crashes when it cannot, so a
+    /// display without GLX (a bare virtual display, a server started without it) is no display for the game.
+    /// </summary>
+    public bool HasOpenGl => display == IntPtr.Zero || XQueryExtension(display, "GLX", out _, out _, out _) != 0;
 
     /// <summary>A held connection to the display; null when no window can be opened here.</summary>
     public static DisplayProbe? Connect()

@@ -43,6 +43,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
     // What a script made of the window: the desktop's own reports cannot be driven under a bare virtual display.
     private bool blurred, minimised;
     private int targetFps;
+    private bool closed;
 
     private GameWindow(Options options, string dataDir, InputScript? inputScript, WindowPlacement placement, GameAssets assets, float dpiScale, SessionRecorder recorder)
     {
@@ -90,7 +91,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
         if (options.BenchFrames is null) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         // The window opens at the default size; a saved size is applied once the monitors can be asked about.
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, WindowHints.GameTitle);
+        WindowCreationGuard.InitWindow(DefaultWidth, DefaultHeight, WindowHints.GameTitle);
         if (!Raylib.IsWindowReady()) return false;
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         if (saved is not null) ApplySaved(saved);
@@ -275,6 +276,8 @@ public sealed class GameWindow : IScriptHost, IDisposable
 
     public void Quit() => quitRequested = true;
 
+    public void Crash(int frame) => ScriptedCrash.Arm(world, frame);
+
     private void Draw()
     {
         Raylib.BeginDrawing();
@@ -319,7 +322,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
     /// The window's pixels as they are: raylib's own screen grab multiplies the size by the display's scale, which on
     /// a scaled display reads past the picture, since the window already is in device pixels.
     /// </summary>
-    private static unsafe Image ReadWindowPixels()
+    internal static unsafe Image ReadWindowPixels()
     {
         var (width, height) = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         return new Image
@@ -424,6 +427,19 @@ public sealed class GameWindow : IScriptHost, IDisposable
     public void Dispose()
     {
         world.Quit();
+        Close();
+    }
+
+    /// <summary>
+    /// Closes the window of a game that stopped on an error. The world is left as it stands: quitting it would run
+    /// its quit handlers on a half-played frame and save what they made of it over the progress of the last whole frame.
+    /// </summary>
+    public void CloseAfterCrash() => Close();
+
+    private void Close()
+    {
+        if (closed) return;
+        closed = true;
         // A folder that cannot be written was said so once already, by the progress store.
         placement.Save(placementPath, GameSetup.CanWrite(Path.GetDirectoryName(placementPath)!) ? world.Log : new GameLog());
         renderer.Dispose();

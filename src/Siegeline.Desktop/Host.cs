@@ -18,6 +18,11 @@ public static class Host
         "Run it on a desktop session, under a virtual display with  xvfb-run -a dotnet Siegeline.dll ,\n" +
         "or without a window with  --headless .";
 
+    public const string NoOpenGlMessage =
+        "Siegeline needs OpenGL 3.3 to draw its window, and the display it was given cannot provide it (no GLX, or an older or indirect OpenGL).\n" +
+        "Run it on a desktop session with a graphics driver, under  xvfb-run -a dotnet Siegeline.dll  (which has it),\n" +
+        "or without a window with  --headless .";
+
     public static int Run(Options options)
     {
         if (options.CheckContent) return CheckContent(options);
@@ -49,20 +54,22 @@ public static class Host
         // A recorded bot game runs on the data folder like any session; the plain one is the bot's own fresh run.
         if (options.Autoplay && options.Record is null) return BotRuns.Autoplay(options, assets);
         return WithDataFolder(options, (dataDir, recorder) =>
-            Guarded(options, dataDir, assets, recorder, () => RunHeadless(options, dataDir, script, assets, recorder), () => { }));
+            Guarded(options, dataDir, assets, recorder, () => RunHeadless(options, dataDir, script, assets, recorder), _ => { }));
     }
 
-    /// <summary>Runs the game; an exception nothing else handled becomes a crash report in the data folder.</summary>
-    private static int Guarded(Options options, string dataDir, GameAssets assets, SessionRecorder recorder, Func<int> run, Action afterCrash)
+    /// <summary>
+    /// Runs the game; an exception nothing else handled becomes a crash report in the data folder, whose file
+    /// <paramref name="afterCrash"/> is given (null when it could not be written).
+    /// </summary>
+    private static int Guarded(Options options, string dataDir, GameAssets assets, SessionRecorder recorder, Func<int> run, Action<string?> afterCrash)
     {
         try { return run(); }
         catch (Exception e)
         {
             var details = new CrashReport.Details(options.SeedOrDefault, GameSetup.OpenedLevel(assets), recorder.Frame,
                 recorder.LastActions(), recorder.FilePath);
-            var code = CrashReport.Handle(e, dataDir, details, DateTime.Now, Console.Error);
-            afterCrash();
-            return code;
+            afterCrash(CrashReport.Handle(e, dataDir, details, DateTime.Now, Console.Error));
+            return CrashReport.ExitCode;
         }
     }
 
@@ -108,6 +115,11 @@ public static class Host
         WithDataFolder(options, (dataDir, recorder) =>
         {
             using var display = DisplayProbe.Connect();
+            if (display is { HasOpenGl: false })
+            {
+                Console.Error.WriteLine(NoOpenGlMessage);
+                return NoDisplayExitCode;
+            }
             if (display is null || !GameWindow.OpenWindow(options, dataDir))
             {
                 Console.Error.WriteLine(NoDisplayMessage);
@@ -127,17 +139,24 @@ public static class Host
                 var code = window.Run();
                 window.Dispose();
                 return code;
-            }, () =>
-            {
-                if (window is null) GameWindow.CloseUnused();
-                else CloseAfterCrash(window);
-            });
+            }, report => CloseAfterCrash(window, report, options));
         });
 
-    /// <summary>Closes the window of a game that crashed; what it does on closing may fail too, and is not the error.</summary>
-    private static void CloseAfterCrash(GameWindow window)
+    /// <summary>
+    /// Shows the player in the window where the report is, then closes it; what that does may fail too, and is not
+    /// the error.
+    /// </summary>
+    private static void CloseAfterCrash(GameWindow? window, string? report, Options options)
     {
-        try { window.Dispose(); }
+        try
+        {
+            // A run that ends on its own (a frame count, a screenshot, the benchmark) has nobody to dismiss the screen.
+            var driven = options.Frames is not null || options.Screenshot is not null || options.BenchFrames is not null;
+            CrashScreen.Show(report, driven, options.Screenshot);
+            // A game that failed while it was being made has a window but no game in it yet.
+            if (window is null) GameWindow.CloseUnused();
+            else window.CloseAfterCrash();
+        }
         catch (Exception e) { Console.Error.WriteLine($"siegeline: closing after the error failed too: {e.Message}"); }
     }
 
@@ -153,7 +172,7 @@ public static class Host
     private static int RunHeadless(Options options, string dataDir, InputScript? script, GameAssets assets, SessionRecorder recorder)
     {
         var pointer = new ScriptedInput(new Vec2(540, 960));
-        var world = GameSetup.CreateWorld(options, dataDir, recorder.Wrap(pointer), _ => new RecordingAudioBackend(), assets);
+        var world = GameSetup.CreateWorld(options, dataDir, recorder.Wrap(pointer), _ => new SilentAudioBackend(), assets);
         recorder.Begin(options.SeedOrDefault, options.Level, world.Log);
         var host = new HeadlessScriptHost(world, pointer, recorder);
         var player = script is null ? null : new ScriptPlayer(script, pointer);
@@ -202,5 +221,6 @@ public static class Host
         private Vec2 restored;
         public void Screenshot(string file) => world.Log.Info($"No window, so no screenshot '{file}'.");
         public void Quit() => QuitRequested = true;
+        public void Crash(int frame) => ScriptedCrash.Arm(world, frame);
     }
 }

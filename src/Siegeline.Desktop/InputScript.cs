@@ -3,7 +3,7 @@ using System.Globalization;
 
 namespace Siegeline.Desktop;
 
-public enum ScriptVerb { Press, Move, Release, RightClick, Key, Scroll, Resize, Window, Screenshot, Quit }
+public enum ScriptVerb { Press, Move, Release, RightClick, Key, Scroll, Resize, Window, Screenshot, Quit, Crash }
 
 /// <summary>What the desktop does to the window besides its size.</summary>
 public enum WindowChange { Blur, Focus, Minimize, Restore }
@@ -180,8 +180,12 @@ public sealed class InputScript
                 Expect(args, 0, "quit");
                 actions.Add(new ScriptAction(frame, ScriptVerb.Quit));
                 break;
+            case "crash":
+                Expect(args, 0, "crash");
+                actions.Add(new ScriptAction(frame, ScriptVerb.Crash));
+                break;
             default:
-                throw new ScriptException($"unknown action '{verb}' (press, move, release, drag, rightclick, scroll, key, resize, window, screenshot, quit).");
+                throw new ScriptException($"unknown action '{verb}' (press, move, release, drag, rightclick, scroll, key, resize, window, screenshot, quit, crash).");
         }
     }
 

@@ -10,6 +10,8 @@ public interface IScriptHost
     void Window(WindowChange change);
     void Screenshot(string file);
     void Quit();
+    /// <summary>Makes the coming frame's step fail, as a bug in the game would.</summary>
+    void Crash(int frame);
 }
 
 /// <summary>Plays a script frame by frame: the pointer into a scripted input, everything else to the host.</summary>
@@ -44,6 +46,7 @@ public sealed class ScriptPlayer(InputScript script, ScriptedInput pointer)
                 case ScriptVerb.Window: host.Window(a.Change); break;
                 case ScriptVerb.Screenshot: host.Screenshot(a.File!); break;
                 case ScriptVerb.Quit: host.Quit(); break;
+                case ScriptVerb.Crash: host.Crash(a.Frame); break;
             }
         }
     }

@@ -23,8 +23,9 @@ public sealed class Transform
         {
             var p = Parent;
             if (p is null) return LocalPosition;
-            // A child of an untransformed root, the usual case for crowds, skips the rotation: the same sum.
-            if (p.Parent is null && p.LocalRotation == Quat.Identity && p.LocalScale == Vec3.One) return p.LocalPosition + LocalPosition;
+            // Under parents that only shift (crowds, tower slots, the usual case) the rotation and scale are skipped:
+            // the same sums in the same order as the full walk.
+            if (p.OnlyShifts()) return p.Position + LocalPosition;
             return p.TransformPoint(LocalPosition);
         }
         set
@@ -80,6 +81,14 @@ public sealed class Transform
 
     /// <summary>Moves this object to the end of its parent's children.</summary>
     public void SetAsLastSibling() => owner.SetSiblingIndex(int.MaxValue);
+
+    /// <summary>True when this transform and all above it neither rotate nor scale.</summary>
+    private bool OnlyShifts()
+    {
+        for (var t = this; t is not null; t = t.Parent)
+            if (t.LocalRotation != Quat.Identity || t.LocalScale != Vec3.One) return false;
+        return true;
+    }
 
     private static float Div(float a, float b) => b == 0 ? 0 : a / b;
 }

@@ -56,7 +56,7 @@ public sealed class World
         Prefs = options.Prefs ?? new MemoryPrefsStore();
         Random = new GameRandom(options.Seed);
         Clock = options.Clock ?? new FixedClock(new DateTime(2026, 1, 1, 9, 0, 0));
-        Audio = new AudioSystem(options.AudioBackend ?? new RecordingAudioBackend());
+        Audio = new AudioSystem(options.AudioBackend ?? new SilentAudioBackend());
         Physics = new Physics(this);
         Sequencer = new Sequencer(this);
         UI = new UISystem(this);

@@ -19,11 +19,11 @@ public sealed class CrashReportTests : IDisposable
     public void The_report_lands_in_the_data_folder_with_the_session_and_the_stack_and_one_line_says_where()
     {
         var player = new StringWriter();
-        var code = CrashReport.Handle(Thrown(), dir.Path, Session, Now, player);
+        var written = CrashReport.Handle(Thrown(), dir.Path, Session, Now, player);
 
         var report = Assert.Single(Directory.GetFiles(dir.Path, CrashReport.FilePrefix + "*.txt"));
         var text = File.ReadAllText(report);
-        Assert.Equal(CrashReport.ExitCode, code);
+        Assert.Equal(report, written);
         Assert.Equal([$"siegeline: the game stopped on an unexpected error; a report is in '{report}'. Progress saved before it is kept."],
             player.ToString().TrimEnd('\n').Split('\n'));
         foreach (var expected in new[] { "Siegeline " + CrashReport.Version, "seed: 7", "level: 3", "frame: 812", "  at 811 press 0.4 0.2",
@@ -37,7 +37,7 @@ public sealed class CrashReportTests : IDisposable
         var blocked = dir.File("blocked");
         File.WriteAllText(blocked, "a file where the folder should be");
         var player = new StringWriter();
-        CrashReport.Handle(Thrown(), blocked, Session, Now, player);
+        Assert.Null(CrashReport.Handle(Thrown(), blocked, Session, Now, player));
         Assert.Contains("could not be written", player.ToString());
         Assert.Contains("frame: 812", player.ToString());
         Assert.Contains("tower pool is empty", player.ToString());

@@ -19,6 +19,8 @@ public static class DesktopProgram
     public static string? NoWindowReason =>
         XvfbRun is null && !HasDisplay ? "needs a display: neither DISPLAY nor xvfb-run is available" : null;
 
+    public const string Screen = "-screen 0 1280x1024x24";
+
     public sealed record Result(int ExitCode, string Stdout, string Stderr);
 
     /// <summary>Runs the program headless or plain; <paramref name="unset"/> names environment variables to remove.</summary>
@@ -32,18 +34,19 @@ public static class DesktopProgram
     /// turns: two xvfb-run -a started together can pick the same display, and the second program then crashes.
     /// </summary>
     /// <param name="environment">Environment variables to set for the run.</param>
-    public static Result RunWindowed(IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null)
+    /// <param name="server">The virtual display's options (under xvfb-run).</param>
+    public static Result RunWindowed(IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null, string server = Screen)
     {
         lock (OneWindowAtATime)
         {
-            var (file, all) = WindowedCommand(args);
+            var (file, all) = WindowedCommand(args, server);
             return Start(file, all, [], environment);
         }
     }
 
     /// <summary>The command that runs the program with a window: under a virtual display when xvfb-run is there, else on DISPLAY.</summary>
-    public static (string File, IEnumerable<string> Args) WindowedCommand(IEnumerable<string> args) => XvfbRun is { } xvfb
-        ? (xvfb, ["-a", "-f", XAuthority.Value, "-s", "-screen 0 1280x1024x24", "dotnet", Dll, .. args])
+    public static (string File, IEnumerable<string> Args) WindowedCommand(IEnumerable<string> args, string server = Screen) => XvfbRun is { } xvfb
+        ? (xvfb, ["-a", "-f", XAuthority.Value, "-s", server, "dotnet", Dll, .. args])
         : ("dotnet", [Dll, .. args]);
 
     /// <summary>
@@ -92,6 +95,15 @@ public sealed class WindowFactAttribute : FactAttribute
     public WindowFactAttribute()
     {
         if (DesktopProgram.NoWindowReason is { } reason) Skip = reason;
+    }
+}
+
+/// <summary>A fact that starts its own virtual display; skipped where xvfb-run is missing.</summary>
+public sealed class VirtualDisplayFactAttribute : FactAttribute
+{
+    public VirtualDisplayFactAttribute()
+    {
+        if (DesktopProgram.XvfbRun is null) Skip = "needs xvfb-run to start a virtual display of its own";
     }
 }
 

@@ -17,10 +17,11 @@ public sealed class InputScriptTests
             at 20 resize 1000 600
             at 21 window Minimize
             at 31 quit
+            at 31 crash
             """, "test");
         var a = script.Actions;
-        Assert.Equal([ScriptVerb.Press, ScriptVerb.Key, ScriptVerb.Release, ScriptVerb.Resize, ScriptVerb.Window, ScriptVerb.Screenshot, ScriptVerb.Quit], a.Select(x => x.Verb));
-        Assert.Equal([5, 5, 12, 20, 21, 30, 31], a.Select(x => x.Frame));
+        Assert.Equal([ScriptVerb.Press, ScriptVerb.Key, ScriptVerb.Release, ScriptVerb.Resize, ScriptVerb.Window, ScriptVerb.Screenshot, ScriptVerb.Quit, ScriptVerb.Crash], a.Select(x => x.Verb));
+        Assert.Equal([5, 5, 12, 20, 21, 30, 31, 31], a.Select(x => x.Frame));
         Assert.Equal(new ScriptCoord(270, false), a[0].X);
         Assert.Equal(new ScriptCoord(0.25f, true), a[0].Y);
         Assert.Equal(HostKey.Fullscreen, a[1].Key);
@@ -67,6 +68,7 @@ public sealed class InputScriptTests
     [InlineData("at 999000 drag 0.1 0.1 0.2 0.2 3000", 1, "ends at frame 1002001, past the last frame")]
     [InlineData("at 3 resize 99999 600", 1, "width must be a whole number from 1 to 16384")]
     [InlineData("at 3 screenshot shot.jpg", 1, "must end in .png")]
+    [InlineData("at 3 crash now", 1, "expected 'crash'")]
     public void A_bad_line_is_refused_with_its_line_number(string text, int line, string message)
     {
         var e = Assert.Throws<ScriptException>(() => InputScript.Parse(text, "demo.txt"));
@@ -83,6 +85,7 @@ public sealed class InputScriptTests
         public void Window(WindowChange change) => Calls.Add("window " + change);
         public void Screenshot(string file) => Calls.Add("shot " + file);
         public void Quit() => Calls.Add("quit");
+        public void Crash(int frame) => Calls.Add($"crash at {frame}");
     }
 
     [Fact]
@@ -90,7 +93,7 @@ public sealed class InputScriptTests
     {
         var t = new TestWorld(screen: new Vec2(540, 960));
         var host = new Host(new Vec2(270, 480));
-        var player = new ScriptPlayer(InputScript.Parse("at 2 drag 0.5 0.25 0.75 0.5 2\nat 3 key m\nat 6 screenshot a.png\nat 6 quit", "t"), t.Pointer);
+        var player = new ScriptPlayer(InputScript.Parse("at 2 drag 0.5 0.25 0.75 0.5 2\nat 3 key m\nat 6 screenshot a.png\nat 6 quit\nat 6 crash", "t"), t.Pointer);
         var seen = new List<(int frame, bool down, bool held, bool up, Vec2 at)>();
         for (var frame = 1; frame <= 6; frame++)
         {
@@ -106,7 +109,7 @@ public sealed class InputScriptTests
         Assert.Equal((false, true, new Vec2(168.75f, 180)), (seen[2].down, seen[2].held, seen[2].at));
         Assert.Equal((false, true, new Vec2(202.5f, 240)), (seen[3].down, seen[3].held, seen[3].at));
         Assert.Equal((false, true), (seen[4].held, seen[4].up));
-        Assert.Equal(["key Mute", "shot a.png", "quit"], host.Calls);
+        Assert.Equal(["key Mute", "shot a.png", "quit", "crash at 6"], host.Calls);
         Assert.True(player.Finished);
     }
 

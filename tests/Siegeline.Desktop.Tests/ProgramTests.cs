@@ -1,3 +1,6 @@
+using Siegeline.Engine.Storage;
+using Siegeline.Game.Design;
+
 namespace Siegeline.Desktop.Tests;
 
 /// <summary>The program started as a player would, in the cases that need no window.</summary>
@@ -7,12 +10,47 @@ public sealed class ProgramTests
     public void Without_a_display_it_explains_what_to_do_and_exits_with_code_2()
     {
         using var dir = new TempDir();
+        var progress = SavedProgress(dir);
         var result = DesktopProgram.Run(["--data-dir", dir.Path], "DISPLAY", "WAYLAND_DISPLAY");
-        Assert.Equal(2, result.ExitCode);
+        AssertRefusedForTheDisplay(result, "DISPLAY is not set", dir, progress);
+    }
+
+    [VirtualDisplayFact]
+    public void On_a_display_without_OpenGL_it_says_so_instead_of_crashing_in_the_window_code()
+    {
+        using var dir = new TempDir();
+        var progress = SavedProgress(dir);
+        var result = DesktopProgram.RunWindowed(["--data-dir", dir.Path], server: DesktopProgram.Screen + " -extension GLX");
+        AssertRefusedForTheDisplay(result, "OpenGL 3.3", dir, progress);
+    }
+
+    [VirtualDisplayFact]
+    public void On_a_display_whose_OpenGL_is_too_old_for_the_window_it_says_so_instead_of_crashing()
+    {
+        using var dir = new TempDir();
+        var progress = SavedProgress(dir);
+        // The software renderer then offers only OpenGL 2.1, so GLFW cannot make the window's context.
+        var result = DesktopProgram.RunWindowed(["--data-dir", dir.Path], new Dictionary<string, string> { ["MESA_GL_VERSION_OVERRIDE"] = "2.1" });
+        AssertRefusedForTheDisplay(result, "OpenGL 3.3", dir, progress);
+    }
+
+    private static byte[] SavedProgress(TempDir dir)
+    {
+        var store = FilePrefsStore.Open(dir.File(GameSetup.ProgressFile), new GameLog());
+        store.SetInt(MemoryController.CoinsKey, 1234);
+        store.FlushIfChanged(new GameLog());
+        return File.ReadAllBytes(dir.File(GameSetup.ProgressFile));
+    }
+
+    private static void AssertRefusedForTheDisplay(DesktopProgram.Result result, string why, TempDir dir, byte[] progress)
+    {
+        Assert.True(result.ExitCode == 2, $"exit {result.ExitCode}: {result.Stderr}");
+        Assert.Contains(why, result.Stderr);
         Assert.Contains("--headless", result.Stderr);
         Assert.Contains("xvfb-run", result.Stderr);
         Assert.DoesNotContain("Exception", result.Stderr);
         Assert.DoesNotContain("   at ", result.Stderr);
+        Assert.Equal(progress, File.ReadAllBytes(dir.File(GameSetup.ProgressFile)));
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using Siegeline.Engine.Audio;
 namespace Siegeline.Engine.Tests;
 
 public class SceneTests
@@ -52,6 +53,18 @@ public class SceneTests
     {
         Assert.Same(tw.Clock, tw.World.Clock);
         Assert.Same(tw.Audio, tw.World.Audio.Backend);
+    }
+
+    [Fact]
+    public void AWorldMadeWithoutSoundOutputPlaysIntoNothingThatGrows()
+    {
+        var world = new World();
+        var source = world.CreateObject("Speaker").AddComponent<AudioSource>();
+        var clip = new AudioClip("hit");
+        source.PlayOneShot(clip);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10_000; i++) source.PlayOneShot(clip);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]

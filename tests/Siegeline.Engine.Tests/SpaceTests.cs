@@ -47,6 +47,45 @@ public class SpaceTests
         Assert.Equal(new Vec3(2, 2, 2), child.Transform.LossyScale);
     }
 
+    [Theory]
+    [InlineData(-1)]  // nothing turns or scales: the plain sum
+    [InlineData(0)]   // the root turns
+    [InlineData(1)]   // a middle parent scales
+    [InlineData(2)]   // the direct parent turns
+    public void A_position_three_parents_deep_takes_in_a_turn_or_scale_at_any_level(int transformed)
+    {
+        var tw = new TestWorld();
+        SceneObject? parent = null;
+        var chain = new List<SceneObject>();
+        for (var i = 0; i < 3; i++)
+        {
+            var obj = tw.Create("P" + i, parent);
+            obj.Transform.LocalPosition = new Vec3(1 + i, 10 * i, 0.5f);
+            chain.Add(obj);
+            parent = obj;
+        }
+        var child = tw.Create("C", parent);
+        child.Transform.LocalPosition = new Vec3(0.25f, 0, 0);
+        if (transformed == 1) chain[1].Transform.LocalScale = new Vec3(2, 2, 2);
+        else if (transformed >= 0) chain[transformed].Transform.LocalRotation = Rotations.Euler(0, 0, 90);
+
+        // Worked out level by level from the root down.
+        var expected = chain[0].Transform.LocalPosition;
+        var rotation = Quat.Identity;
+        var scale = Vec3.One;
+        for (var i = 0; i < chain.Count; i++)
+        {
+            var t = chain[i].Transform;
+            if (i > 0) expected += Vec3.Transform(t.LocalPosition * scale, rotation);
+            rotation = Quat.Concatenate(t.LocalRotation, rotation);
+            scale *= t.LocalScale;
+        }
+        expected += Vec3.Transform(child.Transform.LocalPosition * scale, rotation);
+
+        Near(expected, child.Transform.Position, 1e-5f);
+        if (transformed < 0) Assert.Equal(new Vec3(6.25f, 30, 1.5f), child.Transform.Position);
+    }
+
     [Fact]
     public void Look_at_turns_forward_towards_the_target()
     {

@@ -18,7 +18,19 @@ public interface IAudioBackend
     void SetMasterVolume(float volume);
 }
 
-/// <summary>Remembers every request, for tests and headless runs.</summary>
+/// <summary>
+/// Plays nothing and keeps nothing: for worlds that run without sound (headless runs, the bot). A voice id is
+/// still handed out, so sources see themselves playing as they would with a device.
+/// </summary>
+public sealed class SilentAudioBackend : IAudioBackend
+{
+    public int Play(AudioClip clip, float volume, float pitch, bool loop) => 1;
+    public void Stop(int voice) { }
+    public void SetVoiceVolume(int voice, float volume) { }
+    public void SetMasterVolume(float volume) { }
+}
+
+/// <summary>Remembers every request, for tests that check what was played; its list grows with every sound.</summary>
 public sealed class RecordingAudioBackend : IAudioBackend
 {
     public readonly record struct Played(string clip, float volume, float pitch, bool loop);

@@ -21,6 +21,8 @@ public sealed class UnitsHolder : Component
     public Vec3 roationAngle;
     public int layer;
     public SceneObject? highlight;
+    /// <summary>Put under the feet of every model on the field.</summary>
+    public SceneObject? contactShadow;
     public FinalMapReference? finalLevelMap;
     public GameEvent? randomizeUnitsEvent;
     public SquadReference? squad;
@@ -73,7 +75,10 @@ public sealed class UnitsHolder : Component
         for (var i = 0; i < cell.ChildCount; i++) PoseModel(cell.GetChild(i));
     }
 
-    /// <summary>Idle, offset by <see cref="addedPadding"/>, turned to <see cref="roationAngle"/>; true if it is a model.</summary>
+    /// <summary>
+    /// Idle, offset by <see cref="addedPadding"/>, turned to <see cref="roationAngle"/>, with its contact shadow; true
+    /// if it is a model.
+    /// </summary>
     private bool PoseModel(SceneObject child)
     {
         var animation = child.GetComponent<CharacterAnimationController>();
@@ -81,6 +86,7 @@ public sealed class UnitsHolder : Component
         animation.SetAnimation(CharacterAnimationController.UnitAnimation.Idle);
         child.Transform.Position += addedPadding;
         child.Transform.SetEulerAngles(roationAngle);
+        if (contactShadow is not null) Instantiate(contactShadow, child);
         return true;
     }
 

@@ -17,16 +17,17 @@ public sealed record BalanceRow(
     int MedianCoins,
     int Budget,
     bool IdleWon,
-    bool RushWon);
+    double RushWinRate);
 
 /// <summary>
 /// How the levels play for the bot: each with several seeds, once without upgrades and once with those the coins
-/// of all earlier levels would buy; a player who does nothing and one who sends everything at once, for
-/// comparison. Levels are independent, so they run side by side, each run in a world and with content of its own.
+/// of all earlier levels would buy; a player who does nothing and one who sends everything at once (on the first
+/// <see cref="RushSeeds"/> seeds, since one lucky seed can carry a rush), for comparison. Levels are independent, so they run side by side, each run in a world and with content of its own.
 /// </summary>
 public static class BalanceReport
 {
-    public static readonly ulong[] Seeds = [1, 2, 3];
+    public static readonly ulong[] Seeds = [.. Enumerable.Range(1, 20).Select(s => (ulong)s)];
+    public const int RushSeeds = 5;
 
     /// <param name="load">Fresh content for one run: runs change shared assets, so none may share them.</param>
     public static IReadOnlyList<BalanceRow> Run(Func<GameAssets> load, IReadOnlyList<int>? levels = null)
@@ -44,7 +45,7 @@ public static class BalanceReport
                 runs.Add((level, seed, BotStrategy.Greedy, true));
             }
             runs.Add((level, Seeds[0], BotStrategy.Idle, true));
-            runs.Add((level, Seeds[0], BotStrategy.Rush, true));
+            foreach (var seed in Seeds.Take(RushSeeds)) runs.Add((level, seed, BotStrategy.Rush, true));
         }
         var results = new BotResult[runs.Count];
         // One run at a time to each free core, the late (long) levels first, so no core is left with a queue of slow runs.
@@ -63,11 +64,11 @@ public static class BalanceReport
             var without = of.Where(x => x.r.Strategy == BotStrategy.Greedy && !x.r.Upgraded).Select(x => x.result).ToArray();
             var with = of.Where(x => x.r.Strategy == BotStrategy.Greedy && x.r.Upgraded).Select(x => x.result).ToArray();
             var idle = of.Single(x => x.r.Strategy == BotStrategy.Idle).result;
-            var rush = of.Single(x => x.r.Strategy == BotStrategy.Rush).result;
+            var rush = of.Where(x => x.r.Strategy == BotStrategy.Rush).Select(x => x.result).ToArray();
             var entry = content.Levels[level - 1];
             rows[i] = new BalanceRow(level, entry.Land, entry.Layout.TowerSlots.Count, with[0].TowersFought,
                 Rate(without), Rate(with), Median(with.Select(r => r.GameTime)), (int)Median(with.Select(r => (float)r.CoinsEarned)),
-                budgets[level - 1], idle.Won, rush.Won);
+                budgets[level - 1], idle.Won, Rate(rush));
         }
         return rows;
     }
@@ -120,7 +121,7 @@ public static class BalanceReport
         text.AppendLine(string.Create(c, $"{"level",5} {"land",-15} {"towers",7} {"win none",9} {"win upg",8} {"median s",9} {"coins",6} {"budget",7} {"idle",5} {"rush",5}"));
         foreach (var r in rows)
             text.AppendLine(string.Create(c,
-                $"{r.Level,5} {r.Land,-15} {$"{r.TowersFought}/{r.Towers}",7} {r.WinRateWithout,9:P0} {r.WinRateWith,8:P0} {r.MedianTime,9:0.0} {r.MedianCoins,6} {r.Budget,7} {(r.IdleWon ? "won" : "lost"),5} {(r.RushWon ? "won" : "lost"),5}"));
+                $"{r.Level,5} {r.Land,-15} {$"{r.TowersFought}/{r.Towers}",7} {r.WinRateWithout,9:P0} {r.WinRateWith,8:P0} {r.MedianTime,9:0.0} {r.MedianCoins,6} {r.Budget,7} {(r.IdleWon ? "won" : "lost"),5} {r.RushWinRate,5:P0}"));
         return text.ToString().TrimEnd();
     }
 

@@ -33,7 +33,7 @@ public static class BotRun
         // A player who has seen the title card and consented; the first level's lessons play along as they would.
         prefs.SetInt(MemoryController.AgreedKey, 1);
         var input = new ScriptedInput(new Vec2(540, 960));
-        var world = new World(new WorldOptions { Prefs = prefs, InputSource = input, AudioBackend = new RecordingAudioBackend(), Seed = seed });
+        var world = new World(new WorldOptions { Prefs = prefs, InputSource = input, AudioBackend = new SilentAudioBackend(), Seed = seed });
         assets.SelectStartLevel(levelNumber, world.Prefs);
         assets.RegisterScenes(world);
         world.LoadSceneNow(BattleScene.Index);

@@ -17,6 +17,9 @@ public sealed class BoidSocialDistancing : Component
     public GameObjectsArrayReference[] avoidGroups = [];
     public UnitReference? empty;
 
+    private GameObjectsArrayReference[]? indexedGroups;
+    private NeighbourIndex[] indexes = [];
+
     protected override void Update()
     {
         var details = GetComponent<UnitDetails>();
@@ -30,19 +33,21 @@ public sealed class BoidSocialDistancing : Component
         var detect = range * (distanceFactor.value + detectFactor!.value);
         var own = Transform.Position;
         var reach = MathF.Max(push, detect);
-        foreach (var group in avoidGroups)
+        var frame = Time.frameCount;
+        for (var g = 0; g < avoidGroups.Length; g++)
         {
-            foreach (var other in group.value)
+            var list = avoidGroups[g].value;
+            var index = Index(g);
+            foreach (var i in index.Near(frame, own, reach))
             {
-                if (!other.IsAlive()) continue;
-                var offset = own - other!.Transform.Position;
+                if (!list[i].IsAlive()) continue;
+                var offset = own - index.PositionOf(i);
                 // Skips the unit itself, and twins on the very same spot, which have no direction to part in.
                 if (offset.LengthSquared() < 1e-10f) continue;
                 var d = offset.Length();
-                // Distance first: most of the field is out of reach, and the look-ups below cost more.
+                // Distance first: the look-ups below cost more.
                 if (!(d < reach)) continue;
-                var otherDetails = other.GetComponent<UnitDetails>();
-                if (otherDetails is null || otherDetails.IsEmptyOrDead()) continue;
+                if (index.IsEmptyOrDead(i)) continue;
                 if (d < push)
                 {
                     sum += offset * (range / d);
@@ -56,6 +61,28 @@ public sealed class BoidSocialDistancing : Component
         else if (count > 0) boid.socialDistancingDirection = sum / count * boidFactor!.value;
         else if (detected > 0) boid.socialDistancingDirection = Vec3.Zero;
         else boid.socialDistancingDirection = decay;
+    }
+
+    /// <summary>
+    /// This unit was put somewhere new outside the physics steps. Units keep apart from their own side, so the groups
+    /// it avoids are the ones it is in, and their indexes must see it at its new spot.
+    /// </summary>
+    public void Moved()
+    {
+        // A body not yet in a world has no index to tell.
+        if (Owner.World is not { } world) return;
+        foreach (var group in avoidGroups) NeighbourIndex.For(world, group).Moved();
+    }
+
+    private NeighbourIndex Index(int g)
+    {
+        if (!ReferenceEquals(indexedGroups, avoidGroups))
+        {
+            indexes = new NeighbourIndex[avoidGroups.Length];
+            for (var k = 0; k < indexes.Length; k++) indexes[k] = NeighbourIndex.For(World, avoidGroups[k]);
+            indexedGroups = avoidGroups;
+        }
+        return indexes[g];
     }
 
     private bool IsChasingEnemy() =>

@@ -55,6 +55,7 @@ public sealed class MoveAlongPath : Component
         BoidMove();
         var point = GetPointOnLine(lerp);
         Transform.Position = point;
+        GetComponent<BoidSocialDistancing>()?.Moved();
         var boid = GetComponent<BoidMove>();
         if (boid is null) return;
         boid.moveDir = point;

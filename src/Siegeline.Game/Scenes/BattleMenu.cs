@@ -11,6 +11,10 @@ namespace Siegeline.Game.Scenes;
 public static class BattleMenu
 {
     public const int SortOrder = 45;
+    /// <summary>The width the pause and speed buttons take at the right edge, their margin included.</summary>
+    public const float ButtonColumn = ButtonSize + Margin;
+    private const float ButtonSize = 56;
+    private const float Margin = 10;
 
     public static void Place(World world, GameAssets assets)
     {
@@ -33,10 +37,10 @@ public static class BattleMenu
             p.menu = menu;
             p.popups = [settings, leave];
         });
-        var pause = Ui.Button(controls, "Pause", "", Palette.Badge, Ui.TopRight, new Vec2(-10, -(BattleHud.TopHeight + 8)), new Vec2(56, 56));
+        var pause = Ui.Button(controls, "Pause", "", Palette.Badge, Ui.TopRight, new Vec2(-Margin, -(BattleHud.TopHeight + 8)), new Vec2(ButtonSize, ButtonSize));
         Ui.Icon(pause.Owner, "Icon", "pause", Ui.Centre, Vec2.Zero, 30);
         pause.onClick.Add(() => GameControls.Of(World.Current).Pause());
-        var speed = Ui.Button(controls, "Speed", "", Palette.Badge, Ui.TopRight, new Vec2(-10, -(BattleHud.TopHeight + 72)), new Vec2(56, 56));
+        var speed = Ui.Button(controls, "Speed", "", Palette.Badge, Ui.TopRight, new Vec2(-Margin, -(BattleHud.TopHeight + 72)), new Vec2(ButtonSize, ButtonSize));
         var speedLabel = Ui.Fill(speed.Owner, "Label");
         Ui.Text(speedLabel, "1x", 24);
         var multiplier = speedLabel.AddComponent<SpeedMultiplier>();

@@ -169,15 +169,18 @@ public static class Battlefield
         var health = root.AddComponent<CurrentHealth>();
         root.AddComponent<CallThisOnZeroCurrentHealth>(c => c.callThisEvent = fallen);
 
-        // The player's bar lies just in front of its wall, towards the middle of the view; the enemy's lies on
-        // its wall, clear of the bars of towers standing before the gate.
+        // The player's bar lies just in front of its wall, towards the middle of the view; the enemy's stands on its
+        // battlements between the towers, where it hides neither the door the army marches at nor the bars of
+        // towers before the gate, and stays clear of the hints under the top strip.
         var holder = new SceneObject("BarHolder", root);
-        holder.Transform.LocalPosition = new Vec3(0, enemy ? 0f : -0.75f, 0f);
+        holder.Transform.LocalPosition = enemy
+            ? new Vec3(0, Structures.GateWallDepth / 2, -Structures.GateBattlementsTop)
+            : new Vec3(0, -0.75f, 0f);
         var anchor = new SceneObject("BarAnchor", holder);
         anchor.AddComponent<UIRect>(r =>
         {
             r.worldAnchored = true;
-            r.size = new Vec2(160, 14);
+            r.size = Markers.GateBarSize;
         });
         Parts.Picture(anchor, Palette.BarBackground, 7);
         anchor.AddComponent<CurrentHealthUI>(u => u.currentHealth = health);

@@ -33,8 +33,27 @@ public static class Markers
     public static SceneObject UnitHealthBar(bool enemy) =>
         HealthBar(enemy ? Palette.EnemyHealth : Palette.PlayerHealth, new Vec2(44, 8), new Vec2(0, 30));
 
-    public static SceneObject GateHealthBar(bool enemy) =>
-        HealthBar(enemy ? Palette.EnemyHealth : Palette.PlayerHealth, new Vec2(160, 14), Vec2.Zero);
+    /// <summary>
+    /// A gate's bar. The enemy's stands on its anchor (the battlements) rather than across it, and is narrower, to
+    /// fit between the gate's towers.
+    /// </summary>
+    public static SceneObject GateHealthBar(bool enemy) => enemy
+        ? HealthBar(Palette.EnemyHealth, EnemyGateBarSize, new Vec2(0, EnemyGateBarSize.Y / 2 + 3))
+        : HealthBar(Palette.PlayerHealth, GateBarSize, Vec2.Zero);
+
+    public static readonly Vec2 GateBarSize = new(160, 14);
+    public static readonly Vec2 EnemyGateBarSize = new(120, 14);
+
+    /// <summary>
+    /// A soft dark disc on a model's own ground under its feet, as the battlefield's figures get from the renderer;
+    /// for figures on the merge field, which stands apart from the battlefield's ground.
+    /// </summary>
+    public static SceneObject ContactShadow()
+    {
+        var root = new SceneObject("ContactShadow");
+        Parts.Mesh(root, "Disc", PrimitiveShape.Cylinder, Palette.ContactShadow, new Vec3(0, 0.01f, 0), new Vec3(1f, 0.01f, 0.85f));
+        return root;
+    }
 
     /// <summary>A glowing disc under a merge cell, shown only while a dragged unit hovers over it.</summary>
     public static SceneObject Highlight(Colour colour)

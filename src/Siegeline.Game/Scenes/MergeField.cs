@@ -33,6 +33,7 @@ public static class MergeField
         {
             h.allUnitsInMergeField = assets.Cells;
             h.highlight = Markers.Highlight(Palette.Highlight);
+            h.contactShadow = Markers.ContactShadow();
             h.roationAngle = BattleView.FacingCamera(Parts.PresentToCamera);
             // Leaning back lifts a model's head up the screen; this centres the figure on its tile.
             h.addedPadding = BattleView.OnMergeField(new Vec3(0, -0.3f, 0)) - BattleView.OnMergeField(Vec3.Zero);

@@ -63,6 +63,8 @@ public static class Palette
     public static readonly Colour Reeds = new(0.3f, 0.5f, 0.25f);
 
     public static readonly Colour Highlight = new(1f, 0.9f, 0.25f, 0.85f);
+    /// <summary>The dark of the blob shadows under figures standing on the battlefield.</summary>
+    public static readonly Colour ContactShadow = new(0.04f, 0.055f, 0.086f, 0.31f);
     public static readonly Colour BarBackground = new(0.08f, 0.08f, 0.1f, 0.85f);
     public static readonly Colour PlayerHealth = new(0.3f, 0.85f, 0.35f);
     public static readonly Colour EnemyHealth = new(0.95f, 0.3f, 0.25f);

@@ -14,23 +14,36 @@ public static class Structures
     /// <summary>Height of a gate's wall walk above the ground.</summary>
     public const float GateWallHeight = 1.1f;
 
+    /// <summary>Height of the top of a gate's battlements, between its towers.</summary>
+    public const float GateBattlementsTop = MerlonHeight + MerlonRise / 2;
+    /// <summary>Height of the tips of a gate's roofs, its highest point.</summary>
+    public const float GateTop = RoofHeight + RoofRise / 2;
+    /// <summary>Thickness of a gate's wall, front to back.</summary>
+    public const float GateWallDepth = 0.6f;
+    /// <summary>How far a gate's towers stand from its middle.</summary>
+    public const float GateTowerSpread = 1.9f;
+    private const float MerlonHeight = 1.2f;
+    private const float MerlonRise = 0.2f;
+    private const float RoofHeight = 1.9f;
+    private const float RoofRise = 0.6f;
+
     /// <summary>A gatehouse: a crenellated wall between two round towers with roofs in the side's colour.</summary>
     public static SceneObject GateModel(bool enemy, Colour side)
     {
         var root = new SceneObject(enemy ? "EnemyGateModel" : "PlayerGateModel");
         var model = new SceneObject("Model", root);
         model.Transform.LocalRotation = Rotations.Euler(Parts.StandUp);
-        Parts.Mesh(model, "Wall", PrimitiveShape.Box, Palette.Stone, new Vec3(0, GateWallHeight / 2, 0), new Vec3(3.4f, GateWallHeight, 0.6f));
+        Parts.Mesh(model, "Wall", PrimitiveShape.Box, Palette.Stone, new Vec3(0, GateWallHeight / 2, 0), new Vec3(3.4f, GateWallHeight, GateWallDepth));
         Parts.Mesh(model, "Door", PrimitiveShape.Box, Palette.DarkStone, new Vec3(0, 0.4f, 0.31f), new Vec3(0.9f, 0.8f, 0.05f));
         Parts.Mesh(model, "Banner", PrimitiveShape.Box, side, new Vec3(0, 0.95f, 0.32f), new Vec3(0.5f, 0.25f, 0.03f));
         for (var i = 0; i < 5; i++)
             Parts.Mesh(model, $"Merlon{i}", PrimitiveShape.Box, Palette.Stone,
-                new Vec3(-1.2f + i * 0.6f, 1.2f, 0), new Vec3(0.3f, 0.2f, 0.6f));
-        foreach (var x in (ReadOnlySpan<float>)[-1.9f, 1.9f])
+                new Vec3(-1.2f + i * 0.6f, MerlonHeight, 0), new Vec3(0.3f, MerlonRise, GateWallDepth));
+        foreach (var x in (ReadOnlySpan<float>)[-GateTowerSpread, GateTowerSpread])
         {
             var name = x < 0 ? "Left" : "Right";
             Parts.Mesh(model, name + "Tower", PrimitiveShape.Cylinder, Palette.Stone, new Vec3(x, 0.8f, 0), new Vec3(0.9f, 1.6f, 0.9f));
-            Parts.Mesh(model, name + "Roof", PrimitiveShape.Cone, side, new Vec3(x, 1.9f, 0), new Vec3(1.05f, 0.6f, 1.05f));
+            Parts.Mesh(model, name + "Roof", PrimitiveShape.Cone, side, new Vec3(x, RoofHeight, 0), new Vec3(1.05f, RoofRise, 1.05f));
         }
         Palette.MarkRole(root, side, Palette.SideRole(enemy));
         return root;

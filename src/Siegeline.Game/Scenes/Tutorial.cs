@@ -13,6 +13,7 @@ public static class Tutorial
 {
     public const string StepKey = "TutorialStep";
     public const int SortOrder = 30;
+    private const float CardWidth = 524;
 
     /// <summary>
     /// One lesson. Its card sits where it hides nothing the lesson needs: over the add buttons while the path is
@@ -62,14 +63,16 @@ public static class Tutorial
         condition.events.Add(chain, c => c.IncrementIndex());
         Parts.Listen(obj, step.Trigger(assets), r => r.Add(condition, c => c.Check()));
 
+        // A card at the top leaves the column of the pause and speed buttons free.
+        var width = step.CardAtBottom ? CardWidth : CardWidth - BattleMenu.ButtonColumn;
         var card = step.CardAtBottom
-            ? Ui.Box(obj, "Hint", Ui.Bottom, new Vec2(0, 4), new Vec2(524, BattleHud.BottomHeight - 8))
-            : Ui.Box(obj, "Hint", Ui.Top, new Vec2(0, -(BattleHud.TopHeight + 8)), new Vec2(524, 96));
+            ? Ui.Box(obj, "Hint", Ui.Bottom, new Vec2(0, 4), new Vec2(width, BattleHud.BottomHeight - 8))
+            : Ui.Box(obj, "Hint", Ui.Top, new Vec2(-BattleMenu.ButtonColumn / 2, -(BattleHud.TopHeight + 8)), new Vec2(width, 96));
         Ui.Picture(card, new Colour(0.1f, 0.11f, 0.18f, 0.93f), 16);
         Ui.Picture(Ui.Fill(card, "Rim", 3), Ui.Gold.WithAlpha(0.18f), 14);
         var number = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Tutorial {index + 1}/{Steps.Length}");
         Ui.Label(card, "Number", number, 16, Ui.TopLeft, new Vec2(14, -6), new Vec2(200, 22), Ui.Gold, TextAlign.Left);
-        Ui.Label(card, "Text", step.Text, 20, Ui.Left, new Vec2(14, -10), new Vec2(400, 56), Colour.White, TextAlign.Left);
+        Ui.Label(card, "Text", step.Text, 20, Ui.Left, new Vec2(14, -10), new Vec2(width - 124, 56), Colour.White, TextAlign.Left);
         var skip = Ui.Button(card, "Skip", "SKIP", Ui.PanelLight, Ui.Right, new Vec2(-12, 0), new Vec2(80, 44), 18);
         skip.onClick.Add(chain, c =>
         {

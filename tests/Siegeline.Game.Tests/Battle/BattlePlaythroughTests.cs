@@ -118,6 +118,14 @@ public class BattlePlaythroughTests
         Assert.Equal(0, f.T.Prefs.GetInt(MemoryController.CoinsKey));
         Assert.Equal((1, 0), (Plays(f, "lose"), Plays(f, "win")));
         Assert.Equal(BattleRound.GateFell, f.Root("LosePopup").Find("Panel")!.Find("Subtitle")!.GetComponent<TextLabel>()!.text);
+        // The popup's veil takes the clicks meant for the pause and speed buttons beneath it.
+        var controls = f.Root("BattleControls");
+        var scale = f.T.World.Time.timeScale;
+        f.Click(controls.Find("Pause")!);
+        f.Click(controls.Find("Speed")!);
+        Assert.Equal(scale, f.T.World.Time.timeScale);
+        Assert.Equal("1x", controls.Find("Speed")!.Find("Label")!.GetComponent<TextLabel>()!.text);
+        Assert.False(f.Root("PauseMenu").ActiveSelf);
         // The field no longer answers the pointer: a drag into the battle area deploys nothing.
         var cell = p.Occupied()[0];
         p.DeployFrom(cell);
@@ -142,7 +150,7 @@ public class BattlePlaythroughTests
     public void An_army_sent_piecemeal_against_a_desert_level_is_spent_and_the_lose_popup_says_so()
     {
         // A late level, too strong for a fresh army sent unit by unit.
-        var f = new BattleFixture(17);
+        var f = new BattleFixture(20);
         var p = new BattlePlayer(f);
         var spent = 0;
         p.Listen(f.Assets.Level.ArmySpent, () => spent++);

@@ -71,6 +71,17 @@ public class BattleSceneTests
             Assert.Single(anchor.Children, c => !c.IsDestroyed);
         }
         Assert.Same(gates.GetChild(1), f.Assets.Level.BadGate.value);
+        // The enemy's bar stands on the gate's battlements between its towers, so it hides neither the door nor the
+        // wall, and stays below the path hint under the top strip.
+        var enemyGate = gates.GetChild(1);
+        var bar = enemyGate.GetChild(0).GetChild(0).Children.Single(c => !c.IsDestroyed).GetComponent<UIRect>()!;
+        var (barLeft, barBottom, barWidth, barHeight) = bar.ScreenRect();
+        var battlements = new[] { 1, -1 }.Max(side => f.PixelOf(enemyGate.Transform.Position + new Vec3(0, side * Structures.GateWallDepth / 2, -Structures.GateBattlementsTop)).Y);
+        var roofs = new[] { -1, 1 }.Select(side => f.PixelOf(enemyGate.Transform.Position + new Vec3(side * Structures.GateTowerSpread, 0, -Structures.GateTop)).X).ToArray();
+        Assert.True(barBottom > battlements, $"the enemy gate's bar (bottom at {barBottom}) covers the gate's wall (top at {battlements})");
+        Assert.True(barLeft > roofs.Min() && barLeft + barWidth < roofs.Max(), "the enemy gate's bar reaches over its towers");
+        var hint = f.Root("PathHud").Find("PathHint")!.GetComponent<UIRect>()!.ScreenRect();
+        Assert.True(barBottom + barHeight < hint.y, $"the enemy gate's bar (top at {barBottom + barHeight}) runs under the path hint (from {hint.y})");
 
         // Gate archers fight for the enemy: enemy units of the level's kinds and levels, standing.
         var archers = environment.Find("GateArchers")!;
@@ -215,6 +226,10 @@ public class BattleSceneTests
         Assert.Same(f.Content.EmptyUnit, f.UnitIn(1));
         Assert.Equal("PlayerSwordsmanL2", BattleFixture.ModelOf(dragged)!.Name);
         Assert.Null(BattleFixture.ModelOf(target));
+        // Every figure on the field, the rebuilt one too, stands on one contact shadow of its own.
+        for (var i = 0; i < UnitsHolder.CellCount; i++)
+            if (BattleFixture.ModelOf(f.Cell(i)) is { } model)
+                Assert.Single(model.Children, c => c.Name == "ContactShadow" && !c.IsDestroyed);
         Assert.Equal(1, f.Merges);
         Assert.Equal(MergeMechanic.MergeParticles, dragged.GetComponent<ParticleEmitter>()!.TotalEmitted);
         Assert.Equal(1, f.T.Audio.Plays.Count(p => p.clip == "drop"));

@@ -33,18 +33,20 @@ public class BotPlaythroughTests
     }
 
     [Theory]
+    [InlineData(1)]
     [InlineData(10)]
     [InlineData(20)]
-    public void A_middle_and_the_last_level_are_won_with_the_upgrades_their_coins_buy(int level)
+    public void The_first_a_middle_and_the_last_level_are_won_on_every_seed_with_the_upgrades_their_coins_buy(int level)
     {
         var upgrades = Affordable(level);
-        var results = BalanceReport.Seeds.Select(s => BotRun.Play(Fresh(), level, s, upgrades: upgrades)).ToArray();
-        Assert.Contains(results, r => r.Won);
+        var results = BalanceReport.Seeds.AsParallel().Select(s => BotRun.Play(Fresh(), level, s, upgrades: upgrades)).ToArray();
+        Assert.All(results, r => Assert.True(r.Won, r.ToString()));
     }
 
     [Theory]
     [InlineData(1, BotStrategy.Idle)]
     [InlineData(20, BotStrategy.Idle)]
+    [InlineData(10, BotStrategy.Rush)]
     [InlineData(20, BotStrategy.Rush)]
     public void Waiting_or_sending_everything_at_once_does_not_win(int level, BotStrategy strategy)
     {

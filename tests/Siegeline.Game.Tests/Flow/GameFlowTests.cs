@@ -106,6 +106,11 @@ public sealed class GameFlowTests
         game.Click("PathHud/ConfirmPanel/Confirm");
         Assert.Equal(1, prefs.GetInt(Tutorial.StepKey));
         Assert.True(game.Find("Tutorial/Step2").ActiveSelf);
+        // Its card at the top leaves the pause button free to press.
+        game.Click("BattleControls/Pause");
+        Assert.True(game.Find("PauseMenu").ActiveSelf);
+        game.Click("PauseMenu/Panel/Resume");
+        Assert.False(game.Find("PauseMenu").ActiveSelf);
 
         // The merge step moves on from a real merge, dragged with the pointer.
         var camera = game.T.World.MainCamera!;

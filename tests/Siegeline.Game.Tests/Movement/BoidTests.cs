@@ -98,6 +98,72 @@ public class BoidTests
         Assert.Equal(0f, moved.Y, 4);
     }
 
+    [Fact]
+    public void In_a_crowd_every_unit_is_pushed_exactly_as_a_loop_over_all_pairs_would_push_it()
+    {
+        // Cell edges, negative places, neighbours exactly at the push and detect distances, a dozen in one cell,
+        // twins on one spot and a scattered field. The push ring is 1 here; inside the detect ring only, or alone, the
+        // offset rests at zero. Equal to the last bit: the sums must run in the list's order.
+        var places = new List<Vec3>
+        {
+            new(0, 0, 0), new(1, 0, 0), new(0, 2, 0), new(-1, 0, 0), new(0.5f, 0.5f, 0), new(-0.5f, -0.5f, 0),
+            new(-3.25f, -7.75f, 0), new(-3.25f, -6.75f, 0), new(-2.5f, -8f, 0), new(4, 4, 0), new(4, 4, 0), new(6, 4, 0),
+        };
+        for (var i = 0; i < 12; i++) places.Add(new Vec3(10.05f + i % 4 * 0.1f, 10.05f + i / 4 * 0.1f, 0));
+        var random = new System.Random(5);
+        for (var i = 0; i < 60; i++) places.Add(new Vec3((float)(random.NextDouble() * 12 - 6), (float)(random.NextDouble() * 12 - 6), 0));
+        var units = places.Select(p => Unit(p)).ToList();
+
+        t.Step(1, 0.1f);
+
+        foreach (var unit in units)
+        {
+            var own = unit.Transform.Position;
+            var sum = Vec3.Zero;
+            var count = 0;
+            foreach (var other in units)
+            {
+                var offset = own - other.Transform.Position;
+                if (offset.LengthSquared() < 1e-10f) continue;
+                var d = offset.Length();
+                if (d < 1f)
+                {
+                    sum += offset * (1f / d);
+                    count++;
+                }
+            }
+            var expected = count > 0 ? sum / count : Vec3.Zero;
+            Assert.Equal(expected, Boid(unit).socialDistancingDirection);
+        }
+    }
+
+    [Fact]
+    public void A_unit_put_onto_its_line_during_a_frame_is_seen_there_by_the_neighbours_that_update_after_it()
+    {
+        // The first unit's separation indexes the group; the deployment comes after it in the same frame.
+        Unit(new Vec3(-20, 0, 0));
+        var deployed = Unit(new Vec3(50, 50, 0));
+        t.Create("Deployer").AddComponent<DeployOnce>(d => d.unit = deployed.GetComponent<MoveAlongPath>());
+        var neighbour = Unit(new Vec3(0.5f, 0, -0.5f));
+
+        t.Step(1, 0.1f);
+
+        Assert.Equal(new Vec3(0, 0, -0.5f), deployed.Transform.Position);
+        Assert.Equal(new Vec3(1, 0, 0), Boid(neighbour).socialDistancingDirection);
+    }
+
+    private sealed class DeployOnce : Component
+    {
+        public MoveAlongPath? unit;
+
+        protected override void Update()
+        {
+            if (unit is null) return;
+            unit.InstantMove();
+            unit = null;
+        }
+    }
+
     [Theory]
     [InlineData(SetPathDistractor.CurrentMovementType.Chasing, 0.5f)]
     [InlineData(SetPathDistractor.CurrentMovementType.Attacking, 0.5f)]
