@@ -183,7 +183,7 @@ internal sealed class SceneRenderer : IDisposable
         var key = tint * (0.62f * level);
         var sky = new Vector3(0.55f, 0.58f, 0.66f) * level;
         var ground = new Vector3(0.30f, 0.27f, 0.25f) * level;
-        shaders.SetFrame(mvp, eye, ToRaylib(TowardsKeyLight), new Vector3(0, 0, 1), key, sky, ground);
+        shaders.SetFrame(mvp, ToRaylib(TowardsKeyLight), new Vector3(0, 0, 1), key, sky, ground);
     }
 
     /// <summary>
