@@ -15,7 +15,8 @@ public enum BotStrategy
     Idle,
     /// <summary>
     /// Everything at once at the start: never merges, adds what the counter holds at "GO!" and sends the whole field
-    /// straight away; once the field is empty it is done.
+    /// straight away, adding what the counter refills while it drags; once the field and the counter are empty at
+    /// the same moment it is done.
     /// </summary>
     Rush,
 }
