@@ -26,8 +26,8 @@ public sealed record BalanceRow(
 /// </summary>
 public static class BalanceReport
 {
-    public static readonly ulong[] Seeds = [.. Enumerable.Range(1, 20).Select(s => (ulong)s)];
-    public const int RushSeeds = 5;
+    public static readonly ulong[] Seeds = [.. Enumerable.Range(1, 40).Select(s => (ulong)s)];
+    public const int RushSeeds = 10;
 
     /// <param name="load">Fresh content for one run: runs change shared assets, so none may share them.</param>
     /// <param name="seeds">The bot's seeds; <see cref="Seeds"/> when null.</param>
