@@ -194,9 +194,10 @@ public sealed class AutoPlayer : Component
         foreach (var slot in a.Level.Towers.value)
         {
             if (slot is null) continue;
-            var range = slot.GetComponent<Towers.CustomTowerRange>() is { } custom ? custom.towerRange : slot.GetComponent<Towers.TowerUnit>()!.towerDetails!.range;
+            var details = slot.GetComponent<Towers.TowerUnit>()!.towerDetails!;
+            var range = slot.GetComponent<Towers.CustomTowerRange>() is { } custom ? custom.towerRange : details.range;
             var p = slot.Transform.Position;
-            towers.Add(new TowerRing(new Vec2(p.X, p.Y), range));
+            towers.Add(new TowerRing(new Vec2(p.X, p.Y), range, details.towerHealth));
         }
         var area = layout.DrawingArea;
         var field = new PathField(Flat(layout.Path.SecondPoint), Flat(layout.Path.End), area.Left, area.Right, area.Down, area.Up);

@@ -114,7 +114,7 @@ public static class BalanceReport
             var start = entry.Level.startingTowers[t];
             var tower = content.Tower(start.type, Math.Max(1, start.level));
             details.Add(tower);
-            rings.Add(new TowerRing(new Vec2(slot.Position.X, slot.Position.Y), slot.CustomTowerRange ?? tower.range));
+            rings.Add(new TowerRing(new Vec2(slot.Position.X, slot.Position.Y), slot.CustomTowerRange ?? tower.range, tower.towerHealth));
         }
         return (rings, details);
     }
