@@ -55,7 +55,7 @@ public class BotPlaythroughTests
     }
 
     [Theory]
-    [InlineData(15)]
+    [InlineData(16)]
     [InlineData(20)]
     public void Sending_everything_at_once_loses_the_last_levels_on_every_seed_of_the_report(int level)
     {
