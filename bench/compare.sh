@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
-# Runs the game's --bench-frames and the plain raylib program in bench/Siegeline.PlainFrames in turns on
-# one display, several times at 400 and at 100 models, and prints the medians and the game's ratios to
-# the plain program: frame time, start-up to the first frame, peak memory (resident set).
+# Runs the game's --bench-frames and the plain raylib program in bench/Siegeline.PlainFrames (which draws
+# the same battle screen, as the game writes it down for it first) in turns on one display, several times
+# at 400 and at 100 models, and prints the medians and the game's ratios to the plain program: frame
+# time, start-up to the first frame, peak memory (resident set).
 #   bash bench/compare.sh [RUNS] [FRAMES]
 set -euo pipefail
 runs=${1:-5}
@@ -20,16 +21,20 @@ dotnet publish -c Release -r "$rid" --self-contained false -v q -o "$work/game-b
 dotnet publish -c Release -r "$rid" --self-contained false -v q -o "$work/plain-bin" "$root/bench/Siegeline.PlainFrames" >/dev/null
 game="$work/game-bin/Siegeline"
 plain="$work/plain-bin/Siegeline.PlainFrames"
+# The plain program draws the battle screen the game shows, as the game writes it down.
+"$game" --level 1 --data-dir "$work/scene-data" --bench-frames 1 --bench-models 0 --bench-scene "$work/scene.txt" >/dev/null 2>&1
 
-# One run: "frame-ms startup-ms peak-kB" on stdout.
+# One run: "frame-ms startup-ms peak-kB first-game-frame-ms" on stdout. The game shows a loading card
+# first; the plain program's first frame is already its scene.
 measure() {
     local out="$work/out" rss="$work/rss" launch
     launch=$(date +%s%3N)
     /usr/bin/time -f %M -o "$rss" "$@" >"$out" 2>/dev/null
     awk -v launch="$launch" -v rss="$(cat "$rss")" '
         /first frame at/ { first = $5 }
+        /first game frame at/ { scene = $6 }
         / median / { for (i = 1; i <= NF; i++) if ($i == "median") median = $(i + 1) }
-        END { print median, first - launch, rss }' "$out"
+        END { print median, first - launch, rss, (scene ? scene : first) - launch }' "$out"
 }
 
 median() { sort -n | awk '{ v[NR] = $1 } END { print (NR % 2 ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2) }'; }
@@ -44,15 +49,15 @@ for models in 400 100; do
                 rm -rf "$work/data"
                 measure "$game" --level 1 --data-dir "$work/data" --bench-frames "$frames" --bench-models "$models" >>"$work/game"
             else
-                measure "$plain" --bench-frames "$frames" --bench-models "$models" >>"$work/plain"
+                measure "$plain" --scene "$work/scene.txt" --bench-frames "$frames" --bench-models "$models" >>"$work/plain"
             fi
         done
     done
     echo "$models models, $runs runs of $frames frames each (medians):"
-    for col in 1 2 3; do
-        name=$(echo "frame ms|start-up ms|peak kB" | cut -d'|' -f$col)
+    for col in 1 2 4 3; do
+        name=$(echo "frame ms|first frame ms|peak kB|game frame ms" | cut -d'|' -f$col)
         g=$(cut -d' ' -f$col "$work/game" | median)
         p=$(cut -d' ' -f$col "$work/plain" | median)
-        awk -v n="$name" -v g="$g" -v p="$p" 'BEGIN { printf "  %-12s game %9.2f  plain %9.2f  ratio %.2fx\n", n, g, p, g / p }'
+        awk -v n="$name" -v g="$g" -v p="$p" 'BEGIN { printf "  %-14s game %9.2f  plain %9.2f  ratio %.2fx\n", n, g, p, g / p }'
     done
 done

@@ -78,13 +78,11 @@ public sealed class GameWindow : IScriptHost, IDisposable
         }
     }
 
-    /// <summary>Opens the window; null when no window can be made here.</summary>
-    public static GameWindow? Open(Options options, string dataDir, InputScript? script, GameAssets assets, SessionRecorder recorder)
+    /// <summary>Opens the window at its saved place, or its first one; false when no window can be made here.</summary>
+    public static bool OpenWindow(Options options, string dataDir)
     {
         var startLog = new GameLog { Sink = (_, text) => Console.Error.WriteLine("siegeline: warning: " + text) };
         var saved = WindowPlacement.Load(Path.Combine(dataDir, WindowPlacement.FileName), startLog);
-        // The window opens at the default size; a saved size is applied once the monitors can be asked about.
-        var size = new WindowPlacement(0, 0, DefaultWidth, DefaultHeight);
 
         NativeHeap.KeepLargeBlocks();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -92,18 +90,49 @@ public sealed class GameWindow : IScriptHost, IDisposable
         // The benchmark measures the frame itself, not the wait for the display.
         if (options.BenchFrames is null) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        WindowCreationGuard.InitWindow(size.Width, size.Height, WindowHints.GameTitle);
-        if (!Raylib.IsWindowReady()) return null;
+        // The window opens at the default size; a saved size is applied once the monitors can be asked about.
+        WindowCreationGuard.InitWindow(DefaultWidth, DefaultHeight, WindowHints.GameTitle);
+        if (!Raylib.IsWindowReady()) return false;
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
-        var dpiScale = Raylib.GetWindowScaleDPI().Y;
         if (saved is not null) ApplySaved(saved);
-        else FirstPlacement(dpiScale);
+        else FirstPlacement(Raylib.GetWindowScaleDPI().Y);
         // Esc pauses the game; closing is the window's close button.
         Raylib.SetExitKey(KeyboardKey.Null);
-        var window = new GameWindow(options, dataDir, script, Current() ?? size, assets, dpiScale, recorder);
+        ShowLoadingCard();
+        if (options.BenchFrames is not null) Console.WriteLine($"bench: first frame at {FirstFrameTimes()} (the loading card)");
+        return true;
+    }
+
+    /// <summary>
+    /// The title card's night sky and crest, drawn as soon as the window is open: the content, the world and the
+    /// renderer take as long again to get ready, and the window shows the game meanwhile instead of nothing.
+    /// </summary>
+    private static void ShowLoadingCard()
+    {
+        var area = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var s = area.Height / Engine.UI.UIRect.ReferenceHeight;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        SpritePainter.Paint("titlesky", new Rectangle(area.X, area.Y, area.Width, area.Height), Color.White, 0);
+        SpritePainter.Paint("crest", new Rectangle(area.X + area.Width / 2 - 115 * s, area.Y + area.Height / 2 - 285 * s, 230 * s, 230 * s), Color.White, 0);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>The wall clock lets a runner outside measure start-up from before it launched us.</summary>
+    private static string FirstFrameTimes() =>
+        $"{DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()} ms (unix), {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after the process started";
+
+    /// <summary>The game in the window that <see cref="OpenWindow"/> opened.</summary>
+    public static GameWindow Create(Options options, string dataDir, InputScript? script, GameAssets assets, SessionRecorder recorder)
+    {
+        var placement = Current() ?? new WindowPlacement(0, 0, DefaultWidth, DefaultHeight);
+        var window = new GameWindow(options, dataDir, script, placement, assets, Raylib.GetWindowScaleDPI().Y, recorder);
         window.SetFps(options.BenchFrames is null ? Fps : 0);
         return window;
     }
+
+    /// <summary>Closes the window of a game that could not start in it.</summary>
+    public static void CloseUnused() => Raylib.CloseWindow();
 
     public Vec2 GameSize => input.Area.Size;
 
@@ -327,8 +356,8 @@ public sealed class GameWindow : IScriptHost, IDisposable
             audio.Update();
             Draw();
             if (frame > BenchWarmupFrames) times[frame - BenchWarmupFrames - 1] = clock.Elapsed.TotalMilliseconds;
-            // The wall clock lets a runner outside measure start-up from before it launched us.
-            if (frame == 1) Console.WriteLine($"bench: first frame at {DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()} ms (unix), {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after the process started");
+            if (frame == BenchWarmupFrames && options.BenchScene is { } scene) renderer.WriteBenchScene(scene, world, input.Area);
+            if (frame == 1) Console.WriteLine($"bench: first game frame at {FirstFrameTimes()}");
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         // The screenshot (PNG encoding) is not part of the measurement.

@@ -41,22 +41,55 @@ public static class Host
             Console.Error.WriteLine($"--screenshot: {why}");
             return 2;
         }
-        var (assets, report) = GameSetup.LoadContent(options);
+        // In a window the content loads while the window opens, on another thread: each takes about a tenth of a second.
+        var loading = Task.Run(() => GameSetup.LoadContent(options));
+        if (!options.Headless && !options.Balance) return RunWindowed(options, script, loading);
+        var (assets, problem) = Ready(ref options, script, loading.GetAwaiter().GetResult());
         if (assets is null)
         {
-            Console.Error.WriteLine(report);
-            return BadContentExitCode;
-        }
-        // A recorded session replays on its own seed and level unless the command line names others.
-        options = options with { Seed = options.Seed ?? script?.Seed, Level = options.Level ?? script?.Level };
-        if (options.Level > assets.LevelCount)
-        {
-            Console.Error.WriteLine($"--level {options.Level}: the game has {assets.LevelCount} levels, so choose 1 to {assets.LevelCount}. Try --help.");
+            Console.Error.WriteLine(problem);
             return 2;
         }
         if (options.Balance) return BotRuns.Balance(options);
         // A recorded bot game runs on the data folder like any session; the plain one is the bot's own fresh run.
-        if (options.Headless && options.Autoplay && options.Record is null) return BotRuns.Autoplay(options, assets);
+        if (options.Autoplay && options.Record is null) return BotRuns.Autoplay(options, assets);
+        return WithDataFolder(options, (dataDir, recorder) =>
+            Guarded(options, dataDir, assets, recorder, () => RunHeadless(options, dataDir, script, assets, recorder), _ => { }));
+    }
+
+    /// <summary>
+    /// Runs the game; an exception nothing else handled becomes a crash report in the data folder, whose file
+    /// <paramref name="afterCrash"/> is given (null when it could not be written).
+    /// </summary>
+    private static int Guarded(Options options, string dataDir, GameAssets assets, SessionRecorder recorder, Func<int> run, Action<string?> afterCrash)
+    {
+        try { return run(); }
+        catch (Exception e)
+        {
+            var details = new CrashReport.Details(options.SeedOrDefault, GameSetup.OpenedLevel(assets), recorder.Frame,
+                recorder.LastActions(), recorder.FilePath);
+            afterCrash(CrashReport.Handle(e, dataDir, details, DateTime.Now, Console.Error));
+            return CrashReport.ExitCode;
+        }
+    }
+
+    /// <summary>
+    /// The content checked and the level the run opens on: a recorded session replays on its own seed and level
+    /// unless the command line names others. Null assets with the message when either is unusable.
+    /// </summary>
+    private static (GameAssets? Assets, string Problem) Ready(ref Options options, InputScript? script, (GameAssets? Assets, string Report) content)
+    {
+        var (assets, report) = content;
+        if (assets is null) return (null, report);
+        options = options with { Seed = options.Seed ?? script?.Seed, Level = options.Level ?? script?.Level };
+        if (options.Level > assets.LevelCount)
+            return (null, $"--level {options.Level}: the game has {assets.LevelCount} levels, so choose 1 to {assets.LevelCount}. Try --help.");
+        return (assets, "");
+    }
+
+    /// <summary>Runs <paramref name="run"/> holding the data folder, with the session recorder open when --record asks for one.</summary>
+    private static int WithDataFolder(Options options, Func<string, SessionRecorder, int> run)
+    {
         var dataDir = options.ResolveDataDir();
         if (!DataFolderLock.TryAcquire(dataDir, out var folderLock))
         {
@@ -75,40 +108,39 @@ public static class Host
                 return 2;
             }
         }
-        using var display = options.Headless ? null : DisplayProbe.Connect();
-        if (!options.Headless && display is null)
+        return run(dataDir, recorder);
+    }
+
+    private static int RunWindowed(Options options, InputScript? script, Task<(GameAssets? Assets, string Report)> loading) =>
+        WithDataFolder(options, (dataDir, recorder) =>
         {
-            Console.Error.WriteLine(NoDisplayMessage);
-            return NoDisplayExitCode;
-        }
-        if (display is { HasOpenGl: false })
-        {
-            Console.Error.WriteLine(NoOpenGlMessage);
-            return NoDisplayExitCode;
-        }
-        GameWindow? window = null;
-        try
-        {
-            if (options.Headless) return RunHeadless(options, dataDir, script, assets, recorder);
-            window = GameWindow.Open(options, dataDir, script, assets, recorder);
-            if (window is null)
+            using var display = DisplayProbe.Connect();
+            if (display is { HasOpenGl: false })
+            {
+                Console.Error.WriteLine(NoOpenGlMessage);
+                return NoDisplayExitCode;
+            }
+            if (display is null || !GameWindow.OpenWindow(options, dataDir))
             {
                 Console.Error.WriteLine(NoDisplayMessage);
                 return NoDisplayExitCode;
             }
-            var code = window.Run();
-            window.Dispose();
-            return code;
-        }
-        catch (Exception e)
-        {
-            var details = new CrashReport.Details(options.SeedOrDefault, GameSetup.OpenedLevel(assets), recorder.Frame,
-                recorder.LastActions(), recorder.FilePath);
-            var reportFile = CrashReport.Handle(e, dataDir, details, DateTime.Now, Console.Error);
-            if (!options.Headless) CloseAfterCrash(window, reportFile, options);
-            return CrashReport.ExitCode;
-        }
-    }
+            var (assets, problem) = Ready(ref options, script, loading.GetAwaiter().GetResult());
+            if (assets is null)
+            {
+                GameWindow.CloseUnused();
+                Console.Error.WriteLine(problem);
+                return 2;
+            }
+            GameWindow? window = null;
+            return Guarded(options, dataDir, assets, recorder, () =>
+            {
+                window = GameWindow.Create(options, dataDir, script, assets, recorder);
+                var code = window.Run();
+                window.Dispose();
+                return code;
+            }, report => CloseAfterCrash(window, report, options));
+        });
 
     /// <summary>
     /// Shows the player in the window where the report is, then closes it; what that does may fail too, and is not
@@ -121,7 +153,9 @@ public static class Host
             // A run that ends on its own (a frame count, a screenshot, the benchmark) has nobody to dismiss the screen.
             var driven = options.Frames is not null || options.Screenshot is not null || options.BenchFrames is not null;
             CrashScreen.Show(report, driven, options.Screenshot);
-            window?.CloseAfterCrash();
+            // A game that failed while it was being made has a window but no game in it yet.
+            if (window is null) GameWindow.CloseUnused();
+            else window.CloseAfterCrash();
         }
         catch (Exception e) { Console.Error.WriteLine($"siegeline: closing after the error failed too: {e.Message}"); }
     }

@@ -21,6 +21,7 @@ public sealed record Options
     /// <summary>Draws the battle for this many frames and prints frame-time figures.</summary>
     public int? BenchFrames { get; init; }
     public int BenchModels { get; init; } = Bench.StressLoad.DefaultModels;
+    public string? BenchScene { get; init; }
     /// <summary>The level to open, counted from 1 (null: the highest unlocked one).</summary>
     public int? Level { get; init; }
     /// <summary>The content folder (null: the one beside the program or in a parent folder).</summary>
@@ -59,6 +60,8 @@ public sealed record Options
                      (at most 1000000)
                      and print median and worst frame times
           --bench-models N   the number of extra models for --bench-frames (default 400, at most 5000)
+          --bench-scene FILE with --bench-frames, write what the first frame shows besides the extra load
+                     to FILE, for the plain raylib program in bench/
           --help             show this text
 
         Mouse: drag a unit onto an equal one to merge them; the + buttons add units while the counter lasts;
@@ -95,6 +98,10 @@ public sealed record Options
                 case "--bench-models":
                     if (ParseCount(Value()) is not { } models || models > Bench.StressLoad.MaxModels) return (null, $"--bench-models needs a whole number of models (0 to {Bench.StressLoad.MaxModels}).");
                     o = o with { BenchModels = models };
+                    break;
+                case "--bench-scene":
+                    if (NonEmpty(Value()) is not { } scene) return (null, "--bench-scene needs a file.");
+                    o = o with { BenchScene = scene };
                     break;
                 case "--seed":
                     if (!ulong.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var seed)) return (null, "--seed needs a whole number.");
@@ -144,6 +151,7 @@ public sealed record Options
         // The bot plays a battle, never the menus: level 1 unless one is named.
         if (o.Autoplay && o.Level is null) o = o with { Level = 1 };
         if (o.Headless && o.Screenshot is not null) return (null, "--screenshot needs a window; drop --headless.");
+        if (o.BenchScene is not null && o.BenchFrames is null) return (null, "--bench-scene writes the --bench-frames scene; add --bench-frames.");
         if (o.Headless && o.BenchFrames is not null) return (null, "--bench-frames measures drawing; drop --headless.");
         return (o, null);
     }

@@ -11,6 +11,7 @@ public sealed class OptionsTests
         Assert.Equal(new Options { Headless = true, Frames = 0 }, Options.Parse(["--headless", "--frames", "0"]).options);
         Assert.Equal(new Options { BenchFrames = 600 }, Options.Parse(["--bench-frames", "600"]).options);
         Assert.Equal(new Options { BenchFrames = 600, BenchModels = 100 }, Options.Parse(["--bench-frames", "600", "--bench-models", "100"]).options);
+        Assert.Equal(new Options { BenchFrames = 1, BenchScene = "scene.txt" }, Options.Parse(["--bench-frames", "1", "--bench-scene", "scene.txt"]).options);
         Assert.Equal(new Options { Record = "run.txt" }, Options.Parse(["--record", "run.txt"]).options);
         Assert.Equal(new Options { Level = 2, ContentDir = "mods" }, Options.Parse(["--level", "2", "--content", "mods"]).options);
         // The folder of a content check is optional.
@@ -28,6 +29,8 @@ public sealed class OptionsTests
     [InlineData("--frames", "1.5")]
     [InlineData("--bench-frames", "0")]
     [InlineData("--bench-models", "5001")]
+    [InlineData("--bench-scene", "scene.txt")]
+    [InlineData("--bench-frames", "1", "--bench-scene")]
     [InlineData("--seed", "-1")]
     [InlineData("--data-dir", " ")]
     [InlineData("--script")]

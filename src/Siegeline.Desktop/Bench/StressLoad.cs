@@ -12,6 +12,7 @@ public static class StressLoad
     public const int DefaultModels = 400;
     public const int MaxModels = 5000;
     public const int UiElements = 50;
+    public const string ModelsName = "Stress models", CanvasName = "Stress canvas";
 
     private static readonly Quat Standing = Rotations.Euler(0, 90, -90);
 
@@ -19,7 +20,7 @@ public static class StressLoad
     {
         PrimitiveShape[] shapes = [PrimitiveShape.Box, PrimitiveShape.Sphere, PrimitiveShape.Cylinder, PrimitiveShape.Cone, PrimitiveShape.Capsule];
         Colour[] colours = [new(0.86f, 0.30f, 0.28f), new(0.30f, 0.70f, 0.36f), new(0.58f, 0.38f, 0.90f), new(0.95f, 0.75f, 0.3f), new(0.35f, 0.62f, 0.80f)];
-        var crowd = world.CreateObject("Stress models");
+        var crowd = world.CreateObject(ModelsName);
         for (var i = 0; i < models; i++)
         {
             var model = world.CreateObject("Model " + i, crowd);
@@ -35,7 +36,7 @@ public static class StressLoad
             model.AddComponent<Bob>(b => b.Phase = phase);
         }
 
-        var canvas = world.CreateObject("Stress canvas");
+        var canvas = world.CreateObject(CanvasName);
         canvas.AddComponent<UIRect>(r =>
         {
             r.stretch = true;

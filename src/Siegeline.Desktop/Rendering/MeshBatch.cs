@@ -46,14 +46,7 @@ internal sealed unsafe class MeshBatch : IDisposable
     /// <summary>Adds a model: its corners through <paramref name="transform"/>, its triangles reversed when mirrored.</summary>
     public void Add(ReadOnlySpan<Vector3> corners, ReadOnlySpan<ushort> triangles, Matrix4x4 transform, uint colour, bool mirrored)
     {
-        var page = pages[current];
-        if (page.VertexCount + corners.Length > MaxVertices)
-        {
-            if (++current == pages.Count) pages.Add(new Page());
-            page = pages[current];
-        }
-        Grow(ref page.Vertices, page.VertexCount + corners.Length);
-        Grow(ref page.Indices, page.IndexCount + triangles.Length);
+        var page = Room(corners.Length, triangles.Length);
         var first = page.VertexCount;
         for (var i = 0; i < corners.Length; i++)
             page.Vertices[first + i] = new Vertex { Position = Vector3.Transform(corners[i], transform), Colour = colour };
@@ -73,14 +66,7 @@ internal sealed unsafe class MeshBatch : IDisposable
 
     public void Triangle(Vector3 a, uint ca, Vector3 b, uint cb, Vector3 c, uint cc)
     {
-        var page = pages[current];
-        if (page.VertexCount + 3 > MaxVertices)
-        {
-            if (++current == pages.Count) pages.Add(new Page());
-            page = pages[current];
-        }
-        Grow(ref page.Vertices, page.VertexCount + 3);
-        Grow(ref page.Indices, page.IndexCount + 3);
+        var page = Room(3, 3);
         var first = page.VertexCount;
         page.Vertices[first] = new Vertex { Position = a, Colour = ca };
         page.Vertices[first + 1] = new Vertex { Position = b, Colour = cb };
@@ -89,6 +75,39 @@ internal sealed unsafe class MeshBatch : IDisposable
         page.Indices[page.IndexCount++] = (ushort)(first + 1);
         page.Indices[page.IndexCount++] = (ushort)(first + 2);
         page.VertexCount += 3;
+    }
+
+    /// <summary>Triangles from a centre to each edge of the closed ring round it, sharing their corners.</summary>
+    public void Fan(Vector3 centre, ReadOnlySpan<Vector3> ring, uint colour)
+    {
+        var n = ring.Length;
+        var page = Room(n + 1, 3 * n);
+        var first = page.VertexCount;
+        page.Vertices[first] = new Vertex { Position = centre, Colour = colour };
+        for (var i = 0; i < n; i++) page.Vertices[first + 1 + i] = new Vertex { Position = ring[i], Colour = colour };
+        page.VertexCount += n + 1;
+        var at = page.IndexCount;
+        for (var i = 0; i < n; i++)
+        {
+            page.Indices[at++] = (ushort)first;
+            page.Indices[at++] = (ushort)(first + 1 + i);
+            page.Indices[at++] = (ushort)(first + 1 + (i + 1) % n);
+        }
+        page.IndexCount = at;
+    }
+
+    /// <summary>The page with room for so many more corners and indices, the next one when this one is full.</summary>
+    private Page Room(int vertices, int indices)
+    {
+        var page = pages[current];
+        if (page.VertexCount + vertices > MaxVertices)
+        {
+            if (++current == pages.Count) pages.Add(new Page());
+            page = pages[current];
+        }
+        Grow(ref page.Vertices, page.VertexCount + vertices);
+        Grow(ref page.Indices, page.IndexCount + indices);
+        return page;
     }
 
     /// <summary>Colour bytes in memory order r, g, b, a, as the shader reads them.</summary>

@@ -59,13 +59,16 @@ internal sealed class SceneRenderer : IDisposable
         var vh = (int)MathF.Round(r.height * area.Height);
         var vyBottom = area.Y + area.Height - (int)MathF.Round(r.y * area.Height); // window y of the view's bottom edge
         if (vw <= 0 || vh <= 0) return;
-        Raylib.DrawRectangle(vx, vyBottom - vh, vw, vh, cam.backgroundColor.ToRaylib());
+        // A view over the whole target is cleared to its colour, which costs less than painting every pixel.
+        if (vx == 0 && vw == targetWidth && vh == targetHeight && vyBottom == targetHeight) Raylib.ClearBackground(cam.backgroundColor.ToRaylib());
+        else Raylib.DrawRectangle(vx, vyBottom - vh, vw, vh, cam.backgroundColor.ToRaylib());
 
         colourBlind = PlayerSettings.ColourBlindPalette(world.Prefs);
         Collect(world);
         var mvp = Begin3D(cam, vx, targetHeight - vyBottom, vw, vh);
         SetLighting(mvp);
 
+        NearestFirst(opaque, cam.Transform);
         AddMeshes(opaque, solid);
         AddMeshes(transparent, seeThrough);
         AddShadows();
@@ -180,8 +183,32 @@ internal sealed class SceneRenderer : IDisposable
         var key = tint * (0.62f * level);
         var sky = new Vector3(0.55f, 0.58f, 0.66f) * level;
         var ground = new Vector3(0.30f, 0.27f, 0.25f) * level;
-        shaders.SetFrame(mvp, eye, ToRaylib(TowardsKeyLight), new Vector3(0, 0, 1), key, sky, ground);
+        shaders.SetFrame(mvp, ToRaylib(TowardsKeyLight), new Vector3(0, 0, 1), key, sky, ground);
     }
+
+    /// <summary>
+    /// Orders the opaque models from the camera outwards, so that the ground and what stands behind others fail
+    /// the depth test before they are shaded: on a software renderer shading is most of a frame.
+    /// </summary>
+    private void NearestFirst(List<MeshDisplay> list, Engine.Transform camera)
+    {
+        if (depths.Length < list.Count)
+        {
+            depths = new float[list.Count * 2];
+            byDepth = new MeshDisplay[list.Count * 2];
+        }
+        var (from, forward) = (camera.Position, camera.Forward);
+        for (var i = 0; i < list.Count; i++)
+        {
+            depths[i] = Vec3.Dot(list[i].Transform.Position - from, forward);
+            byDepth[i] = list[i];
+        }
+        Array.Sort(depths, byDepth, 0, list.Count);
+        for (var i = 0; i < list.Count; i++) list[i] = byDepth[i];
+    }
+
+    private float[] depths = [];
+    private MeshDisplay[] byDepth = [];
 
     private void AddMeshes(List<MeshDisplay> list, MeshBatch batch)
     {
@@ -189,57 +216,69 @@ internal sealed class SceneRenderer : IDisposable
         for (var i = 0; i < list.Count; i++)
         {
             var m = list[i];
-            var t = m.Transform;
-            var scale = t.LossyScale;
-            var world = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
-            // Mirror in and out of the left-handed world: the primitives are symmetric in z, and the
-            // two mirrors together keep each triangle's winding, so culling stays right.
-            var full = FlipZ * world * FlipZ;
-            // A mirroring scale turns the triangles inside out; swap two corners back.
-            var mirrored = scale.X * scale.Y * scale.Z < 0;
+            var full = ModelMatrix(m.Transform, out var mirrored);
             batch.Add(PrimitiveGeometry.Vertices(m.shape), PrimitiveGeometry.TriangleIndices(m.shape), full, MeshBatch.Pack(Palette.Shown(m.color, m.colourRole, colourBlind).ToRaylib()), mirrored);
         }
     }
 
-    /// <summary>A soft dark ellipse on the ground under every standing primitive, fading with height.</summary>
+    /// <summary>
+    /// A model's transform in raylib's space: mirrored in and out of the left-handed world. The primitives are
+    /// symmetric in z, and the two mirrors together keep each triangle's winding, so culling stays right; a
+    /// mirroring scale turns the triangles inside out, which <paramref name="mirrored"/> says.
+    /// </summary>
+    public static Matrix4x4 ModelMatrix(Engine.Transform t, out bool mirrored)
+    {
+        var scale = t.LossyScale;
+        var world = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
+        mirrored = scale.X * scale.Y * scale.Z < 0;
+        return FlipZ * world * FlipZ;
+    }
+
+    /// <summary>
+    /// The soft dark ellipse on the ground under a standing primitive, fading with height: its centre in raylib's
+    /// space, radii along x and y, and colour; false for what casts none.
+    /// </summary>
+    public static bool Shadow(MeshDisplay m, out Vector3 centre, out float rx, out float ry, out Color colour)
+    {
+        (centre, rx, ry, colour) = (default, 0, 0, default);
+        if (m.shape == PrimitiveShape.Plane) return false;
+        var t = m.Transform;
+        var p = t.Position;
+        var height = -p.Z;
+        if (height < -0.05f || height > MaxShadowHeight) return false;
+        var s = t.LossyScale;
+        var q = t.Rotation;
+        var ax = Vec3.Transform(new Vec3(s.X, 0, 0), q);
+        var ay = Vec3.Transform(new Vec3(0, s.Y, 0), q);
+        var az = Vec3.Transform(new Vec3(0, 0, s.Z), q);
+        rx = 0.45f * (MathF.Abs(ax.X) + MathF.Abs(ay.X) + MathF.Abs(az.X));
+        ry = 0.45f * (MathF.Abs(ax.Y) + MathF.Abs(ay.Y) + MathF.Abs(az.Y));
+        if (rx > 3f || ry > 3f) return false;
+        var fade = 1f - height / MaxShadowHeight;
+        // Cast away from the light, further the higher the object floats.
+        var lift = MathF.Max(height, 0);
+        centre = new Vector3(p.X + 0.25f * lift, p.Y + 0.15f * lift, Lift);
+        colour = new Color((byte)10, (byte)14, (byte)22, (byte)(80 * fade));
+        return true;
+    }
+
     private void AddShadows()
     {
         shadows.Clear();
         for (var i = 0; i < opaque.Count; i++)
-        {
-            var m = opaque[i];
-            if (m.shape == PrimitiveShape.Plane) continue;
-            var t = m.Transform;
-            var p = t.Position;
-            var height = -p.Z;
-            if (height < -0.05f || height > MaxShadowHeight) continue;
-            var s = t.LossyScale;
-            var q = t.Rotation;
-            var ax = Vec3.Transform(new Vec3(s.X, 0, 0), q);
-            var ay = Vec3.Transform(new Vec3(0, s.Y, 0), q);
-            var az = Vec3.Transform(new Vec3(0, 0, s.Z), q);
-            var rx = 0.45f * (MathF.Abs(ax.X) + MathF.Abs(ay.X) + MathF.Abs(az.X));
-            var ry = 0.45f * (MathF.Abs(ax.Y) + MathF.Abs(ay.Y) + MathF.Abs(az.Y));
-            if (rx > 3f || ry > 3f) continue;
-            var fade = 1f - height / MaxShadowHeight;
-            // Cast away from the light, further the higher the object floats.
-            var lift = MathF.Max(height, 0);
-            var centre = new Vector3(p.X + 0.25f * lift, p.Y + 0.15f * lift, Lift);
-            Ellipse(centre, rx, ry, MeshBatch.Pack(new Color((byte)10, (byte)14, (byte)22, (byte)(80 * fade))));
-        }
+            if (Shadow(opaque[i], out var centre, out var rx, out var ry, out var colour))
+                Ellipse(centre, rx, ry, MeshBatch.Pack(colour));
     }
 
+    /// <summary>The unit circle in as many steps as a shadow's ellipse has.</summary>
+    private static readonly Vector2[] Circle = [.. Enumerable.Range(0, 16).Select(k => new Vector2(MathF.Cos(MathF.Tau * k / 16), MathF.Sin(MathF.Tau * k / 16)))];
+
+    /// <summary>One fan whose corners its triangles share: a third of the corners to shade of separate triangles.</summary>
     private void Ellipse(Vector3 centre, float rx, float ry, uint colour)
     {
-        const int segments = 16;
-        for (var k = 0; k < segments; k++)
-        {
-            var a0 = MathF.Tau * k / segments;
-            var a1 = MathF.Tau * (k + 1) / segments;
-            shadows.Triangle(centre,
-                centre + new Vector3(rx * MathF.Cos(a0), ry * MathF.Sin(a0), 0),
-                centre + new Vector3(rx * MathF.Cos(a1), ry * MathF.Sin(a1), 0), colour);
-        }
+        Span<Vector3> ring = stackalloc Vector3[Circle.Length];
+        for (var k = 0; k < ring.Length; k++) ring[k] = centre + new Vector3(rx * Circle[k].X, ry * Circle[k].Y, 0);
+        shadows.Fan(centre, ring, colour);
     }
 
     /// <summary>A flat ribbon turned towards the camera, width and colour blended from start to end.</summary>

@@ -30,7 +30,6 @@ internal sealed class SceneShaders : IDisposable
         #version 330
         in vec3 worldPos;
         in vec4 colour;
-        uniform vec3 viewPos;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 skyColor;
@@ -39,8 +38,8 @@ internal sealed class SceneShaders : IDisposable
         out vec4 finalColor;
         void main()
         {
+            // Screen right and up across a face the camera sees cross to the side facing it: only front faces are drawn lit.
             vec3 n = normalize(cross(dFdx(worldPos), dFdy(worldPos)));
-            if (dot(n, viewPos - worldPos) < 0.0) n = -n;
             float key = max(dot(n, lightDir), 0.0);
             float hemi = 0.5 + 0.5 * dot(n, upDir);
             vec3 ambient = mix(groundColor, skyColor, hemi);
@@ -57,7 +56,7 @@ internal sealed class SceneShaders : IDisposable
         """;
 
     private readonly Shader lit, unlit;
-    private readonly int litMvp, unlitMvp, viewPos, lightDir, lightColor, skyColor, groundColor, upDir;
+    private readonly int litMvp, unlitMvp, lightDir, lightColor, skyColor, groundColor, upDir;
 
     public SceneShaders()
     {
@@ -65,7 +64,6 @@ internal sealed class SceneShaders : IDisposable
         unlit = Raylib.LoadShaderFromMemory(VertexShader, UnlitFragment);
         litMvp = Raylib.GetShaderLocation(lit, "mvp");
         unlitMvp = Raylib.GetShaderLocation(unlit, "mvp");
-        viewPos = Raylib.GetShaderLocation(lit, "viewPos");
         lightDir = Raylib.GetShaderLocation(lit, "lightDir");
         lightColor = Raylib.GetShaderLocation(lit, "lightColor");
         skyColor = Raylib.GetShaderLocation(lit, "skyColor");
@@ -77,11 +75,10 @@ internal sealed class SceneShaders : IDisposable
     public bool Compiled => lit.Id != Rlgl.GetShaderIdDefault() && unlit.Id != Rlgl.GetShaderIdDefault();
 
     /// <summary>Sets this frame's camera and light; vectors in the renderer's right-handed space.</summary>
-    public void SetFrame(Matrix4x4 mvp, Vector3 eye, Vector3 towardsLight, Vector3 up, Vector3 key, Vector3 sky, Vector3 ground)
+    public void SetFrame(Matrix4x4 mvp, Vector3 towardsLight, Vector3 up, Vector3 key, Vector3 sky, Vector3 ground)
     {
         Raylib.SetShaderValueMatrix(lit, litMvp, mvp);
         Raylib.SetShaderValueMatrix(unlit, unlitMvp, mvp);
-        Raylib.SetShaderValue(lit, viewPos, eye, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(lit, lightDir, Vector3.Normalize(towardsLight), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(lit, upDir, up, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(lit, lightColor, key, ShaderUniformDataType.Vec3);

@@ -8,6 +8,8 @@ namespace Siegeline.Desktop.Rendering;
 /// Text in the bundled TrueType font, laid out inside a rectangle: lines broken at '\n' and at spaces
 /// when too wide, aligned left, centre or right, centred vertically, with an optional dark outline.
 /// Glyphs are looked up in our own table and drawn one by one, so nothing is allocated per frame.
+/// The outline is one extra run of the line in <see cref="OutlineShader"/>, which reads the glyph all round each
+/// pixel, rather than the line drawn eight times shifted: a quarter of a busy frame before, on a software renderer.
 /// </summary>
 internal sealed unsafe class TextRenderer : IDisposable
 {
@@ -17,6 +19,44 @@ internal sealed unsafe class TextRenderer : IDisposable
     /// <summary>The tallest text the game draws, in reference pixels of the 960-pixel screen.</summary>
     private const float TallestText = 56f;
     private const float LineSpacing = 1.15f;
+    /// <summary>
+    /// Empty texels round each glyph in the atlas: the outline is drawn up to its reach beyond a glyph's drawn
+    /// margin and reads as far again, which must not touch the next glyph. More would double the atlas.
+    /// </summary>
+    private const int AtlasPadding = 9;
+    /// <summary>The margin round each glyph that is drawn, for its smoothed edge.</summary>
+    private const int DrawnPadding = 4;
+    /// <summary>The farthest an outline reaches, in texels: about five at any size but the tiniest, whose outline is a little thinner.</summary>
+    private const float MaxReach = AtlasPadding - DrawnPadding / 2f;
+    /// <summary>An outline's reach is passed in its texture coordinates, in steps of 1/16 texel, as u + 2 * steps.</summary>
+    private const float ReachSteps = 16f;
+
+    /// <summary>
+    /// raylib's default drawing, except for texture coordinates from 2 on: those draw the outline of the glyph
+    /// they point at, in the vertex colour, as the eight shifted copies of it blended over each other would.
+    /// </summary>
+    private const string OutlineShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec2 texelSize;
+        out vec4 finalColor;
+        const vec2 around[8] = vec2[8](vec2(1.0, 0.0), vec2(0.70710677, 0.70710677), vec2(0.0, 1.0), vec2(-0.70710677, 0.70710677),
+            vec2(-1.0, 0.0), vec2(-0.70710677, -0.70710677), vec2(0.0, -1.0), vec2(0.70710677, -0.70710677));
+        void main()
+        {
+            vec4 tint = fragColor * colDiffuse;
+            if (fragTexCoord.x < 2.0) { finalColor = texture(texture0, fragTexCoord) * tint; return; }
+            float steps = floor(fragTexCoord.x * 0.5);
+            vec2 uv = vec2(fragTexCoord.x - 2.0 * steps, fragTexCoord.y);
+            vec2 reach = texelSize * (steps / 16.0);
+            float through = 1.0;
+            for (int k = 0; k < 8; k++) through *= 1.0 - tint.a * texture(texture0, uv - around[k] * reach).a;
+            finalColor = vec4(tint.rgb, 1.0 - through);
+        }
+        """;
 
     /// <summary>ASCII, Latin-1 and the few symbols the game's texts use.</summary>
     private static readonly string Extra = "•×…–—‘’“”€✓✔★☆←→↑↓▲▼♥⚔";
@@ -29,6 +69,8 @@ internal sealed unsafe class TextRenderer : IDisposable
     private readonly float[] advances;
     private readonly int fallback;
     private readonly int baseSize;
+    private readonly Shader outlineShader;
+    private readonly bool singlePassOutline;
 
     /// <param name="tallestArea">The tallest game area this run may show (the monitor's height), in pixels.</param>
     public TextRenderer(GameLog log, int tallestArea)
@@ -38,8 +80,8 @@ internal sealed unsafe class TextRenderer : IDisposable
         var codepoints = Codepoints();
         if (File.Exists(path))
         {
-            font = Raylib.LoadFontEx(path, baseSize, codepoints, codepoints.Length);
-            owned = true;
+            font = LoadPadded(path, baseSize, codepoints);
+            owned = font.GlyphCount > 0;
         }
         if (!owned || font.GlyphCount == 0)
         {
@@ -55,7 +97,8 @@ internal sealed unsafe class TextRenderer : IDisposable
         sources = new Rectangle[font.GlyphCount];
         offsets = new Vector2[font.GlyphCount];
         advances = new float[font.GlyphCount];
-        var pad = font.GlyphPadding;
+        // The built-in font has no room round its glyphs for the one-pass outline.
+        var pad = owned ? DrawnPadding : font.GlyphPadding;
         for (var i = 0; i < font.GlyphCount; i++)
         {
             var g = font.Glyphs[i];
@@ -66,6 +109,54 @@ internal sealed unsafe class TextRenderer : IDisposable
             advances[i] = g.AdvanceX != 0 ? g.AdvanceX : r.Width;
         }
         fallback = glyphIndex.TryGetValue('?', out var q) ? q : 0;
+
+        outlineShader = Raylib.LoadShaderFromMemory(null, OutlineShader);
+        singlePassOutline = owned && outlineShader.Id != Rlgl.GetShaderIdDefault();
+        if (singlePassOutline)
+            Raylib.SetShaderValue(outlineShader, Raylib.GetShaderLocation(outlineShader, "texelSize"),
+                new Vector2(1f / texture.Width, 1f / texture.Height), ShaderUniformDataType.Vec2);
+    }
+
+    /// <summary>The font as raylib's own loader makes it, with more room round each glyph in the atlas.</summary>
+    private static Font LoadPadded(string path, int size, int[] codepoints)
+    {
+        var bytes = File.ReadAllBytes(path);
+        fixed (byte* data = bytes)
+        fixed (int* wanted = codepoints)
+        {
+            var glyphs = Raylib.LoadFontData(data, bytes.Length, size, wanted, codepoints.Length, FontType.Default);
+            if (glyphs == null) return default;
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, AtlasPadding, 0);
+            var font = new Font
+            {
+                BaseSize = size,
+                GlyphCount = codepoints.Length,
+                GlyphPadding = AtlasPadding,
+                Glyphs = glyphs,
+                Recs = recs,
+                Texture = Raylib.LoadTextureFromImage(atlas),
+            };
+            Raylib.UnloadImage(atlas);
+            // Each glyph's own bitmap is in the atlas now; keeping them too would only hold memory.
+            for (var i = 0; i < codepoints.Length; i++)
+            {
+                Raylib.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = default;
+            }
+            return font;
+        }
+    }
+
+    /// <summary>UI drawing between these two goes through the outline shader (it draws everything else as raylib would).</summary>
+    public void BeginUi()
+    {
+        if (singlePassOutline) Raylib.BeginShaderMode(outlineShader);
+    }
+
+    public void EndUi()
+    {
+        if (singlePassOutline) Raylib.EndShaderMode();
     }
 
     private static int[] Codepoints()
@@ -90,26 +181,50 @@ internal sealed unsafe class TextRenderer : IDisposable
             lineCount++;
         }
         var y = box.Y + (box.Height - lineCount * lineHeight) / 2 + (lineHeight - size) / 2;
-        var thickness = MathF.Max(1f, size / 14f);
-        var shadow = new Color((byte)20, (byte)16, (byte)28, (byte)(colour.A * 0.85f));
+        var thickness = OutlineThickness(size);
+        var shadow = OutlineColour(colour);
         for (var start = 0; start < text.Length;)
         {
             NextLine(text, start, box.Width, scale, out var end, out var width, out var next);
-            var x = align switch
-            {
-                TextAlign.Left => box.X,
-                TextAlign.Right => box.X + box.Width - width,
-                _ => box.X + (box.Width - width) / 2,
-            };
-            if (outline)
+            var x = LineX(box, width, align);
+            if (outline && singlePassOutline) DrawRun(text, start, end, x, y, scale, shadow, MathF.Min(thickness / scale, MaxReach));
+            else if (outline)
             {
                 for (var k = 0; k < 8; k++)
                 {
                     var a = MathF.Tau * k / 8;
-                    DrawRun(text, start, end, x + MathF.Cos(a) * thickness, y + MathF.Sin(a) * thickness, scale, shadow);
+                    DrawRun(text, start, end, x + MathF.Cos(a) * thickness, y + MathF.Sin(a) * thickness, scale, shadow, 0);
                 }
             }
-            DrawRun(text, start, end, x, y, scale, colour);
+            DrawRun(text, start, end, x, y, scale, colour, 0);
+            y += lineHeight;
+            start = next;
+        }
+    }
+
+    public static float OutlineThickness(float size) => MathF.Max(1f, size / 14f);
+
+    public static Color OutlineColour(Color text) => new((byte)20, (byte)16, (byte)28, (byte)(text.A * 0.85f));
+
+    private static float LineX(Rectangle box, float width, TextAlign align) => align switch
+    {
+        TextAlign.Left => box.X,
+        TextAlign.Right => box.X + box.Width - width,
+        _ => box.X + (box.Width - width) / 2,
+    };
+
+    /// <summary>The lines <see cref="Draw"/> would draw, with the top-left corner of each (for the plain benchmark's scene).</summary>
+    public void LayOut(string text, Rectangle box, float size, TextAlign align, List<(string Line, float X, float Y)> into)
+    {
+        if (string.IsNullOrEmpty(text) || size <= 0.5f) return;
+        var scale = size / baseSize;
+        var lineHeight = size * LineSpacing;
+        Lines(text, box.Width, size, out var lineCount, out _);
+        var y = box.Y + (box.Height - lineCount * lineHeight) / 2 + (lineHeight - size) / 2;
+        for (var start = 0; start < text.Length;)
+        {
+            NextLine(text, start, box.Width, scale, out var end, out var width, out var next);
+            into.Add((text[start..end], LineX(box, width, align), y));
             y += lineHeight;
             start = next;
         }
@@ -190,15 +305,19 @@ internal sealed unsafe class TextRenderer : IDisposable
         next = text.Length;
     }
 
-    private void DrawRun(string text, int start, int end, float x, float y, float scale, Color colour)
+    /// <summary>The glyphs of a line; with a <paramref name="reach"/> in texels, their outline that far round them instead.</summary>
+    private void DrawRun(string text, int start, int end, float x, float y, float scale, Color colour, float reach)
     {
+        var steps = MathF.Round(reach * ReachSteps);
+        var grow = steps / ReachSteps;
         for (var i = start; i < end; i++)
         {
             var g = Glyph(text, ref i);
             if (text[i] != ' ')
             {
-                var src = sources[g];
-                var dst = new Rectangle(x + offsets[g].X * scale, y + offsets[g].Y * scale, src.Width * scale, src.Height * scale);
+                var s = sources[g];
+                var src = new Rectangle(s.X - grow + 2 * steps * font.Texture.Width, s.Y - grow, s.Width + 2 * grow, s.Height + 2 * grow);
+                var dst = new Rectangle(x + (offsets[g].X - grow) * scale, y + (offsets[g].Y - grow) * scale, src.Width * scale, src.Height * scale);
                 Raylib.DrawTexturePro(font.Texture, src, dst, Vector2.Zero, 0, colour);
             }
             x += advances[g] * scale;
@@ -222,5 +341,6 @@ internal sealed unsafe class TextRenderer : IDisposable
     public void Dispose()
     {
         if (owned) Raylib.UnloadFont(font);
+        Raylib.UnloadShader(outlineShader);
     }
 }

@@ -172,7 +172,8 @@ internal sealed class UiRenderer(TextRenderer text)
                     var colour = Palette.Shown(image.color, image.colourRole, colourBlind).ToRaylib();
                     if (isButton) { colour = ButtonTint(colour, visual); drewButtonFace = true; }
                     if (disabled) colour = colour.Greyed();
-                    DrawImage(image, box, colour);
+                    // A faded-out overlay covers the screen: blending it changes no pixel, at the cost of every one.
+                    if (colour.A > 0) DrawImage(image, box, colour);
                     break;
                 case TextBase label:
                     if (!label.enabled) break;

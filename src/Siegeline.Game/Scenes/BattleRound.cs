@@ -248,9 +248,10 @@ public static class BattleRound
     private static SceneObject LosePopup(GameAssets assets)
     {
         var (layer, panel) = Ui.Popup("LosePopup", 60, new Vec2(440, 320), "Defeat");
-        Ui.Label(panel, "Subtitle", ArmySpent, 20, Ui.Top, new Vec2(0, -80), new Vec2(400, 28), Ui.Parchment);
-        Ui.Label(panel, "Tip", "Merge stronger units and draw a path past the towers.", 16, Ui.Top, new Vec2(0, -116),
-            new Vec2(400, 24), Ui.Muted);
+        // Room for two lines each: the army-spent reason and the tip both wrap at 20 and 16 px.
+        Ui.Label(panel, "Subtitle", ArmySpent, 20, Ui.Top, new Vec2(0, -88), new Vec2(400, 52), Ui.Parchment);
+        Ui.Label(panel, "Tip", "Merge stronger units and draw a path past the towers.", 16, Ui.Top, new Vec2(0, -140),
+            new Vec2(400, 44), Ui.Muted);
         var selected = assets.SelectedLevel.value;
         var retry = Ui.Button(panel, "Retry", "Retry", Ui.Go, Ui.Bottom, new Vec2(-92, 34), new Vec2(176, 64));
         retry.onClick.Add(() => assets.PlayLevel(selected));
