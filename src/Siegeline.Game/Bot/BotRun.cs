@@ -25,8 +25,9 @@ public static class BotRun
     public const float IdleTimeLimit = 60f;
 
     /// <param name="upgrades">Steps bought per plan (by its store key) before the level opens.</param>
+    /// <param name="afterFrame">Looks at the world after every frame, for checks that watch the battle as it runs.</param>
     public static BotResult Play(GameAssets assets, int levelNumber, ulong seed, BotStrategy strategy = BotStrategy.Greedy,
-        IReadOnlyDictionary<string, int>? upgrades = null, IPrefsStore? prefs = null)
+        IReadOnlyDictionary<string, int>? upgrades = null, IPrefsStore? prefs = null, Action<World>? afterFrame = null)
     {
         prefs ??= new MemoryPrefsStore();
         foreach (var (key, steps) in upgrades ?? new Dictionary<string, int>()) prefs.SetInt(key, steps);
@@ -39,7 +40,11 @@ public static class BotRun
         world.LoadSceneNow(BattleScene.Index);
         var bot = BotSetup.Attach(world, assets, input, strategy);
         var frames = (int)((strategy == BotStrategy.Idle ? IdleTimeLimit : GameTimeLimit) / FrameSeconds);
-        for (var i = 0; i < frames && !bot.IsDone; i++) world.Step(FrameSeconds);
+        for (var i = 0; i < frames && !bot.IsDone; i++)
+        {
+            world.Step(FrameSeconds);
+            afterFrame?.Invoke(world);
+        }
         return new BotResult(levelNumber, seed, bot.IsDone ? bot.Outcome : BotOutcome.Lost, bot.GameTime, bot.CoinsEarned,
             bot.UnitsUsed, System.Numerics.BitOperations.PopCount((uint)bot.FoughtTowers));
     }

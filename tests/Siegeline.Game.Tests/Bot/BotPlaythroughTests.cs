@@ -1,4 +1,6 @@
+using Siegeline.Game.Army;
 using Siegeline.Game.Bot;
+using Siegeline.Game.Combat;
 using Siegeline.Game.Content;
 using Siegeline.Game.Scenes;
 
@@ -67,5 +69,53 @@ public class BotPlaythroughTests
             Assert.False(r.Won, r.ToString());
             Assert.True(r.UnitsUsed > 0);
         });
+    }
+
+    [Fact]
+    public void On_a_hard_level_no_deployed_unit_stands_still_without_landing_hits()
+    {
+        const int level = 14;
+        var upgrades = Affordable(level);
+        var longest = BalanceReport.Seeds.Take(10).AsParallel().Select(s =>
+        {
+            var watch = new IdleWatch();
+            var result = BotRun.Play(Fresh(), level, s, upgrades: upgrades, afterFrame: watch.Look);
+            return (watch.Longest, Run: result.ToString());
+        }).MaxBy(x => x.Longest);
+        // Units that stand do so to shoot or strike; a few seconds pass between blows and while a crowd sorts itself out.
+        Assert.True(longest.Longest < 8f, $"a unit stood {longest.Longest:0.0} s without a hit: {longest.Run}");
+    }
+
+    /// <summary>How long any living deployed unit stood in one place without its attack timer being reset by a hit.</summary>
+    private sealed class IdleWatch
+    {
+        private readonly Dictionary<SceneObject, (float Since, Vec3 Where, float Timer)> units = [];
+        private float time;
+
+        public float Longest { get; private set; }
+
+        public void Look(World world)
+        {
+            time += BotRun.FrameSeconds;
+            if (world.FindComponent<SpawnPlayerUnits>() is not { } pool) return;
+            foreach (var unit in pool.Owner.Children)
+            {
+                if (!unit.ActiveSelf || unit.GetComponent<UnitDetails>() is not { } details || details.IsEmptyOrDead())
+                {
+                    units.Remove(unit);
+                    continue;
+                }
+                var timer = unit.GetComponent<SetAttackingMechanic>()!.attackTimer;
+                var where = unit.Transform.Position;
+                // A hit puts the timer back up; so does a frame without a victim, which still counts as standing idle.
+                if (!units.TryGetValue(unit, out var seen) || Vec3.Distance(seen.Where, where) > 0.05f || timer > seen.Timer + 0.01f && seen.Timer <= 0.05f)
+                {
+                    units[unit] = (time, where, timer);
+                    continue;
+                }
+                units[unit] = (seen.Since, seen.Where, timer);
+                Longest = MathF.Max(Longest, time - seen.Since);
+            }
+        }
     }
 }
