@@ -91,11 +91,12 @@ internal static class Copier
 
         foreach (var (from, to) in components)
             foreach (var field in FieldsOf(from.GetType()))
-                field.SetValue(to, CopyValue(field.GetValue(from), field.GetValue(to), Remap));
+                field.SetValue(to, CopyValue(field.GetValue(from), field.GetValue(to), field, Remap));
     }
 
-    /// <summary>A copy of <paramref name="value"/>; <paramref name="fresh"/> is what the copy holds there from its own constructor.</summary>
-    private static object? CopyValue(object? value, object? fresh, Func<object?, object?> remap)
+    /// <summary>A copy of <paramref name="value"/>, held in <paramref name="field"/> (null inside arrays and lists);
+    /// <paramref name="fresh"/> is what the copy holds there from its own constructor.</summary>
+    private static object? CopyValue(object? value, object? fresh, FieldInfo? field, Func<object?, object?> remap)
     {
         switch (value)
         {
@@ -108,7 +109,7 @@ internal static class Copier
                 var copy = (Array)array.Clone();
                 // Values are copied by the clone; only one-dimensional arrays of references need remapping.
                 if (array.Rank == 1 && !array.GetType().GetElementType()!.IsValueType)
-                    for (var i = 0; i < copy.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), null, remap), i);
+                    for (var i = 0; i < copy.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), null, null, remap), i);
                 return copy;
             }
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
@@ -116,9 +117,11 @@ internal static class Copier
                 // The copy fills the list its own initializer made: a list of a type known only at run time
                 // cannot be created in a precompiled build.
                 if (fresh is not IList copy || ReferenceEquals(fresh, value) || fresh.GetType() != value.GetType())
-                    throw new NotSupportedException($"A copied {value.GetType().Name} field needs an initializer that gives each instance its own list.");
+                    throw new NotSupportedException(
+                        $"Cannot copy {(field is null ? "a list inside a list or array" : $"the list in {field.DeclaringType?.Name}.{field.Name}")}: "
+                        + "give the field an initializer that makes each instance its own list.");
                 copy.Clear();
-                foreach (var item in list) copy.Add(CopyValue(item, null, remap));
+                foreach (var item in list) copy.Add(CopyValue(item, null, null, remap));
                 return copy;
             }
             default: return value;
