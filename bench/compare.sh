@@ -21,8 +21,8 @@ rid=linux-$(uname -m | sed 's/x86_64/x64/; s/aarch64/arm64/')
 case ${PUBLISH:-aot} in
     aot)
         command -v clang >/dev/null || { echo "compare.sh: Native AOT links with clang; install it (apt-get install clang) or run with PUBLISH=r2r." >&2; exit 1; }
-        publish=(-p:PublishAot=true) ;;
-    r2r) publish=(--self-contained false) ;;
+        publish=() ;;
+    r2r) publish=(-p:PublishAot=false --self-contained false) ;;
     *) echo "compare.sh: PUBLISH is aot or r2r" >&2; exit 1 ;;
 esac
 dotnet publish -c Release -r "$rid" "${publish[@]}" -v q -o "$work/game-bin" "$root/src/Siegeline.Desktop" >/dev/null
