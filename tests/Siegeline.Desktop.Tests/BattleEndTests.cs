@@ -35,14 +35,15 @@ public sealed class BattleEndTests : IDisposable
         var script = dir.File("lose.txt");
         var (start, end) = (BattleView.ToScreenFraction(new Vec3(0, -1, 0)), BattleView.ToScreenFraction(new Vec3(0, 10.2f, 0)));
         var shot = dir.File("lost.png");
-        // Up the middle, Confirm (left of the panel over the merge field), double speed, then wait for the soldiers.
+        // Up the middle, Confirm (left of the panel over the merge field), double speed, then wait for the soldiers and
+        // for the gate's fall, which the popup lets the player see first.
         File.WriteAllText(script, $"""
             at 3 drag {start.X:0.####} {start.Y:0.####} {end.X:0.####} {end.Y:0.####} 45
             at 52 press 0.3519 0.4021
             at 53 release
             at 60 key f
-            at 3000 screenshot {shot}
-            at 3001 quit
+            at 3100 screenshot {shot}
+            at 3101 quit
             """.Replace(",", ".", StringComparison.Ordinal));
 
         var result = DesktopProgram.RunWindowed(["--level", "1", "--script", script, "--data-dir", dir.File("data")]);

@@ -15,7 +15,8 @@ public enum BotStrategy
     Idle,
     /// <summary>
     /// Everything at once at the start: never merges, adds what the counter holds at "GO!" and sends the whole field
-    /// straight away; once the field is empty it is done.
+    /// straight away, adding what the counter refills while it drags; once the field and the counter are empty at
+    /// the same moment it is done.
     /// </summary>
     Rush,
 }
@@ -193,9 +194,10 @@ public sealed class AutoPlayer : Component
         foreach (var slot in a.Level.Towers.value)
         {
             if (slot is null) continue;
-            var range = slot.GetComponent<Towers.CustomTowerRange>() is { } custom ? custom.towerRange : slot.GetComponent<Towers.TowerUnit>()!.towerDetails!.range;
+            var details = slot.GetComponent<Towers.TowerUnit>()!.towerDetails!;
+            var range = slot.GetComponent<Towers.CustomTowerRange>() is { } custom ? custom.towerRange : details.range;
             var p = slot.Transform.Position;
-            towers.Add(new TowerRing(new Vec2(p.X, p.Y), range));
+            towers.Add(new TowerRing(new Vec2(p.X, p.Y), range, details.towerHealth));
         }
         var area = layout.DrawingArea;
         var field = new PathField(Flat(layout.Path.SecondPoint), Flat(layout.Path.End), area.Left, area.Right, area.Down, area.Up);

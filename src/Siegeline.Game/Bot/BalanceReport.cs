@@ -26,12 +26,17 @@ public sealed record BalanceRow(
 /// </summary>
 public static class BalanceReport
 {
-    public static readonly ulong[] Seeds = [.. Enumerable.Range(1, 20).Select(s => (ulong)s)];
-    public const int RushSeeds = 5;
+    public static readonly ulong[] Seeds = [.. Enumerable.Range(1, 40).Select(s => (ulong)s)];
+    public const int RushSeeds = 10;
 
     /// <param name="load">Fresh content for one run: runs change shared assets, so none may share them.</param>
-    public static IReadOnlyList<BalanceRow> Run(Func<GameAssets> load, IReadOnlyList<int>? levels = null)
+    /// <param name="seeds">The bot's seeds; <see cref="Seeds"/> when null.</param>
+    /// <param name="rushSeeds">The rushing player's seeds; the first <see cref="RushSeeds"/> of the bot's when null.</param>
+    public static IReadOnlyList<BalanceRow> Run(Func<GameAssets> load, IReadOnlyList<int>? levels = null,
+        IReadOnlyList<ulong>? seeds = null, IReadOnlyList<ulong>? rushSeeds = null)
     {
+        seeds ??= Seeds;
+        rushSeeds ??= [.. seeds.Take(RushSeeds)];
         var content = load().Content;
         var numbers = levels ?? Enumerable.Range(1, content.Levels.Count).ToArray();
         var budgets = Budgets(content);
@@ -39,13 +44,13 @@ public static class BalanceReport
         var runs = new List<(int Level, ulong Seed, BotStrategy Strategy, bool Upgraded)>();
         foreach (var level in numbers)
         {
-            foreach (var seed in Seeds)
+            foreach (var seed in seeds)
             {
                 runs.Add((level, seed, BotStrategy.Greedy, false));
                 runs.Add((level, seed, BotStrategy.Greedy, true));
             }
-            runs.Add((level, Seeds[0], BotStrategy.Idle, true));
-            foreach (var seed in Seeds.Take(RushSeeds)) runs.Add((level, seed, BotStrategy.Rush, true));
+            runs.Add((level, seeds[0], BotStrategy.Idle, true));
+            foreach (var seed in rushSeeds) runs.Add((level, seed, BotStrategy.Rush, true));
         }
         var results = new BotResult[runs.Count];
         // One run at a time to each free core, the late (long) levels first, so no core is left with a queue of slow runs.
@@ -109,7 +114,7 @@ public static class BalanceReport
             var start = entry.Level.startingTowers[t];
             var tower = content.Tower(start.type, Math.Max(1, start.level));
             details.Add(tower);
-            rings.Add(new TowerRing(new Vec2(slot.Position.X, slot.Position.Y), slot.CustomTowerRange ?? tower.range));
+            rings.Add(new TowerRing(new Vec2(slot.Position.X, slot.Position.Y), slot.CustomTowerRange ?? tower.range, tower.towerHealth));
         }
         return (rings, details);
     }

@@ -1,7 +1,7 @@
 namespace Siegeline.Game.Bot;
 
-/// <summary>A tower as the player sees it before the battle: where it stands and how far its ring reaches.</summary>
-public readonly record struct TowerRing(Vec2 Position, float Range);
+/// <summary>A tower as the player sees it before the battle: where it stands, how far its ring reaches, how much it takes to fell.</summary>
+public readonly record struct TowerRing(Vec2 Position, float Range, int Health = 0);
 
 /// <summary>The ground a path may be drawn on and the points it runs between.</summary>
 public sealed record PathField(Vec2 Start, Vec2 End, float Left, float Right, float Down, float Up);
@@ -24,6 +24,11 @@ public static class PathPlanner
     public const float GateMouth = 1f;
     /// <summary>What entering an unchosen ring costs, in world units of detour.</summary>
     public const float RingPenalty = 200f;
+    /// <summary>
+    /// What each of a ring's tower's hit points adds to that, so that of two ways past equally many rings the one
+    /// past the weaker towers wins (at most about half a ring's penalty, so the count of rings still comes first).
+    /// </summary>
+    public const float PenaltyPerHealth = 0.05f;
 
     /// <summary>
     /// The planned stroke from <see cref="PathField.Start"/> to <see cref="PathField.End"/>, and the rings it
@@ -91,7 +96,9 @@ public static class PathPlanner
                     var next = nc + nr * columns;
                     var nextMask = Entered(next, mask);
                     var step = (dc != 0 && dr != 0 ? 1.4142f : 1f) * Cell;
-                    var added = RingPenalty * System.Numerics.BitOperations.PopCount((uint)(nextMask & ~mask & ~chosen));
+                    var added = 0f;
+                    for (var newly = nextMask & ~mask & ~chosen; newly != 0; newly &= newly - 1)
+                        added += RingPenalty + PenaltyPerHealth * towers[System.Numerics.BitOperations.TrailingZeroCount(newly)].Health;
                     var nextState = State(nc, nr, nextMask);
                     var total = cost[state] + step + added;
                     if (total >= cost[nextState]) continue;

@@ -13,7 +13,7 @@ public sealed class PathHint : Component
     public const string KeepGoing = "Keep going, all the way to the enemy gate";
     public const string Release = "Release to finish the path";
     public const string StartAtGate = "Start the path on your own gate, at the bottom";
-    public const string LeftArea = "The path left the battlefield: press at your gate to try again";
+    public const string LeftArea = "The path left the battlefield: start again at your gate";
     public const string TooFast = "Too fast: draw the path in one smooth stroke";
     public const string TooShort = "The path must reach the enemy gate: draw it again";
     public const string Cancelled = "Path cancelled: drag from your gate to draw it again";

@@ -20,6 +20,8 @@ public static class BattleRound
     public static readonly Vec2 CoinCounterFraction = new(341f / 540f, 1f - 22f / 960f);
     public const float CoinTargetDepth = 8f;
     public const string GateFell = "The enemy broke through your gate.";
+    /// <summary>Game seconds the player's fallen gate shows in ruins before the lose popup covers it.</summary>
+    public const float GateFallSeen = 1.6f;
     public const string ArmySpent = "Your army is spent: no unit is left to send.";
 
     public static void Place(World world, GameAssets assets, SceneObject mergeField)
@@ -48,7 +50,7 @@ public static class BattleRound
         Parts.Listen(root, level.PlayerGateFallen, r =>
         {
             r.Add(why, l => l.text = GateFell);
-            r.Add(outcome, o => o.Lose());
+            r.Add(outcome, o => o.LoseAfter(GateFallSeen));
         });
         Parts.Listen(root, level.ArmySpent, r =>
         {

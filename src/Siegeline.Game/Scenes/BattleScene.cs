@@ -30,6 +30,9 @@ public static class BattleScene
         BattleHud.BindAddButtons(hud, field.GetComponent<InitializeUnits>()!, assets.Army.RefreshMergePool);
         Parts.Listen(hud.Root, assets.Army.MergeSuccessful, r => r.Add(hud.Hint, h => h.Next(BattleHud.BattleHint - 1)));
         Parts.Listen(hud.Root, assets.Level.Path.GameStartCountdownFinished, r => r.Add(hud.Hint, h => h.ShowHint(BattleHud.BattleHint)));
+        // Once the level is decided there is nothing left to send: the battle hint goes rather than urge it over the popup.
+        foreach (var end in (GameEvent[])[assets.Level.LevelWon, assets.Level.LevelLost])
+            Parts.Listen(hud.Root, end, r => r.Add(hud.Hint, h => h.Owner.SetActive(false)));
         world.Place(hud.Root);
         world.Place(PathHud.Build(assets.Level.Path).Root);
         // Before the analytics, so a win's reward is paid before the level's coins are reported.

@@ -63,8 +63,8 @@ public static class Battlefield
         Lawn(root, layout.Ground);
 
         var gates = new SceneObject("Gates", root);
-        var player = Gate(gates, false, layout.PlayerGate, assets.PlayerGate, assets.PlayerGateFallen);
-        var enemy = Gate(gates, true, layout.EnemyGate, assets.EnemyGate, assets.EnemyGateFallen);
+        var player = Gate(gates, false, layout.PlayerGate, assets.PlayerGate, assets.PlayerGateFallen, assets.Map);
+        var enemy = Gate(gates, true, layout.EnemyGate, assets.EnemyGate, assets.EnemyGateFallen, assets.Map);
         gates.AddComponent<InitializeGates>(g =>
         {
             g.goodGate = player;
@@ -91,6 +91,8 @@ public static class Battlefield
         var archers = new SceneObject("GateArchers", root);
         archers.Transform.LocalPosition = new Vec3(0, 0, -Structures.GateWallHeight);
         foreach (var place in layout.GateArchers) GateArcher(archers, place, assets);
+        // The archers man the enemy's wall; they go down with it.
+        enemy.GetComponent<GateFall>()!.crew = [.. archers.Children];
         var archerSetup = archers.AddComponent<InitializeGateArchers>(a =>
         {
             a.archerUnitDetails = assets.ArcherUnit;
@@ -159,9 +161,10 @@ public static class Battlefield
 
     /// <summary>
     /// A gate: child 0 holds the bar anchor at its child 0 (a placeholder until the level's bar replaces it;
-    /// the anchor drives the bar's fill), child 1 the model, child 2 the dust its hits raise.
+    /// the anchor drives the bar's fill), child 1 the model, child 2 the dust its hits raise; its rubble comes last when it falls.
     /// </summary>
-    private static SceneObject Gate(SceneObject gates, bool enemy, Vec3 position, GateReference? gate, GameEvent fallen)
+    private static SceneObject Gate(SceneObject gates, bool enemy, Vec3 position, GateReference? gate, GameEvent fallen,
+        FinalMapReference map)
     {
         var root = new SceneObject(enemy ? "EnemyGate" : "PlayerGate", gates);
         root.Transform.LocalPosition = position;
@@ -187,13 +190,63 @@ public static class Battlefield
 
         var model = Structures.GateModel(enemy, Palette.Body(enemy));
         model.SetParent(root);
-        if (enemy) model.Transform.LocalRotation = Rotations.Euler(0, 0, 180);
+        var standing = enemy ? new Vec3(0, 0, 180) : Vec3.Zero;
+        model.Transform.LocalRotation = Rotations.Euler(standing);
 
         var dust = new SceneObject("Dust", root);
         dust.Transform.LocalPosition = new Vec3(0, 0, -0.6f);
         dust.AddComponent<ParticleEmitter>(p => p.startColor = new Colour(0.5f, 0.5f, 0.5f));
+
+        var fall = root.AddComponent<GateFall>(f =>
+        {
+            f.map = map;
+            f.model = model;
+            f.body = model.GetChild(0);
+            f.fallingParts = [.. f.body.Children.Where(c => Structures.GateFallingParts.Any(c.Name.StartsWith))];
+            f.bar = holder;
+            // Each gate's front faces the battlefield between them.
+            f.ruins = Structures.GateRubble(Palette.Body(enemy), enemy ? -1f : 1f);
+            (f.sink, f.shake) = FallTweens(standing);
+        });
+        Parts.Listen(root, fallen, r => r.Add(fall, f => f.Fall()));
         return root;
     }
+
+    /// <summary>
+    /// A fallen gate heaves, rocks from side to side and sinks to a low stump, keeping its width: a wall seen from
+    /// the camera reads as fallen by its height, where the towers' uniform shrink would only make a small gate.
+    /// </summary>
+    private static (ScaleHijacker Sink, RotationHijacker Shake) FallTweens(Vec3 standing)
+    {
+        var sink = new ScaleHijacker
+        {
+            sizeA = Vec3.One,
+            sizeB = new Vec3(1.04f, GateRuinHeight, 1.04f),
+            breakDowns = [new(new Vec3(1.03f, 1.08f, 1.03f), 0.12f)],
+            speed = 0.9f,
+            state = TransformHijacker.ScaleHijackingState.AToB,
+            animationSpacingtype = TransformHijacker.AnimationSpacingType.EaseIn,
+        };
+        var shake = new RotationHijacker
+        {
+            rotA = standing,
+            rotB = standing + new Vec3(0, 1.5f, 0),
+            breakDowns =
+            [
+                new(standing + new Vec3(0, 3.5f, 0), 0.12f),
+                new(standing + new Vec3(0, -3f, 0), 0.26f),
+                new(standing + new Vec3(0, 2.5f, 0), 0.4f),
+                new(standing + new Vec3(0, -2f, 0), 0.55f),
+            ],
+            speed = 0.9f,
+            state = TransformHijacker.ScaleHijackingState.AToB,
+            animationSpacingtype = TransformHijacker.AnimationSpacingType.Linear,
+        };
+        return (sink, shake);
+    }
+
+    /// <summary>The share of its height a fallen gate keeps.</summary>
+    public const float GateRuinHeight = 0.3f;
 
     /// <summary>
     /// A tower slot: child 0 its soldier pool, child 1 a group hidden by the level display, child 2 its labels,

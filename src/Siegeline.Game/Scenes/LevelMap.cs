@@ -122,12 +122,15 @@ public static class LevelMap
             var up = last == levels.Count - 1 ? top + 10f : NodePosition(last).Y + NodeSpacing / 2;
             var land = assets.Content.LandOf(first);
             Parts.Mesh(root, "Land " + land.Id, PrimitiveShape.Box, land.Ground, new Vec3(0, (down + up) / 2, 0.3f), new Vec3(22f, up - down, 0.6f));
-            if (first > 0) LandSign(root, land.Id, new Vec3(-NodePosition(first).X * 0.9f, down, -1f), sortOrder);
+            if (first > 0) LandSign(root, land.Id, new Vec3(-MathF.Sign(NodePosition(first).X) * 3.6f, down + 0.8f, -1f), sortOrder);
             first = last + 1;
         }
     }
 
-    /// <summary>Placed on the border across the road from the land's first castle, clear of its caption.</summary>
+    /// <summary>
+    /// Just inside the new land, across the road from its first castle and narrow enough to wrap onto two lines, so it
+    /// stays clear of that castle's caption and of the castle below the border.
+    /// </summary>
     private static void LandSign(SceneObject root, string land, Vec3 at, int sortOrder)
     {
         var layer = Ui.Layer("LandSign " + land, sortOrder);
@@ -137,10 +140,10 @@ public static class LevelMap
         sign.AddComponent<UIRect>(r =>
         {
             r.worldAnchored = true;
-            r.size = new Vec2(280, 44);
+            r.size = new Vec2(170, 58);
         });
         Ui.Picture(sign, Ui.Panel.WithAlpha(0.8f), 14);
-        Ui.Text(Ui.Fill(sign, "Text"), "Welcome to " + land, 20, Ui.Gold);
+        Ui.Text(Ui.Fill(sign, "Text"), "Welcome to " + land, 18, Ui.Gold);
     }
 
     /// <summary>Each land's own scenery on both sides of the road, placed the same way on every visit.</summary>

@@ -17,6 +17,7 @@ public static class PathHud
 
     private static readonly Colour ConfirmColour = new(0.2f, 0.68f, 0.3f);
     private static readonly Colour RedrawColour = new(0.42f, 0.44f, 0.52f);
+    private const float HintMargin = 8f;
     private static readonly Colour HintBack = new(0.07f, 0.08f, 0.12f, 0.6f);
 
     public static PathHudParts Build(PathAssets path)
@@ -29,8 +30,10 @@ public static class PathHud
             r.sortOrder = 12;
         });
 
-        // A slim band right under the top strip, so it hides as little of the enemy gate as it can.
-        var hintBox = Ui.Box(root, "PathHint", new(0.5f, 1f), new(0.5f, 1f), new(0, -BattleHud.TopHeight - 2), new(460, 24));
+        // A slim band right under the top strip, so it hides as little of the enemy gate as it can; it ends short of
+        // the pause and speed buttons at the right edge, and the longest hint fits it on one line.
+        var hintBox = Ui.Box(root, "PathHint", new(0f, 1f), new(0f, 1f), new(HintMargin, -BattleHud.TopHeight - 2),
+            new(UIRect.ReferenceWidth - BattleMenu.ButtonColumn - 2 * HintMargin, 24));
         Parts.Picture(hintBox, HintBack, 12);
         var hint = Text(hintBox, PathHint.Draw, 15);
         root.AddComponent<PathHint>(h =>

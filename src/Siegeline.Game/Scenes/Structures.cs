@@ -27,6 +27,9 @@ public static class Structures
     private const float RoofHeight = 1.9f;
     private const float RoofRise = 0.6f;
 
+    /// <summary>The name starts of the gate's parts that come down when it falls.</summary>
+    public static readonly string[] GateFallingParts = ["Merlon", "Banner", "LeftRoof", "RightRoof"];
+
     /// <summary>A gatehouse: a crenellated wall between two round towers with roofs in the side's colour.</summary>
     public static SceneObject GateModel(bool enemy, Colour side)
     {
@@ -47,6 +50,46 @@ public static class Structures
         }
         Palette.MarkRole(root, side, Palette.SideRole(enemy));
         return root;
+    }
+
+    /// <summary>
+    /// What is left of a fallen gate, standing on the ground (height along −z): broken stones across its width, most
+    /// of them spilled out of its <paramref name="front"/> (+1 for +y, −1 for −y), with shards of its roofs in the
+    /// side's colour, and the dust of the fall on its root.
+    /// </summary>
+    public static SceneObject GateRubble(Colour side, float front)
+    {
+        var rubble = new SceneObject("GateRuins");
+        (float X, float Y, Vec3 Size, float Turn)[] stones =
+        [
+            (-2.2f, 0.6f, new(0.7f, 0.55f, 0.3f), 25f),
+            (-1.5f, 0.75f, new(0.5f, 0.4f, 0.22f), -30f),
+            (-0.95f, 0.55f, new(0.65f, 0.45f, 0.26f), 10f),
+            (-0.3f, 0.85f, new(0.45f, 0.35f, 0.18f), 55f),
+            (0.4f, 0.6f, new(0.7f, 0.5f, 0.28f), -15f),
+            (1.05f, 0.8f, new(0.5f, 0.38f, 0.2f), 40f),
+            (1.65f, 0.55f, new(0.6f, 0.5f, 0.26f), -50f),
+            (2.3f, 0.7f, new(0.55f, 0.45f, 0.3f), 15f),
+            (-0.6f, -0.5f, new(0.5f, 0.4f, 0.2f), 30f),
+            (0.9f, -0.5f, new(0.45f, 0.35f, 0.2f), -20f),
+        ];
+        for (var i = 0; i < stones.Length; i++)
+        {
+            var (x, y, size, turn) = stones[i];
+            Parts.Mesh(rubble, $"Stone{i}", PrimitiveShape.Box, i % 3 == 1 ? Palette.DarkStone : Palette.Stone,
+                new Vec3(x, y * front, -size.Z / 2), size, new Vec3(0, 0, turn));
+        }
+        foreach (var x in (ReadOnlySpan<float>)[-GateTowerSpread, GateTowerSpread])
+            Parts.Mesh(rubble, x < 0 ? "LeftShard" : "RightShard", PrimitiveShape.Box, side,
+                new Vec3(x * 0.8f, 0.95f * front, -0.08f), new Vec3(0.45f, 0.3f, 0.16f), new Vec3(0, 0, x * 12f));
+        rubble.AddComponent<ParticleEmitter>(p =>
+        {
+            p.startColor = new Colour(0.62f, 0.58f, 0.52f);
+            p.startSpeed = 3.2f;
+            p.startLifetime = 1.1f;
+            p.startSize = 0.3f;
+        });
+        return rubble;
     }
 
     /// <summary>

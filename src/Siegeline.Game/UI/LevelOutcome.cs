@@ -23,11 +23,25 @@ public sealed class LevelOutcome : Component
 
     public void Lose() => Decide(levelLost, losePopup);
 
-    private void Decide(GameEvent? announce, PopupBehaviour? popup)
+    /// <summary>
+    /// A loss decided now whose popup waits <paramref name="seconds"/> of game time: the player's gate stands where the
+    /// popup goes, and its fall should be seen before the popup covers it.
+    /// </summary>
+    public void LoseAfter(float seconds) => Decide(levelLost, losePopup, seconds);
+
+    private void Decide(GameEvent? announce, PopupBehaviour? popup, float popupDelay = 0f)
     {
         if (isDecided) return;
         isDecided = true;
         announce?.Raise();
-        popup?.Show();
+        if (popup is null) return;
+        if (popupDelay <= 0f) popup.Show();
+        else StartSequence(ShowAfter(popup, popupDelay));
+    }
+
+    private static IEnumerator<Wait> ShowAfter(PopupBehaviour popup, float seconds)
+    {
+        yield return Wait.ForSeconds(seconds);
+        popup.Show();
     }
 }

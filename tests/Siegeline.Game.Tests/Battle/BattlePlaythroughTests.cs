@@ -111,7 +111,8 @@ public class BattlePlaythroughTests
         Assert.True(f.T.StepUntil(() => outcome.IsDecided, maxFrames: (int)(Bound * 60)));
 
         Assert.True(f.Assets.Level.GoodGate.value!.GetComponent<CurrentHealth>()!.health <= 0);
-        f.T.Step();
+        // The popup waits while the gate falls.
+        f.T.StepSeconds(BattleRound.GateFallSeen);
         Assert.True(f.Root("LosePopup").ActiveSelf);
         Assert.False(f.Root("WinPopup").ActiveSelf);
         Assert.Equal(0, f.T.Prefs.GetInt(MemoryController.LevelKey));

@@ -82,6 +82,8 @@ public class BattleSceneTests
         Assert.True(barLeft > roofs.Min() && barLeft + barWidth < roofs.Max(), "the enemy gate's bar reaches over its towers");
         var hint = f.Root("PathHud").Find("PathHint")!.GetComponent<UIRect>()!.ScreenRect();
         Assert.True(barBottom + barHeight < hint.y, $"the enemy gate's bar (top at {barBottom + barHeight}) runs under the path hint (from {hint.y})");
+        var pause = f.Root("BattleControls").Find("Pause")!.GetComponent<UIRect>()!.ScreenRect();
+        Assert.True(hint.x + hint.w < pause.x, $"the path hint (to {hint.x + hint.w}) runs under the pause button (from {pause.x})");
 
         // Gate archers fight for the enemy: enemy units of the level's kinds and levels, standing.
         var archers = environment.Find("GateArchers")!;

@@ -36,23 +36,36 @@ public class BotPlaythroughTests
     [InlineData(1)]
     [InlineData(10)]
     [InlineData(20)]
-    public void The_first_a_middle_and_the_last_level_are_won_on_every_seed_with_the_upgrades_their_coins_buy(int level)
+    public void The_first_a_middle_and_the_last_level_are_won_on_the_first_half_of_the_report_seeds_with_the_upgrades_their_coins_buy(int level)
     {
         var upgrades = Affordable(level);
-        var results = BalanceReport.Seeds.AsParallel().Select(s => BotRun.Play(Fresh(), level, s, upgrades: upgrades)).ToArray();
+        // Half the report's seeds keep the test quick; the report itself plays them all.
+        var results = BalanceReport.Seeds.Take(BalanceReport.Seeds.Length / 2).AsParallel().Select(s => BotRun.Play(Fresh(), level, s, upgrades: upgrades)).ToArray();
         Assert.All(results, r => Assert.True(r.Won, r.ToString()));
     }
 
     [Theory]
-    [InlineData(1, BotStrategy.Idle)]
-    [InlineData(20, BotStrategy.Idle)]
-    [InlineData(10, BotStrategy.Rush)]
-    [InlineData(20, BotStrategy.Rush)]
-    public void Waiting_or_sending_everything_at_once_does_not_win(int level, BotStrategy strategy)
+    [InlineData(1)]
+    [InlineData(20)]
+    public void Waiting_does_not_win(int level)
     {
-        var result = BotRun.Play(Fresh(), level, BalanceReport.Seeds[0], strategy, Affordable(level));
+        var result = BotRun.Play(Fresh(), level, BalanceReport.Seeds[0], BotStrategy.Idle, Affordable(level));
         Assert.False(result.Won, result.ToString());
-        if (strategy == BotStrategy.Idle) Assert.Equal(0, result.UnitsUsed);
-        else Assert.True(result.UnitsUsed > 0);
+        Assert.Equal(0, result.UnitsUsed);
+    }
+
+    [Theory]
+    [InlineData(16)]
+    [InlineData(20)]
+    public void Sending_everything_at_once_loses_the_last_levels_on_every_seed_of_the_report(int level)
+    {
+        var upgrades = Affordable(level);
+        var results = BalanceReport.Seeds.Take(BalanceReport.RushSeeds).AsParallel()
+            .Select(s => BotRun.Play(Fresh(), level, s, BotStrategy.Rush, upgrades)).ToArray();
+        Assert.All(results, r =>
+        {
+            Assert.False(r.Won, r.ToString());
+            Assert.True(r.UnitsUsed > 0);
+        });
     }
 }

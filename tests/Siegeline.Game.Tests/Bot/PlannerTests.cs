@@ -48,6 +48,19 @@ public class PathPlannerTests
         Assert.Equal(1, System.Numerics.BitOperations.PopCount((uint)entered));
         Assert.Equal(Field.End, points[^1]);
     }
+
+    [Theory]
+    [InlineData(800, 300, 0b100)]
+    [InlineData(300, 800, 0b001)]
+    public void Of_a_wall_it_must_cross_it_passes_the_weaker_side_even_the_longer_way(int leftHealth, int rightHealth, int expected)
+    {
+        // The middle tower is the strongest; the right ring stands further out, so the way past it is the longer one.
+        TowerRing[] wall = [new(new Vec2(-3.5f, 5f), 2.2f, leftHealth), new(new Vec2(0f, 5f), 2.2f, 2000), new(new Vec2(3.8f, 5f), 2.2f, rightHealth)];
+
+        var (_, entered) = PathPlanner.Plan(Field, wall, 0);
+
+        Assert.Equal(expected, entered);
+    }
 }
 
 public class MergePlannerTests
