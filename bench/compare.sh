@@ -4,6 +4,8 @@
 # at 400 and at 100 models, and prints the medians and the game's ratios to the plain program: frame
 # time, start-up to the first frame, peak memory (resident set).
 #   bash bench/compare.sh [RUNS] [FRAMES]
+# Both are published as a release is: Native AOT, which needs clang (apt-get install clang).
+# PUBLISH=r2r publishes both ReadyToRun on the installed runtime instead, for reference.
 set -euo pipefail
 runs=${1:-5}
 frames=${2:-600}
@@ -15,10 +17,16 @@ fi
 
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
-# Both as a release is published: precompiled (ReadyToRun), on the installed runtime.
 rid=linux-$(uname -m | sed 's/x86_64/x64/; s/aarch64/arm64/')
-dotnet publish -c Release -r "$rid" --self-contained false -v q -o "$work/game-bin" "$root/src/Siegeline.Desktop" >/dev/null
-dotnet publish -c Release -r "$rid" --self-contained false -v q -o "$work/plain-bin" "$root/bench/Siegeline.PlainFrames" >/dev/null
+case ${PUBLISH:-aot} in
+    aot)
+        command -v clang >/dev/null || { echo "compare.sh: Native AOT links with clang; install it (apt-get install clang) or run with PUBLISH=r2r." >&2; exit 1; }
+        publish=() ;;
+    r2r) publish=(-p:PublishAot=false --self-contained false) ;;
+    *) echo "compare.sh: PUBLISH is aot or r2r" >&2; exit 1 ;;
+esac
+dotnet publish -c Release -r "$rid" "${publish[@]}" -v q -o "$work/game-bin" "$root/src/Siegeline.Desktop" >/dev/null
+dotnet publish -c Release -r "$rid" "${publish[@]}" -v q -o "$work/plain-bin" "$root/bench/Siegeline.PlainFrames" >/dev/null
 game="$work/game-bin/Siegeline"
 plain="$work/plain-bin/Siegeline.PlainFrames"
 # The plain program draws the battle screen the game shows, as the game writes it down.

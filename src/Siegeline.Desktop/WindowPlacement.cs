@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Siegeline.Engine.Storage;
 
 namespace Siegeline.Desktop;
@@ -13,9 +14,7 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height)
     private const int FormatVersion = 1;
     private const int MaxFileBytes = 64 * 1024;
 
-    private sealed record Stored(int Version, int X, int Y, int Width, int Height);
-
-    private static readonly JsonSerializerOptions FileFormat = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
+    internal sealed record Stored(int Version, int X, int Y, int Width, int Height);
 
     /// <summary>The saved placement, or null when there is none or it makes no sense (it is then ignored).</summary>
     public static WindowPlacement? Load(string path, GameLog log)
@@ -23,7 +22,7 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height)
         try
         {
             if (!File.Exists(path)) return null;
-            var s = JsonSerializer.Deserialize<Stored>(BoundedFile.ReadAllBytes(path, MaxFileBytes), FileFormat);
+            var s = JsonSerializer.Deserialize(BoundedFile.ReadAllBytes(path, MaxFileBytes), WindowPlacementJson.Default.Stored);
             if (s is null || s.Version != FormatVersion) throw new JsonException("unknown format");
             if (s.Width < MinWidth || s.Height < MinHeight || s.Width > MaxSide || s.Height > MaxSide || Math.Abs(s.X) > MaxSide || Math.Abs(s.Y) > MaxSide)
                 throw new JsonException("size or position out of range");
@@ -42,7 +41,7 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height)
         var temp = path + ".tmp";
         try
         {
-            File.WriteAllText(temp, JsonSerializer.Serialize(new Stored(FormatVersion, X, Y, Width, Height), FileFormat));
+            File.WriteAllText(temp, JsonSerializer.Serialize(new Stored(FormatVersion, X, Y, Width, Height), WindowPlacementJson.Default.Stored));
             File.Move(temp, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -99,3 +98,8 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height)
         return false;
     }
 }
+
+/// <summary>The placement file's format, generated at build time (camel-case names).</summary>
+[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
+[JsonSerializable(typeof(WindowPlacement.Stored))]
+internal sealed partial class WindowPlacementJson : JsonSerializerContext;

@@ -1,9 +1,13 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Siegeline.Engine;
 
 /// <summary>
 /// An ordered list of operations bound to targets, invoked in order. Each entry remembers its target,
 /// so that a copy made by Instantiate calls the copied target, not the original.
 /// </summary>
+// A copy is made with the runtime type's constructor, which a trimmed build must keep.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)]
 public class BoundActions : IRemappable
 {
     private readonly List<(object? target, Action<object?> call)> entries = new();

@@ -1,9 +1,13 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Siegeline.Engine;
 
 /// <summary>
 /// An ordered list of operations bound to targets that receive one value when invoked.
 /// Like <see cref="BoundActions"/>, a copy made by Instantiate calls the copied targets.
 /// </summary>
+// A copy is made with the runtime type's constructor, which a trimmed build must keep.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)]
 public class BoundActions<T> : IRemappable
 {
     private readonly List<(object? target, Action<object?, T> call)> entries = new();
@@ -34,6 +38,8 @@ public class BoundActions<T> : IRemappable
 }
 
 /// <summary>An ordered list of bound operations that receive two values when invoked.</summary>
+// A copy is made with the runtime type's constructor, which a trimmed build must keep.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)]
 public class BoundActions<T1, T2> : IRemappable
 {
     private readonly List<(object? target, Action<object?, T1, T2> call)> entries = new();

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Siegeline.Engine;
 
 /// <summary>
@@ -17,9 +19,16 @@ namespace Siegeline.Engine;
 ///   OnApplicationQuit - when the host shuts the world down.
 /// Hooks reach only live objects that are active in hierarchy; templates stay inert.
 /// Only components that override a tick are put in that tick's list, so the rest cost nothing per frame.
+/// Instantiate and the tick lists read every component type's constructor, fields and tick methods by
+/// reflection; the annotation keeps those in every subclass of a trimmed, precompiled build.
 /// </summary>
+[DynamicallyAccessedMembers(Reflected)]
 public abstract class Component
 {
+    internal const DynamicallyAccessedMemberTypes Reflected = DynamicallyAccessedMemberTypes.PublicParameterlessConstructor
+        | DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFieldsWithInherited
+        | DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     public SceneObject Owner { get; private set; } = null!;
     public Transform Transform => Owner.Transform;
 

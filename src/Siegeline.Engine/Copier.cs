@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Siegeline.Engine;
@@ -90,10 +91,12 @@ internal static class Copier
 
         foreach (var (from, to) in components)
             foreach (var field in FieldsOf(from.GetType()))
-                field.SetValue(to, CopyValue(field.GetValue(from), Remap));
+                field.SetValue(to, CopyValue(field.GetValue(from), field.GetValue(to), field, Remap));
     }
 
-    private static object? CopyValue(object? value, Func<object?, object?> remap)
+    /// <summary>A copy of <paramref name="value"/>, held in <paramref name="field"/> (null inside arrays and lists);
+    /// <paramref name="fresh"/> is what the copy holds there from its own constructor.</summary>
+    private static object? CopyValue(object? value, object? fresh, FieldInfo? field, Func<object?, object?> remap)
     {
         switch (value)
         {
@@ -106,20 +109,26 @@ internal static class Copier
                 var copy = (Array)array.Clone();
                 // Values are copied by the clone; only one-dimensional arrays of references need remapping.
                 if (array.Rank == 1 && !array.GetType().GetElementType()!.IsValueType)
-                    for (var i = 0; i < copy.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), remap), i);
+                    for (var i = 0; i < copy.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), null, null, remap), i);
                 return copy;
             }
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
             {
-                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                foreach (var item in list) copy.Add(CopyValue(item, remap));
+                // The copy fills the list its own initializer made: a list of a type known only at run time
+                // cannot be created in a precompiled build.
+                if (fresh is not IList copy || ReferenceEquals(fresh, value) || fresh.GetType() != value.GetType())
+                    throw new NotSupportedException(
+                        $"Cannot copy {(field is null ? "a list inside a list or array" : $"the list in {field.DeclaringType?.Name}.{field.Name}")}: "
+                        + "give the field an initializer that makes each instance its own list.");
+                copy.Clear();
+                foreach (var item in list) copy.Add(CopyValue(item, null, null, remap));
                 return copy;
             }
             default: return value;
         }
     }
 
-    private static FieldInfo[] FieldsOf(Type type)
+    private static FieldInfo[] FieldsOf([DynamicallyAccessedMembers(Component.Reflected)] Type type)
     {
         lock (Gate)
         {

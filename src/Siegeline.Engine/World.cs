@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Siegeline.Engine.Audio;
 using Siegeline.Engine.Storage;
@@ -457,7 +458,7 @@ public sealed class World
         private static readonly Dictionary<Type, TickMask> Cache = new();
         private static readonly object Gate = new();
 
-        public static TickMask Of(Type type)
+        public static TickMask Of([DynamicallyAccessedMembers(Component.Reflected)] Type type)
         {
             lock (Gate)
             {
@@ -468,7 +469,7 @@ public sealed class World
             }
         }
 
-        private static bool Overrides(Type type, string name)
+        private static bool Overrides([DynamicallyAccessedMembers(Component.Reflected)] Type type, string name)
         {
             var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
             return m is not null && m.DeclaringType != typeof(Component);

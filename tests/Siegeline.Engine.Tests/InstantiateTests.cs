@@ -33,6 +33,12 @@ public sealed class Holder : Component
     public void Call() => calls++;
 }
 
+/// <summary>A list field no initializer fills: a copy has no list of its own to fill.</summary>
+public sealed class UninitializedListHolder : Component
+{
+    public List<int>? numbers;
+}
+
 public class InstantiateTests
 {
     private readonly TestWorld tw = new();
@@ -113,6 +119,18 @@ public class InstantiateTests
         Assert.Equal(new Vec3(2, 2, 2), source.pointList[0]);
         Assert.Equal(4, source.grid[1, 1]);
         Assert.Equal(3, h.grid[1, 0]);
+    }
+
+    [Fact]
+    public void A_list_field_without_an_initializer_is_refused_by_name_and_an_empty_one_copies()
+    {
+        var source = tw.Create("Source");
+        var holder = source.AddComponent<UninitializedListHolder>();
+        Assert.Null(tw.World.Instantiate(source).GetComponent<UninitializedListHolder>()!.numbers);
+
+        holder.numbers = [1, 2];
+        var e = Assert.Throws<NotSupportedException>(() => tw.World.Instantiate(source));
+        Assert.Contains("UninitializedListHolder.numbers", e.Message);
     }
 
     [Fact]
