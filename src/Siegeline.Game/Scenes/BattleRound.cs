@@ -210,13 +210,7 @@ public static class BattleRound
         for (var i = 0; i < stones.Length; i++)
             Parts.Mesh(rubble, $"Stone{i}", PrimitiveShape.Box, i % 2 == 0 ? Palette.Stone : Palette.DarkStone,
                 stones[i].At * grow, stones[i].Size * grow, new Vec3(0, stones[i].Turn, 0));
-        rubble.AddComponent<ParticleEmitter>(p =>
-        {
-            p.startColor = new Colour(0.62f, 0.58f, 0.52f);
-            p.startSpeed = 2.5f;
-            p.startLifetime = 0.9f;
-            p.startSize = 0.22f;
-        });
+        Structures.Dust(rubble, speed: 2.5f, lifetime: 0.9f, size: 0.22f);
         return rubble;
     }
 

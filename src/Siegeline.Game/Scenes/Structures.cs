@@ -82,15 +82,19 @@ public static class Structures
         foreach (var x in (ReadOnlySpan<float>)[-GateTowerSpread, GateTowerSpread])
             Parts.Mesh(rubble, x < 0 ? "LeftShard" : "RightShard", PrimitiveShape.Box, side,
                 new Vec3(x * 0.8f, 0.95f * front, -0.08f), new Vec3(0.45f, 0.3f, 0.16f), new Vec3(0, 0, x * 12f));
+        Dust(rubble, speed: 3.2f, lifetime: 1.1f, size: 0.3f);
+        return rubble;
+    }
+
+    /// <summary>The stone-grey dust a felled tower or gate throws up, emitted from its rubble.</summary>
+    public static void Dust(SceneObject rubble, float speed, float lifetime, float size) =>
         rubble.AddComponent<ParticleEmitter>(p =>
         {
             p.startColor = new Colour(0.62f, 0.58f, 0.52f);
-            p.startSpeed = 3.2f;
-            p.startLifetime = 1.1f;
-            p.startSize = 0.3f;
+            p.startSpeed = speed;
+            p.startLifetime = lifetime;
+            p.startSize = size;
         });
-        return rubble;
-    }
 
     /// <summary>
     /// An enemy tower of a kind standing on the ground: the upright model turned by <see cref="Parts.StandUp"/>.
