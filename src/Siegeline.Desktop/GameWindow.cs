@@ -45,7 +45,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
     private int targetFps;
     private bool closed;
 
-    private GameWindow(Options options, string dataDir, InputScript? inputScript, WindowPlacement placement, GameAssets assets, float dpiScale, SessionRecorder recorder)
+    private GameWindow(Options options, string dataDir, InputScript? inputScript, WindowPlacement placement, GameAssets assets, float dpiScale, SessionRecorder recorder, byte[] icon)
     {
         this.recorder = recorder;
         this.options = options;
@@ -61,7 +61,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
         display = new DisplayMode(world.Prefs);
         world.SetInstance<IDisplayMode>(display);
         keys = new HostKeys(controls, input.Command, display.ToggleFullscreen);
-        chrome = new WindowChrome(new WindowHints(assets), dpiScale);
+        chrome = new WindowChrome(new WindowHints(assets), dpiScale, icon);
         display.Apply();
         if (inputScript is not null)
         {
@@ -123,10 +123,11 @@ public sealed class GameWindow : IScriptHost, IDisposable
         $"{DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()} ms (unix), {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after the process started";
 
     /// <summary>The game in the window that <see cref="OpenWindow"/> opened.</summary>
-    public static GameWindow Create(Options options, string dataDir, InputScript? script, GameAssets assets, SessionRecorder recorder)
+    /// <param name="icon">The window's icon in all its sizes, as <see cref="Painting.WindowIcon.PaintAll"/> paints it.</param>
+    public static GameWindow Create(Options options, string dataDir, InputScript? script, GameAssets assets, SessionRecorder recorder, byte[] icon)
     {
         var placement = Current() ?? new WindowPlacement(0, 0, DefaultWidth, DefaultHeight);
-        var window = new GameWindow(options, dataDir, script, placement, assets, Raylib.GetWindowScaleDPI().Y, recorder);
+        var window = new GameWindow(options, dataDir, script, placement, assets, Raylib.GetWindowScaleDPI().Y, recorder, icon);
         window.SetFps(options.BenchFrames is null ? Fps : 0);
         return window;
     }

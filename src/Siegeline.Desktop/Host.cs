@@ -111,8 +111,11 @@ public static class Host
         return run(dataDir, recorder);
     }
 
-    private static int RunWindowed(Options options, InputScript? script, Task<(GameAssets? Assets, string Report)> loading) =>
-        WithDataFolder(options, (dataDir, recorder) =>
+    private static int RunWindowed(Options options, InputScript? script, Task<(GameAssets? Assets, string Report)> loading)
+    {
+        // Like the content, the icon (painted pixel by pixel, about 15 ms) is made while the window opens.
+        var icon = Task.Run(Painting.WindowIcon.PaintAll);
+        return WithDataFolder(options, (dataDir, recorder) =>
         {
             using var display = DisplayProbe.Connect();
             if (display is { HasOpenGl: false })
@@ -135,12 +138,13 @@ public static class Host
             GameWindow? window = null;
             return Guarded(options, dataDir, assets, recorder, () =>
             {
-                window = GameWindow.Create(options, dataDir, script, assets, recorder);
+                window = GameWindow.Create(options, dataDir, script, assets, recorder, icon.GetAwaiter().GetResult());
                 var code = window.Run();
                 window.Dispose();
                 return code;
             }, report => CloseAfterCrash(window, report, options));
         });
+    }
 
     /// <summary>
     /// Shows the player in the window where the report is, then closes it; what that does may fail too, and is not

@@ -20,10 +20,11 @@ internal sealed unsafe class WindowChrome : IDisposable
     private byte* titleBytes;
     private PointerCursor cursor = PointerCursor.Arrow;
 
-    public WindowChrome(WindowHints hints, float dpiScale)
+    /// <param name="icon">The icon's pixels, as <see cref="WindowIcon.PaintAll"/> paints them.</param>
+    public WindowChrome(WindowHints hints, float dpiScale, byte[] icon)
     {
         this.hints = hints;
-        SetIcon();
+        SetIcon(icon);
         var size = (int)MathF.Round(CursorSize * Math.Clamp(dpiScale, 1f, 4f));
         grab = Texture(GrabCursor.Paint(size), size);
     }
@@ -69,13 +70,9 @@ internal sealed unsafe class WindowChrome : IDisposable
         titleBytes = copy;
     }
 
-    private static void SetIcon()
+    private static void SetIcon(byte[] all)
     {
         var sizes = WindowIcon.Sizes;
-        // All sizes in one buffer, so one pin holds them.
-        var pixels = new List<byte>();
-        foreach (var size in sizes) pixels.AddRange(WindowIcon.Paint(size));
-        var all = pixels.ToArray();
         fixed (byte* start = all)
         {
             var images = stackalloc Image[sizes.Length];

@@ -21,6 +21,9 @@ public static class WindowIcon
     /// <summary>RGBA bytes, row by row from the top, of the icon at <paramref name="size"/> pixels square.</summary>
     public static byte[] Paint(int size) => CodePainting.Paint(size, ColourAt);
 
+    /// <summary>Every size of <see cref="Sizes"/> in one buffer, one after the other, so one pin holds them.</summary>
+    public static byte[] PaintAll() => [.. Sizes.SelectMany(Paint)];
+
     /// <summary>The icon at a point of the unit square (y down), painted back to front.</summary>
     private static Rgba ColourAt(Vector2 p)
     {

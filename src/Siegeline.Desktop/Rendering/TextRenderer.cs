@@ -90,7 +90,7 @@ internal sealed unsafe class TextRenderer : IDisposable
             owned = false;
         }
         var texture = font.Texture;
-        Raylib.GenTextureMipmaps(ref texture);
+        if (texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         font.Texture = texture;
 
@@ -128,6 +128,7 @@ internal sealed unsafe class TextRenderer : IDisposable
             if (glyphs == null) return default;
             Rectangle* recs = null;
             var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, AtlasPadding, 0);
+            AddMipmaps(ref atlas);
             var font = new Font
             {
                 BaseSize = size,
@@ -147,6 +148,49 @@ internal sealed unsafe class TextRenderer : IDisposable
             return font;
         }
     }
+
+    /// <summary>
+    /// The atlas's smaller levels, each texel the average of the four below it, as the driver's own mipmaps are:
+    /// made by the software renderer, they took 60 to 100 ms, most of the wait for the first game frame; here 3.
+    /// An atlas of another shape or format is left to the driver.
+    /// </summary>
+    private static void AddMipmaps(ref Raylib_cs.Image atlas)
+    {
+        var (width, height) = (atlas.Width, atlas.Height);
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha || !BitOperations.IsPow2(width) || !BitOperations.IsPow2(height)) return;
+        const int texel = 2;
+        var levels = 1 + BitOperations.Log2((uint)Math.Max(width, height));
+        var total = 0;
+        for (int l = 0, w = width, h = height; l < levels; l++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2)) total += w * h * texel;
+        var data = (byte*)Raylib.MemAlloc((uint)total);
+        Buffer.MemoryCopy(atlas.Data, data, total, width * height * texel);
+        var source = data;
+        for (var l = 1; l < levels; l++)
+        {
+            var (w, h) = (Math.Max(1, width / 2), Math.Max(1, height / 2));
+            var target = source + width * height * texel;
+            for (var y = 0; y < h; y++)
+            {
+                // A level one texel wide or tall averages that texel with itself.
+                var row0 = source + 2 * y * width * texel;
+                var row1 = source + Math.Min(2 * y + 1, height - 1) * width * texel;
+                for (var x = 0; x < w; x++)
+                {
+                    var (x0, x1) = (2 * x * texel, Math.Min(2 * x + 1, width - 1) * texel);
+                    // Across, then down, each rounded: the software renderer's own filter, texel for texel.
+                    for (var c = 0; c < texel; c++)
+                        target[(y * w + x) * texel + c] = (byte)((Half(row0[x0 + c], row0[x1 + c]) + Half(row1[x0 + c], row1[x1 + c]) + 1) >> 1);
+                }
+            }
+            source = target;
+            (width, height) = (w, h);
+        }
+        Raylib.MemFree(atlas.Data);
+        atlas.Data = data;
+        atlas.Mipmaps = levels;
+    }
+
+    private static int Half(byte a, byte b) => (a + b + 1) >> 1;
 
     /// <summary>UI drawing between these two goes through the outline shader (it draws everything else as raylib would).</summary>
     public void BeginUi()

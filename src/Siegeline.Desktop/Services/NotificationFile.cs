@@ -25,6 +25,9 @@ public sealed class NotificationFile : ILocalNotifications
     private readonly List<NotificationChannel> channels = new();
     private readonly List<Entry> entries = new();
     private bool writeFailing;
+    /// <summary>Open batches, and whether one of them changed the list: it is saved when the last one ends.</summary>
+    private int batches;
+    private bool unsaved;
 
     private NotificationFile(string path, INotifier? notifier, GameLog log)
     {
@@ -46,6 +49,24 @@ public sealed class NotificationFile : ILocalNotifications
         var file = new NotificationFile(path, notifier, log);
         file.Load();
         return file;
+    }
+
+    public IDisposable Batch()
+    {
+        batches++;
+        return new BatchScope(this);
+    }
+
+    private sealed class BatchScope(NotificationFile file) : IDisposable
+    {
+        private bool ended;
+
+        public void Dispose()
+        {
+            if (ended) return;
+            ended = true;
+            if (--file.batches == 0 && file.unsaved) file.Save();
+        }
     }
 
     public void RegisterChannel(NotificationChannel channel)
@@ -148,6 +169,12 @@ public sealed class NotificationFile : ILocalNotifications
 
     private void Save()
     {
+        if (batches > 0)
+        {
+            unsaved = true;
+            return;
+        }
+        unsaved = false;
         var temp = path + ".tmp";
         try
         {

@@ -6,6 +6,8 @@ public interface ILocalNotifications
     void RegisterChannel(NotificationChannel channel);
     /// <summary>Plans <paramref name="notification"/> on the channel; the result is not checked.</summary>
     void Send(LocalNotification notification, string channelId);
+    /// <summary>Channels and notifications given until the returned scope ends are kept together, at its end.</summary>
+    IDisposable Batch();
 }
 
 /// <summary>How loudly a channel's notifications are shown; the numbers are the service's own scale.</summary>

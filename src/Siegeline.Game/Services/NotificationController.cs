@@ -37,7 +37,9 @@ public sealed class NotificationController : Component
             "\U0001F479\U0001F479\U0001F479 Defend your land against the evil!",
             "\U0001F432 Defend your land against the evil! \u2694\uFE0F",
         ];
-        notifications!.RegisterChannel(Channel);
+        // One write of the service's list for the whole start, not one per reminder.
+        using var batch = notifications!.Batch();
+        notifications.RegisterChannel(Channel);
         foreach (var fireTime in fireTimes) FireAtTime(fireTime);
     }
 

@@ -46,6 +46,29 @@ public class NotificationFileTests : IDisposable
     }
 
     [Fact]
+    public void A_batch_is_written_once_at_its_end_and_a_later_start_reads_all_of_it()
+    {
+        var path = dir.File(NotificationFile.FileName);
+        var planning = Start();
+        using (planning.Batch())
+        {
+            planning.RegisterChannel(NotificationController.Channel);
+            planning.Send(Reminder("first", Evening), NotificationController.ChannelId);
+            planning.Send(Reminder("second", Evening.AddDays(1)), NotificationController.ChannelId);
+            Assert.False(File.Exists(path));
+        }
+        Assert.True(File.Exists(path));
+        Assert.False(File.Exists(path + ".tmp"));
+
+        var back = Start();
+        Assert.Equal([NotificationController.Channel], back.Channels);
+        Assert.Equal(["first", "second"], back.Entries.Select(e => e.Title));
+        // Outside a batch each change is written at once again.
+        planning.Send(Reminder("third", Evening.AddDays(2)), NotificationController.ChannelId);
+        Assert.Equal(3, Start().Entries.Count);
+    }
+
+    [Fact]
     public void Reminders_that_fell_due_while_the_game_was_closed_show_only_the_newest_and_the_same_moment_is_kept_once()
     {
         var planning = Start();

@@ -11,6 +11,12 @@ public sealed class RecordingNotifications : ILocalNotifications
 
     public void RegisterChannel(NotificationChannel channel) => Channels.Add(channel);
     public void Send(LocalNotification notification, string channelId) => Sent.Add((notification, channelId));
+    public IDisposable Batch() => new NoBatch();
+
+    private sealed class NoBatch : IDisposable
+    {
+        public void Dispose() { }
+    }
 }
 
 /// <summary>An analytics client that writes each call as one line: its name and arguments, codes as numbers.</summary>
