@@ -39,7 +39,7 @@ public class BattleBenchmarks
         var (assets, report) = GameAssets.Load(ContentLoader.FindDefaultDirectory()!);
         if (assets is null) throw new InvalidOperationException(ContentReport.Format(report));
         var pointer = new ScriptedInput(new Vec2(540, 960));
-        world = new World(new WorldOptions { Prefs = new MemoryPrefsStore(), InputSource = pointer, AudioBackend = new SilentAudio() });
+        world = new World(new WorldOptions { Prefs = new MemoryPrefsStore(), InputSource = pointer, AudioBackend = new Siegeline.Engine.Audio.SilentAudioBackend() });
         assets.SelectStartLevel(1, world.Prefs);
         BattleScene.Register(world, assets);
         world.LoadSceneNow(BattleScene.Index);
@@ -114,14 +114,5 @@ public class BattleBenchmarks
     private void Step(int frames)
     {
         for (var i = 0; i < frames; i++) world.Step(1f / 60f);
-    }
-
-    /// <summary>Plays nothing and keeps nothing: the default recorder's growing list is not the game's cost.</summary>
-    private sealed class SilentAudio : Siegeline.Engine.Audio.IAudioBackend
-    {
-        public int Play(Siegeline.Engine.Audio.AudioClip clip, float volume, float pitch, bool loop) => 1;
-        public void Stop(int voice) { }
-        public void SetVoiceVolume(int voice, float volume) { }
-        public void SetMasterVolume(float volume) { }
     }
 }
