@@ -48,7 +48,6 @@ internal sealed class GameRenderer : IDisposable
     private void DrawArea(World world, Letterbox area, bool paused, bool showControls)
     {
         scene.Draw(world, area, area.Width, area.Height);
-        GpuFlush.Now();
         text.BeginUi();
         ui.Draw(world, area);
         if (showControls) ui.DrawControls();

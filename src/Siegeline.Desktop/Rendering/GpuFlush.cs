@@ -6,8 +6,10 @@ namespace Siegeline.Desktop.Rendering;
 /// <summary>
 /// Hands what has been drawn so far to the GPU without waiting for it. A software renderer only starts
 /// rasterising at a flush, which otherwise comes with the swap at the end of the frame: flushed after the
-/// scene, its threads shade the scene while this one still builds the UI. raylib keeps its loaded
-/// OpenGL entry points in exported pointers, so glFlush is read from there.
+/// models, its threads shade them while this one builds the rest of the frame. Once a frame: each flush
+/// there keeps another batch of the renderer's bins in memory (about 4 MB for a flush before the UI as
+/// well, for a few per cent of frame). raylib keeps its loaded OpenGL entry points in exported pointers,
+/// so glFlush is read from there.
 /// </summary>
 internal static unsafe class GpuFlush
 {
