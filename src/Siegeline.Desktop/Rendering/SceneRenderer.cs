@@ -73,7 +73,7 @@ internal sealed class SceneRenderer : IDisposable
         solid.Upload();
         shaders.Draw(solid, shaded: true);
         // The models are most of the shading: the renderer's threads start on them while this one builds the rest.
-        GpuFlush.Now();
+        GlCalls.Flush();
 
         AddMeshes(transparent, seeThrough);
         AddShadows();
