@@ -45,12 +45,12 @@ public sealed class PeakLimiterTests
     }
 
     [Fact]
-    public void A_lone_voice_plays_at_full_volume_and_each_more_of_a_burst_softer()
+    public void One_or_two_voices_of_a_clip_play_at_full_volume_and_each_more_of_a_burst_softer()
     {
-        Assert.Equal(1f, RaylibAudioBackend.BurstGain(0));
         var gains = Enumerable.Range(0, 4).Select(RaylibAudioBackend.BurstGain).ToArray();
-        Assert.Equal(gains.OrderDescending(), gains);
-        // Four at once add up to about twice one, not four times.
-        Assert.InRange(gains.Sum(), 2.5f, 3f);
+        Assert.Equal((1f, 1f), (gains[0], gains[1]));
+        Assert.True(gains[1] > gains[2] && gains[2] > gains[3], string.Join(" ", gains));
+        // Four at once add up to about three and a half, not four.
+        Assert.InRange(gains.Sum(), 3.4f, 3.6f);
     }
 }

@@ -64,11 +64,14 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         Limiter.Process(new Span<float>(buffer, (int)frames * MixChannels));
 
     /// <summary>
-    /// The share of its volume a new voice of a clip gets with <paramref name="sounding"/> others of it playing:
-    /// like voices add up in loudness roughly as the square root of their number, so a burst still swells but its
-    /// peaks stay within reach. A lone voice plays at its full volume.
+    /// The share of its volume a new voice of a clip gets with <paramref name="sounding"/> others of it playing.
+    /// One or two at a time play at full volume, as in most of a fight; from the third on each is softer, as like
+    /// voices add up in loudness roughly as the square root of their number, so a burst (several mages striking at
+    /// once) still swells but its peaks stay near full scale.
     /// </summary>
-    public static float BurstGain(int sounding) => 1f / MathF.Sqrt(sounding + 1);
+    public static float BurstGain(int sounding) => MathF.Min(1f, MathF.Sqrt(FullVoices / (sounding + 1f)));
+
+    private const float FullVoices = 2f;
 
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
