@@ -8,9 +8,9 @@ namespace Siegeline.Desktop.Audio;
 /// <summary>
 /// Sound out through raylib. Every clip is synthesised once (the known ones at start-up) and gets a
 /// few aliases, so the same clip can overlap itself; each voice has its own volume and pitch, and
-/// looping voices are restarted when they end. A burst of one clip (several mages striking at once) is
-/// played softer the more of it is sounding, and the mix goes through a <see cref="PeakLimiter"/>, so loud
-/// fights do not clip. With no audio device it accepts every request silently.
+/// looping voices are restarted when they end. A burst of one clip (several mages striking at once) plays
+/// softer from its third voice on, and the mix goes through a <see cref="PeakLimiter"/>, so loud fights do
+/// not clip. With no audio device it accepts every request silently.
 /// </summary>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
