@@ -55,13 +55,12 @@ public sealed record Options
           --record FILE      write every pointer and key action, with the seed and level, to FILE as a
                              script that --script replays frame for frame
           --screenshot FILE  save a PNG of the window after the script, or after the last of --frames N frames
-                     (FILE must end in .png)
+                             (FILE must end in .png)
           --bench-frames N   draw the battle with 400 extra moving models and 50 UI panels for N frames
-                     (at most 1000000)
-                     and print median and worst frame times
+                             (at most 1000000) and print median and worst frame times
           --bench-models N   the number of extra models for --bench-frames (default 400, at most 5000)
           --bench-scene FILE with --bench-frames, write what the first frame shows besides the extra load
-                     to FILE, for the plain raylib program in bench/
+                             to FILE, for the plain raylib program in bench/
           --help             show this text
 
         Mouse: drag a unit onto an equal one to merge them; the + buttons add units while the counter lasts;

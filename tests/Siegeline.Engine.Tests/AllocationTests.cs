@@ -56,16 +56,18 @@ public class AllocationTests
 
         tw.Step(10);
         emitter.Emit(50);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var frame = 0; frame < 300; frame++)
+        var allocated = Allocations.SteadyState(() =>
         {
-            // Move, press and release over the button, so the pointer path is exercised too.
-            tw.MoveTo(270 + frame % 7, 480);
-            if (frame % 20 == 0) tw.Press(270, 480);
-            if (frame % 20 == 10) tw.Release();
-            tw.Step();
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            emitter.Emit(50);
+            for (var frame = 0; frame < 300; frame++)
+            {
+                // Move, press and release over the button, so the pointer path is exercised too.
+                tw.MoveTo(270 + frame % 7, 480);
+                if (frame % 20 == 0) tw.Press(270, 480);
+                if (frame % 20 == 10) tw.Release();
+                tw.Step();
+            }
+        });
 
         Assert.Equal(0, allocated);
         Assert.True(pulser.pulses > 50, $"the sequence ran {pulser.pulses} times");

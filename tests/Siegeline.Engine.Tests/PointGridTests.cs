@@ -1,3 +1,4 @@
+using Siegeline.TestKit;
 namespace Siegeline.Engine.Tests;
 
 public class PointGridTests
@@ -95,13 +96,14 @@ public class PointGridTests
         Assert.Empty(grid.Near(0, 0, 1).ToArray());
         Assert.NotEmpty(grid.Near(100, 0, 1).ToArray());
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var frame = 0; frame < 50; frame++)
+        Assert.Equal(0, Allocations.SteadyState(() =>
         {
-            Fill(frame % 2 * 100);
-            foreach (var p in points) _ = grid.Near(p.Item1, p.Item2, 0.3f);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var frame = 0; frame < 50; frame++)
+            {
+                Fill(frame % 2 * 100);
+                foreach (var p in points) _ = grid.Near(p.Item1, p.Item2, 0.3f);
+            }
+        }));
     }
 
     [Theory]

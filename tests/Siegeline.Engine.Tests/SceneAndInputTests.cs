@@ -1,3 +1,4 @@
+using Siegeline.TestKit;
 using Siegeline.Engine.Audio;
 namespace Siegeline.Engine.Tests;
 
@@ -62,9 +63,10 @@ public class SceneTests
         var source = world.CreateObject("Speaker").AddComponent<AudioSource>();
         var clip = new AudioClip("hit");
         source.PlayOneShot(clip);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 10_000; i++) source.PlayOneShot(clip);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.SteadyState(() =>
+        {
+            for (var i = 0; i < 10_000; i++) source.PlayOneShot(clip);
+        }));
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Siegeline.Engine.Audio;
 
@@ -6,11 +8,18 @@ namespace Siegeline.Desktop.Audio;
 /// <summary>
 /// Sound out through raylib. Every clip is synthesised once (the known ones at start-up) and gets a
 /// few aliases, so the same clip can overlap itself; each voice has its own volume and pitch, and
-/// looping voices are restarted when they end. With no audio device it accepts every request silently.
+/// looping voices are restarted when they end. A burst of one clip (several mages striking at once) plays
+/// softer from its third voice on, and the mix goes through a <see cref="PeakLimiter"/>, so loud fights do
+/// not clip. With no audio device it accepts every request silently.
 /// </summary>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
     private const int VoicesPerClip = 4;
+    /// <summary>raylib mixes in stereo floats.</summary>
+    private const int MixChannels = 2;
+
+    /// <summary>Touched only by the audio thread, in <see cref="LimitMix"/>.</summary>
+    private static readonly PeakLimiter Limiter = new(MixChannels, ClipSynth.SampleRate);
 
     private sealed class ClipVoices
     {
@@ -19,6 +28,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         public readonly int[] VoiceIds = new int[VoicesPerClip];
         public readonly double[] StartedAt = new double[VoicesPerClip];
         public readonly bool[] Looping = new bool[VoicesPerClip];
+        public readonly float[] BurstGain = new float[VoicesPerClip];
     }
 
     private readonly Dictionary<string, ClipVoices> clips = new();
@@ -45,8 +55,23 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         }
         var backend = new RaylibAudioBackend(silent: false);
         foreach (var name in ClipSynth.Recipes) backend.Voices(name);
+        Raylib.AttachAudioMixedProcessor(&LimitMix);
         return backend;
     }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void LimitMix(void* buffer, uint frames) =>
+        Limiter.Process(new Span<float>(buffer, (int)frames * MixChannels));
+
+    /// <summary>
+    /// The share of its volume a new voice of a clip gets with <paramref name="sounding"/> others of it playing.
+    /// One or two at a time play at full volume, as in most of a fight; from the third on each is softer, as like
+    /// voices add up in loudness roughly as the square root of their number, so a burst (several mages striking at
+    /// once) still swells but its peaks stay near full scale.
+    /// </summary>
+    public static float BurstGain(int sounding) => MathF.Min(1f, MathF.Sqrt(FullVoices / (sounding + 1f)));
+
+    private const float FullVoices = 2f;
 
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
@@ -56,7 +81,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         var slot = FreeSlot(c);
         if (c.VoiceIds[slot] != 0) voices.Remove(c.VoiceIds[slot]);
         var sound = c.Slots[slot];
-        Raylib.SetSoundVolume(sound, Math.Clamp(volume, 0, 1));
+        c.BurstGain[slot] = BurstGain(Sounding(c, except: slot));
+        Raylib.SetSoundVolume(sound, Math.Clamp(volume, 0, 1) * c.BurstGain[slot]);
         Raylib.SetSoundPitch(sound, Math.Clamp(pitch, 0.05f, 8f));
         Raylib.PlaySound(sound);
         c.VoiceIds[slot] = id;
@@ -76,7 +102,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void SetVoiceVolume(int voice, float volume)
     {
-        if (voices.TryGetValue(voice, out var v)) Raylib.SetSoundVolume(v.clip.Slots[v.slot], Math.Clamp(volume, 0, 1));
+        if (voices.TryGetValue(voice, out var v))
+            Raylib.SetSoundVolume(v.clip.Slots[v.slot], Math.Clamp(volume, 0, 1) * v.clip.BurstGain[v.slot]);
     }
 
     public void SetMasterVolume(float volume)
@@ -102,6 +129,14 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
                 }
             }
         }
+    }
+
+    private static int Sounding(ClipVoices c, int except)
+    {
+        var n = 0;
+        for (var s = 0; s < VoicesPerClip; s++)
+            if (s != except && c.VoiceIds[s] != 0 && Raylib.IsSoundPlaying(c.Slots[s])) n++;
+        return n;
     }
 
     /// <summary>A slot that is not playing, else the one playing longest (a looping voice only as a last resort).</summary>
@@ -149,6 +184,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     public void Dispose()
     {
         if (silent) return;
+        Raylib.DetachAudioMixedProcessor(&LimitMix);
         foreach (var c in all)
         {
             foreach (var s in c.Slots) Raylib.UnloadSoundAlias(s);

@@ -26,8 +26,10 @@ public static class BotRun
 
     /// <param name="upgrades">Steps bought per plan (by its store key) before the level opens.</param>
     /// <param name="afterFrame">Looks at the world after every frame, for checks that watch the battle as it runs.</param>
+    /// <param name="playOn">Game seconds the world keeps running after the outcome, for checks on what is seen behind its popup.</param>
     public static BotResult Play(GameAssets assets, int levelNumber, ulong seed, BotStrategy strategy = BotStrategy.Greedy,
-        IReadOnlyDictionary<string, int>? upgrades = null, IPrefsStore? prefs = null, Action<World>? afterFrame = null)
+        IReadOnlyDictionary<string, int>? upgrades = null, IPrefsStore? prefs = null, Action<World>? afterFrame = null,
+        float playOn = 0f)
     {
         prefs ??= new MemoryPrefsStore();
         foreach (var (key, steps) in upgrades ?? new Dictionary<string, int>()) prefs.SetInt(key, steps);
@@ -41,6 +43,11 @@ public static class BotRun
         var bot = BotSetup.Attach(world, assets, input, strategy);
         var frames = (int)((strategy == BotStrategy.Idle ? IdleTimeLimit : GameTimeLimit) / FrameSeconds);
         for (var i = 0; i < frames && !bot.IsDone; i++)
+        {
+            world.Step(FrameSeconds);
+            afterFrame?.Invoke(world);
+        }
+        for (var i = 0; bot.IsDone && i < (int)(playOn / FrameSeconds); i++)
         {
             world.Step(FrameSeconds);
             afterFrame?.Invoke(world);

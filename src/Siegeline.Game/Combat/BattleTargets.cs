@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Siegeline.Game.Army;
 using Siegeline.Game.Core;
 using Siegeline.Game.Design;
@@ -57,6 +58,13 @@ public static class BattleTargets
         return best;
     }
 
+    /// <summary>The gate is there and <see cref="CurrentHealth.IsStandingInBattle"/>.</summary>
+    public static bool IsFightable(GameObjectReference? gate, [NotNullWhen(true)] out SceneObject? g)
+    {
+        g = gate?.value;
+        return g.IsAlive() && g!.GetComponent<CurrentHealth>() is { IsStandingInBattle: true };
+    }
+
     public static float GroundDistance(SceneObject a, SceneObject b)
     {
         var p = a.Transform.Position;
@@ -65,11 +73,12 @@ public static class BattleTargets
     }
 
     /// <summary>
-    /// The gate is within reach and the unit is at the gate's end of its line, on its last leg when it has a route.
+    /// The gate stands in a running battle, is within reach, and the unit is at the gate's end of its line, on its
+    /// last leg when it has a route.
     /// </summary>
     public static bool AtGate(SceneObject self, GameObjectReference? gate, float range, MoveAlongPath? m)
     {
-        if (gate?.value is not { } g || !g.IsAlive() || m is null) return false;
+        if (!IsFightable(gate, out var g) || m is null) return false;
         if (GroundDistance(self, g) > range || !(m.lerp > GateLerp)) return false;
         var navigator = self.GetComponent<PlayerPathNavigator>();
         return navigator is null || navigator.playerNavigationState == PlayerPathNavigator.PlayerNavigationState.PathToEnemyGate;

@@ -61,7 +61,10 @@ public sealed class DamagingProjectile : Component
         switch (type)
         {
             case AttackedType.Gate:
-                dest!.GetComponent<CurrentHealth>()!.health -= damage;
+                // A shot still in the air when the level was decided changes nothing, as one at a fallen tower.
+                var gate = dest!.GetComponent<CurrentHealth>()!;
+                if (!gate.IsStandingInBattle) break;
+                gate.health -= damage;
                 GateHit.RaiseDust(dest);
                 break;
             case AttackedType.Tower:

@@ -10,6 +10,12 @@ public sealed class CurrentHealth : Component
     public int health;
     public bool isActive;
 
+    /// <summary>
+    /// Standing while its battle runs. Only then is the gate fought: a fallen gate is rubble, and once either gate
+    /// has decided the level the other is left as the outcome found it.
+    /// </summary>
+    public bool IsStandingInBattle => isActive && health > 0;
+
     /// <summary>No floor: the health may go below zero.</summary>
     public void AddDamage(int x) => health -= x;
 }

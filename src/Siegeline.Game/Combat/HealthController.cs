@@ -6,7 +6,7 @@ using Siegeline.Game.Design;
 namespace Siegeline.Game.Combat;
 
 /// <summary>
-/// A soldier's hit points and health bar. At zero the model plays its death, the death is announced,
+/// A soldier's hit points and health bar, shown while the soldier is hurt. At zero the model plays its death, the death is announced,
 /// and <c>deathTime</c> seconds later the unit becomes empty so its body can be reused.
 /// </summary>
 public sealed class HealthController : Component
@@ -76,10 +76,18 @@ public sealed class HealthController : Component
             currentHealth = 0;
             SetDead();
             if (fill is not null) fill.fillAmount = 0;
+            ShowBar(false);
             return;
         }
         var max = Definition?.maxHealth ?? 0;
         if (fill is not null) fill.fillAmount = max == 0 ? 0 : scale.X * currentHealth / max;
+        // A full bar tells nothing, and a crowd at the gate would stack them into one block: only the hurt show theirs.
+        ShowBar(max == 0 || currentHealth < max);
+    }
+
+    private void ShowBar(bool show)
+    {
+        if (healthBar.IsAlive()) healthBar!.SetActive(show);
     }
 
     /// <summary>Kills the unit (for binding).</summary>

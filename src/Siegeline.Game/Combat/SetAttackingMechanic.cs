@@ -66,7 +66,7 @@ public sealed class SetAttackingMechanic : Component
     {
         var m = GetComponent<MoveAlongPath>();
         if (BattleTargets.AtGate(Owner, enemyGate, unit.AttackRange, m)) return true;
-        return isDisappearAttack && m is not null && m.lerp < DisappearLerp && enemyGate?.value is { } gate && gate.IsAlive()
+        return isDisappearAttack && m is not null && m.lerp < DisappearLerp && BattleTargets.IsFightable(enemyGate, out var gate)
             && BattleTargets.GroundDistance(Owner, gate) <= unit.AttackRange;
     }
 

@@ -7,7 +7,9 @@ namespace Siegeline.Game.Combat;
 /// <summary>
 /// Moves a unit model's figure (the <see cref="pose"/> child of the model, y-up, front along +z) so that the
 /// animator's state shows: a breathing idle, a bobbing forward lean while running, a wind-up and strike timed by
-/// the attack timer, a fall and fade on death. A hit flashes the figure and pulses the unit's health bar.
+/// the attack timer, a fall and fade on death. A runner held in place (at the end of its line once the battle is
+/// decided, or pressed in a crowd) breathes as if idle rather than running on the spot. A hit flashes the figure and
+/// pulses the unit's health bar.
 /// </summary>
 public sealed class UnitPose : Component
 {
@@ -17,6 +19,12 @@ public sealed class UnitPose : Component
     private const float FallSeconds = 0.45f;
     private const float FadeDelay = 1.1f;
     private const float FadeSeconds = 1.4f;
+    /// <summary>World units a second under which a runner counts as standing; a marching unit covers well over one.</summary>
+    public const float StandingSpeed = 0.15f;
+    /// <summary>
+    /// Seconds over which the body's speed is averaged: it moves on physics steps, which some frames have none of.
+    /// </summary>
+    private const float SpeedSmoothing = 0.2f;
 
     public SceneObject? pose;
 
@@ -28,6 +36,9 @@ public sealed class UnitPose : Component
     private Army.UnitDetails? body;
     private UIRect? bar;
     private Vec2 barSize;
+    private SceneObject? unitBody;
+    private Vec3 lastPlace;
+    private float speed;
     private int lastHealth = int.MinValue;
     private float flash;
     private bool tinted;
@@ -41,6 +52,7 @@ public sealed class UnitPose : Component
         if (!collected) Collect();
         if (animator is null || pose is null) return;
         var t = animator.StateTime;
+        var standing = Standing();
         var offset = Vec3.Zero;
         float lean = 0, roll = 0, alpha = 1;
         switch (animator.CurrentState)
@@ -55,7 +67,7 @@ public sealed class UnitPose : Component
             case CharacterAnimationController.IdleState when animator.GetBool(CharacterAnimationController.AttackParameter):
                 (lean, offset.Z) = Swing();
                 break;
-            case CharacterAnimationController.RunState:
+            case CharacterAnimationController.RunState when !standing:
                 offset.Y = 0.14f * MathF.Abs(MathF.Sin(t * 11f));
                 lean = 14f;
                 roll = 4f * MathF.Sin(t * 11f);
@@ -82,11 +94,26 @@ public sealed class UnitPose : Component
         return (-22f + 52f * strike, -0.08f + 0.38f * strike);
     }
 
+    private bool Standing()
+    {
+        if (unitBody is null) return false;
+        var here = unitBody.Transform.Position;
+        var dt = Time.deltaTime;
+        // Paused: the pose holds.
+        if (dt <= 0) return speed < StandingSpeed;
+        var now = Vec3.Distance(here, lastPlace) / dt;
+        lastPlace = here;
+        speed += (now - speed) * (1f - MathF.Exp(-dt / SpeedSmoothing));
+        return speed < StandingSpeed;
+    }
+
     private void Collect()
     {
         collected = true;
         animator = GetComponent<ModelAnimator>();
         var unit = Owner.Parent;
+        unitBody = unit;
+        if (unit is not null) lastPlace = unit.Transform.Position;
         health = unit?.GetComponent<HealthController>();
         attacker = unit?.GetComponent<SetAttackingMechanic>();
         body = unit?.GetComponent<Army.UnitDetails>();

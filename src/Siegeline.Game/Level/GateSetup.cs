@@ -59,6 +59,13 @@ public sealed class SetGateHealth : Component
         bad.isActive = true;
     }
 
+    /// <summary>The level is decided: both gates keep the health they have and are no longer fought.</summary>
+    public void EndBattle()
+    {
+        Health(goodGate).isActive = false;
+        Health(badGate).isActive = false;
+    }
+
     public void Clear()
     {
         var good = Health(goodGate);

@@ -126,6 +126,9 @@ public static class Battlefield
             s.goodGate = assets.GoodGate;
             s.badGate = assets.BadGate;
         });
+        // The outcome stands: the gate that fell takes no more blows, and the other is not worn down behind the popup.
+        foreach (var end in (GameEvent[])[assets.LevelWon, assets.LevelLost])
+            Parts.Listen(root, end, r => r.Add(gateHealth, g => g.EndBattle()));
 
         // Slots get kinds before models, and models before health, bars, archers, rings and the enemy list.
         var events = assets.Events;

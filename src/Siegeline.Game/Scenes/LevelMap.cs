@@ -250,7 +250,8 @@ public static class LevelMap
         var played = Look(node, "Played", Ui.Blue);
         Ui.Label(played, "Number", number, 32, Ui.Centre, new Vec2(0, 4), new Vec2(70, 44), Colour.White);
         Ui.Icon(played, "Star", "star", Ui.Bottom, new Vec2(0, -12), 30);
-        var caption = Ui.Label(node, "Land", assets.Content.Levels[index].Land, 16, Ui.Bottom, new Vec2(0, -28), new Vec2(160, 24), Colour.White);
+        // The land is told by its sign and by the level picker; the caption names the level, locked ones too.
+        var caption = Ui.Label(node, "Caption", "Level " + number, 16, Ui.Bottom, new Vec2(0, -28), new Vec2(160, 24), Colour.White);
         caption.outline = true;
         var mapNode = node.AddComponent<MapNode>(m =>
         {

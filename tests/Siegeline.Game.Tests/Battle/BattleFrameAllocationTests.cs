@@ -1,3 +1,4 @@
+using Siegeline.TestKit;
 using Siegeline.Game.Army;
 using Siegeline.Game.Combat;
 using Siegeline.Game.Design;
@@ -38,9 +39,7 @@ public class BattleFrameAllocationTests
         // The test world's recorder keeps every sound the fight makes; its growing is not the game's.
         f.T.Audio.Plays.Capacity = f.T.Audio.Plays.Count + 100_000;
         f.T.Audio.Playing.EnsureCapacity(f.T.Audio.Playing.Count + 100_000);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        f.T.Step(120);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = Allocations.SteadyState(() => f.T.Step(120));
 
         Assert.Equal(400, level.PlayerUnits.value.Count(u => u!.GetComponent<UnitDetails>()!.unit is { isEmpty: false }));
         Assert.Equal(0, allocated);

@@ -1,3 +1,4 @@
+using Siegeline.TestKit;
 using Siegeline.Engine.UI;
 using Siegeline.Game.Combat;
 using Siegeline.Game.Design;
@@ -132,9 +133,7 @@ public class HoverTooltipTests
         HoverOver(f, f.Slot(0).Transform.Position);
         f.T.Step(5);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        f.T.Step(20);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = Allocations.SteadyState(() => f.T.Step(20));
 
         Assert.True(Tooltip(f).panel.ActiveSelf);
         Assert.Equal(0, allocated);

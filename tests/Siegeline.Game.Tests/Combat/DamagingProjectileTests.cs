@@ -78,19 +78,29 @@ public class DamagingProjectileTests
         Assert.Equal(angle, shot.CurrentAngle, 3);
     }
 
-    [Fact]
-    public void A_shot_at_the_gate_hurts_it_and_raises_grey_dust_from_its_children()
+    [Theory]
+    [InlineData(100, true, 88)]
+    [InlineData(0, true, 0)]
+    [InlineData(100, false, 100)]
+    public void A_shot_at_a_standing_gate_in_battle_hurts_it_and_raises_grey_dust_and_one_at_a_fallen_or_decided_gate_does_nothing(
+        int before, bool inBattle, int after)
     {
         var gate = t.Create("Gate");
-        var health = gate.AddComponent<CurrentHealth>(h => h.health = 100);
+        var health = gate.AddComponent<CurrentHealth>(h =>
+        {
+            h.health = before;
+            h.isActive = inBattle;
+        });
         var dust = t.Create("Dust", gate).AddComponent<ParticleEmitter>(p => p.startColor = Colour.White);
-        Shoot(gate, AttackedType.Gate, damage: 12);
+        var shot = Shoot(gate, AttackedType.Gate, damage: 12);
 
         t.Step(4, 0.125f);
 
-        Assert.Equal(88, health.health);
-        Assert.Equal(GateParticles, dust.TotalEmitted);
-        Assert.Equal(GateDust, dust.startColor);
+        Assert.Equal(after, health.health);
+        var hit = after != before;
+        Assert.Equal(hit ? GateParticles : 0, dust.TotalEmitted);
+        Assert.Equal(hit ? GateDust : Colour.White, dust.startColor);
+        Assert.True(shot.Owner.IsDestroyed);
     }
 
     [Fact]

@@ -94,11 +94,15 @@ public class EngagementAndAttackTests
             return victim;
         }
 
-        public SceneObject PlaceGate(Vec3 at, int health)
+        public SceneObject PlaceGate(Vec3 at, int health, bool inBattle = true)
         {
             var gate = T.Create("Gate");
             gate.Transform.Position = at;
-            gate.AddComponent<CurrentHealth>(h => h.health = health);
+            gate.AddComponent<CurrentHealth>(h =>
+            {
+                h.health = health;
+                h.isActive = inBattle;
+            });
             Gate.value = gate;
             return gate;
         }
@@ -207,5 +211,23 @@ public class EngagementAndAttackTests
         Assert.Equal(strikes ? 29 : 30, gate.GetComponent<CurrentHealth>()!.health);
         Assert.Equal(strikes ? 1 : 0, f.Deaths);
         Assert.Equal(strikes, soldier.GetComponent<UnitDetails>()!.unit == f.Empty);
+    }
+
+    [Theory]
+    [InlineData(0, true, false)]
+    [InlineData(30, false, false)]
+    [InlineData(0, true, true)]
+    [InlineData(30, false, true)]
+    public void A_fallen_gate_or_one_whose_level_is_decided_is_no_target(int health, bool inBattle, bool disappear)
+    {
+        var f = new Field();
+        var gate = f.PlaceGate(new Vec3(0, 0.5f, 0), health, inBattle);
+        var unit = f.Body("Unit", f.Unit(UnitType.Swordsman), Vec3.Zero, f.Line, disappear ? 0.1f : 0.9f, disappear);
+
+        f.T.Step(8, Quarter);
+
+        Assert.Equal(health, gate.GetComponent<CurrentHealth>()!.health);
+        Assert.Equal(CurrentMovementType.Normal, unit.GetComponent<SetPathDistractor>()!.currentMovementType);
+        Assert.Equal(0, f.Deaths);
     }
 }

@@ -43,16 +43,26 @@ public class HealthControllerTests
     private Image Fill => health.healthBar!.GetChild(0).GetChild(0).GetComponent<Image>()!;
 
     [Fact]
-    public void The_bar_shows_the_health_share_scaled_and_takes_the_definitions_colour()
+    public void The_bar_shows_the_health_share_scaled_and_takes_the_definitions_colour_and_only_a_hurt_unit_shows_it()
     {
         Assert.Equal(40, health.currentHealth);
         Assert.Equal(design.Unit(UnitType.Swordsman, 1).healthBarColor, Fill.color);
         Assert.Equal(new Vec3(0, 0, -1), health.healthBar!.Transform.LocalPosition);
+        Assert.False(health.healthBar.ActiveSelf);
 
         health.currentHealth = 10;
         t.Step();
-
         Assert.Equal(0.2f, Fill.fillAmount, 5);
+        Assert.True(health.healthBar.ActiveSelf);
+
+        health.currentHealth = 40;
+        t.Step();
+        Assert.False(health.healthBar.ActiveSelf);
+
+        // A dying unit's empty bar goes too.
+        health.currentHealth = 0;
+        t.Step();
+        Assert.False(health.healthBar.ActiveSelf);
     }
 
     [Fact]
@@ -110,6 +120,7 @@ public class HealthControllerTests
         t.Step();
 
         Assert.Equal(0f, Fill.fillAmount);
+        Assert.True(health.healthBar!.ActiveSelf);
         Assert.Equal(7, health.currentHealth);
     }
 }

@@ -31,4 +31,28 @@ public sealed class UnitPoseTests
         t.StepSeconds(0.5f);
         Assert.Equal(own, meshes.Select(m => m.color));
     }
+
+    [Fact]
+    public void A_runner_that_moves_leans_into_its_run_and_one_held_in_place_breathes_as_if_idle()
+    {
+        var t = new TestWorld();
+        var unit = t.Create("Unit");
+        var model = t.World.Instantiate(UnitModels.Build(UnitType.Archer, 1, enemy: false), unit);
+        model.GetComponent<CharacterAnimationController>()!.SetAnimation(CharacterAnimationController.UnitAnimation.Running);
+        var figure = model.GetComponent<UnitPose>()!.pose!;
+        // The figure's tilt from upright, in degrees: the run's forward lean (and sway), none when idle.
+        float Lean() => 2f * MathF.Acos(Math.Clamp(MathF.Abs(figure.Transform.LocalRotation.W), 0f, 1f)) / Rotations.Deg2Rad;
+
+        for (var i = 0; i < 30; i++)
+        {
+            // A march of one world unit a second, moving on some frames only, as bodies do on physics steps.
+            if (i % 6 != 5) unit.Transform.Position += new Vec3(0, 1.2f / 60f, 0);
+            t.Step();
+        }
+        Assert.InRange(Lean(), 10f, 20f);
+
+        t.StepSeconds(1f);
+        Assert.InRange(Lean(), 0f, 1f);
+        Assert.Equal(CharacterAnimationController.RunState, model.GetComponent<ModelAnimator>()!.CurrentState);
+    }
 }

@@ -23,6 +23,8 @@ public class LevelMapLandTests
             Assert.Equal(land.Ground, ground.GetComponent<MeshDisplay>()!.color);
             var (y, half) = (ground.Transform.LocalPosition.Y, ground.Transform.LocalScale.Y / 2);
             Assert.InRange(LevelMap.NodePosition(i).Y, y - half, y + half);
+            // Each castle's caption names its level, whatever its land.
+            Assert.Equal($"Level {i + 1}", map.Find("MapNodes")!.Find($"Node{i + 1}")!.Find("Caption")!.GetComponent<TextLabel>()!.text);
         }
         var firstOfDesert = content.Levels.ToList().FindIndex(l => l.Land == content.Lands[1].Id);
         var sign = map.Find("LandSign " + content.Lands[1].Id)!;
