@@ -5,7 +5,7 @@ namespace Siegeline.Desktop.Rendering;
 
 /// <summary>
 /// The few OpenGL calls raylib does not offer. raylib keeps the entry points it loaded in exported pointers,
-/// so they are read from there; where one is missing the call does nothing and says so.
+/// so they are read from there; where one is missing, flushing does nothing and <see cref="CanSwizzle"/> is false.
 /// </summary>
 internal static unsafe class GlCalls
 {
