@@ -32,6 +32,10 @@ plain="$work/plain-bin/Siegeline.PlainFrames"
 # The plain program draws the battle screen the game shows, as the game writes it down.
 "$game" --level 1 --data-dir "$work/scene-data" --bench-frames 1 --bench-models 0 --bench-scene "$work/scene.txt" >/dev/null 2>&1
 
+# The plain program plays no sound: neither gets a sound server, so the game opens no device either (a running
+# server adds its clips and streams to the game's start-up and memory, which the plain program has no part of).
+export PULSE_SERVER=unix:/nonexistent
+
 # One run: "frame-ms startup-ms peak-kB first-game-frame-ms" on stdout. The game shows a loading card
 # first; the plain program's first frame is already its scene.
 measure() {

@@ -70,18 +70,21 @@ internal sealed class SceneRenderer : IDisposable
 
         NearestFirst(opaque, cam.Transform);
         AddMeshes(opaque, solid);
+        solid.Upload();
+        shaders.Draw(solid, shaded: true);
+        // The models are most of the shading: the renderer's threads start on them while this one builds the rest.
+        GlCalls.Flush();
+
         AddMeshes(transparent, seeThrough);
         AddShadows();
         ribbons.Clear();
         for (var i = 0; i < lines.Count; i++) AddLine(lines[i]);
         AddParticles();
-        solid.Upload();
         seeThrough.Upload();
         shadows.Upload();
         ribbons.Upload();
         particles.Upload();
 
-        shaders.Draw(solid, shaded: true);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         shaders.Draw(shadows, shaded: false);

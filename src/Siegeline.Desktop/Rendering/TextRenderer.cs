@@ -128,6 +128,7 @@ internal sealed unsafe class TextRenderer : IDisposable
             if (glyphs == null) return default;
             Rectangle* recs = null;
             var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, AtlasPadding, 0);
+            var oneChannel = GlCalls.CanSwizzle && KeepAlphaOnly(ref atlas);
             AddMipmaps(ref atlas);
             var font = new Font
             {
@@ -138,6 +139,7 @@ internal sealed unsafe class TextRenderer : IDisposable
                 Recs = recs,
                 Texture = Raylib.LoadTextureFromImage(atlas),
             };
+            if (oneChannel) GlCalls.ShowRedAsAlpha(font.Texture.Id);
             Raylib.UnloadImage(atlas);
             // Each glyph's own bitmap is in the atlas now; keeping them too would only hold memory.
             for (var i = 0; i < codepoints.Length; i++)
@@ -150,6 +152,23 @@ internal sealed unsafe class TextRenderer : IDisposable
     }
 
     /// <summary>
+    /// The atlas's coverage alone: its grey is white throughout, so one channel read as the alpha of white draws the
+    /// same glyphs in half the memory (under a software renderer textures are held in the program's own memory).
+    /// </summary>
+    private static bool KeepAlphaOnly(ref Raylib_cs.Image atlas)
+    {
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha) return false;
+        var count = atlas.Width * atlas.Height;
+        var source = (byte*)atlas.Data;
+        var alpha = (byte*)Raylib.MemAlloc((uint)count);
+        for (var i = 0; i < count; i++) alpha[i] = source[2 * i + 1];
+        Raylib.MemFree(atlas.Data);
+        atlas.Data = alpha;
+        atlas.Format = PixelFormat.UncompressedGrayscale;
+        return true;
+    }
+
+    /// <summary>
     /// The atlas's smaller levels, each texel the average of the four below it, as the driver's own mipmaps are:
     /// made by the software renderer, they took 60 to 100 ms, most of the wait for the first game frame; here 3.
     /// An atlas of another shape or format is left to the driver.
@@ -157,8 +176,8 @@ internal sealed unsafe class TextRenderer : IDisposable
     private static void AddMipmaps(ref Raylib_cs.Image atlas)
     {
         var (width, height) = (atlas.Width, atlas.Height);
-        if (atlas.Format != PixelFormat.UncompressedGrayAlpha || !BitOperations.IsPow2(width) || !BitOperations.IsPow2(height)) return;
-        const int texel = 2;
+        var texel = atlas.Format switch { PixelFormat.UncompressedGrayAlpha => 2, PixelFormat.UncompressedGrayscale => 1, _ => 0 };
+        if (texel == 0 || !BitOperations.IsPow2(width) || !BitOperations.IsPow2(height)) return;
         var levels = 1 + BitOperations.Log2((uint)Math.Max(width, height));
         var total = 0;
         for (int l = 0, w = width, h = height; l < levels; l++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2)) total += w * h * texel;
