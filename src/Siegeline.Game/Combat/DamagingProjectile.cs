@@ -61,11 +61,7 @@ public sealed class DamagingProjectile : Component
         switch (type)
         {
             case AttackedType.Gate:
-                // A shot still in the air when the level was decided changes nothing, as one at a fallen tower.
-                var gate = dest!.GetComponent<CurrentHealth>()!;
-                if (!gate.IsStandingInBattle) break;
-                gate.health -= damage;
-                GateHit.RaiseDust(dest);
+                GateHit.Land(dest!, damage);
                 break;
             case AttackedType.Tower:
                 TowerHit.Land(dest!, damage);
@@ -94,7 +90,19 @@ public sealed class DamagingProjectile : Component
 /// <summary>The grey dust a gate raises when hit: every child with an emitter bursts.</summary>
 public static class GateHit
 {
-    public static void RaiseDust(SceneObject gate)
+    /// <summary>
+    /// A blow at a gate: damage and a puff of dust while it stands in a running battle. One landing after the
+    /// gate fell or the level was decided (a shot still in the air) changes nothing, as one at a fallen tower.
+    /// </summary>
+    public static void Land(SceneObject gate, int damage)
+    {
+        var health = gate.GetComponent<CurrentHealth>()!;
+        if (!health.IsStandingInBattle) return;
+        health.AddDamage(damage);
+        RaiseDust(gate);
+    }
+
+    private static void RaiseDust(SceneObject gate)
     {
         for (var i = 0; i < gate.ChildCount; i++)
         {

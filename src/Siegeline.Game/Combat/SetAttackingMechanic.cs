@@ -128,11 +128,7 @@ public sealed class SetAttackingMechanic : Component
             details.UpdateUnit();
         }
         else if (unit.isProjectile) ShootProjectile(unit.attackPower, gate, AttackedType.Gate, unit);
-        else
-        {
-            gate.GetComponent<CurrentHealth>()!.AddDamage(unit.attackPower);
-            GateHit.RaiseDust(gate);
-        }
+        else GateHit.Land(gate, unit.attackPower);
         GetComponent<UnitSoundController>()?.PlayAttackSound();
         UpdateAttackCooldown(unit);
     }
