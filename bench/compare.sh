@@ -37,7 +37,7 @@ plain="$work/plain-bin/Siegeline.PlainFrames"
 export PULSE_SERVER=unix:/nonexistent
 
 # One run: "frame-ms startup-ms peak-kB first-game-frame-ms" on stdout. The game shows a loading card
-# first; the plain program's first frame is already its scene.
+# first when its content is not in yet as the window opens; the plain program's first frame is already its scene.
 measure() {
     local out="$work/out" rss="$work/rss" launch
     launch=$(date +%s%3N)
@@ -46,7 +46,7 @@ measure() {
         /first frame at/ { first = $5 }
         /first game frame at/ { scene = $6 }
         / median / { for (i = 1; i <= NF; i++) if ($i == "median") median = $(i + 1) }
-        END { print median, first - launch, rss, (scene ? scene : first) - launch }' "$out"
+        END { print median, (first ? first : scene) - launch, rss, (scene ? scene : first) - launch }' "$out"
 }
 
 median() { sort -n | awk '{ v[NR] = $1 } END { print (NR % 2 ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2) }'; }

@@ -27,11 +27,9 @@ public static class GameSetup
         return (assets, ContentReport.Format(report));
     }
 
-    /// <param name="makeAudio">Called with the start-up log, so that its one line about the device is kept.</param>
-    public static World CreateWorld(Options options, string dataDir, IInputSource input, Func<GameLog, IAudioBackend> makeAudio, GameAssets assets)
+    public static World CreateWorld(Options options, string dataDir, IInputSource input, IAudioBackend audio, GameAssets assets)
     {
-        // The world's log exists only once the world does; lines from opening the store and the
-        // audio device wait here and are replayed into it.
+        // The world's log exists only once the world does; lines from opening the store wait here and are replayed into it.
         var startLog = new GameLog();
         try { Directory.CreateDirectory(dataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -40,7 +38,6 @@ public static class GameSetup
         }
         var clock = new SystemClock();
         var prefs = FilePrefsStore.Open(Path.Combine(dataDir, ProgressFile), startLog, clock);
-        var audio = makeAudio(startLog);
         var world = new World(new WorldOptions
         {
             Prefs = prefs,

@@ -52,10 +52,9 @@ public sealed class GameWindow : IScriptHost, IDisposable
         this.placement = placement;
         placementPath = Path.Combine(dataDir, WindowPlacement.FileName);
         input = new WindowInput { Area = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) };
-        RaylibAudioBackend? opened = null;
-        world = GameSetup.CreateWorld(options, dataDir, recorder.Wrap(input), log => opened = RaylibAudioBackend.Open(log), assets);
+        audio = new RaylibAudioBackend();
+        world = GameSetup.CreateWorld(options, dataDir, recorder.Wrap(input), audio, assets);
         recorder.Begin(options.SeedOrDefault, options.Level, world.Log);
-        audio = opened!;
         renderer = new GameRenderer(world.Log, Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor()));
         controls = GameControls.Of(world);
         display = new DisplayMode(world.Prefs);
@@ -78,8 +77,11 @@ public sealed class GameWindow : IScriptHost, IDisposable
         }
     }
 
-    /// <summary>Opens the window at its saved place, or its first one; false when no window can be made here.</summary>
-    public static bool OpenWindow(Options options, string dataDir)
+    /// <summary>
+    /// Opens the window at its saved place, or its first one; false when no window can be made here. While
+    /// <paramref name="loading"/> (the content) is still on its way, the window shows the loading card.
+    /// </summary>
+    public static bool OpenWindow(Options options, string dataDir, Task loading)
     {
         var startLog = new GameLog { Sink = (_, text) => Console.Error.WriteLine("siegeline: warning: " + text) };
         var saved = WindowPlacement.Load(Path.Combine(dataDir, WindowPlacement.FileName), startLog);
@@ -98,14 +100,17 @@ public sealed class GameWindow : IScriptHost, IDisposable
         else FirstPlacement(Raylib.GetWindowScaleDPI().Y);
         // Esc pauses the game; closing is the window's close button.
         Raylib.SetExitKey(KeyboardKey.Null);
+        // The content usually is in by now, and the first game frame follows within a few hundredths of a
+        // second; a card drawn meanwhile would only hold that frame back.
+        if (loading.IsCompleted) return true;
         ShowLoadingCard();
         if (options.BenchFrames is not null) Console.WriteLine($"bench: first frame at {FirstFrameTimes()} (the loading card)");
         return true;
     }
 
     /// <summary>
-    /// The title card's night sky and crest, drawn as soon as the window is open: the content, the world and the
-    /// renderer take as long again to get ready, and the window shows the game meanwhile instead of nothing.
+    /// The title card's night sky and crest, drawn as soon as the window is open while the content is still
+    /// loading (a slow disk, a first start after boot), so that the window shows the game instead of nothing.
     /// </summary>
     private static void ShowLoadingCard()
     {
@@ -174,6 +179,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
                 Raylib.WaitTime(0.1);
             }
             else Draw();
+            if (frame == 1) audio.BeginOpening(world.Log);
             if (lastFrame) break;
         }
         if (!shotTaken && options.Screenshot is { } final)
@@ -358,7 +364,11 @@ public sealed class GameWindow : IScriptHost, IDisposable
             Draw();
             if (frame > BenchWarmupFrames) times[frame - BenchWarmupFrames - 1] = clock.Elapsed.TotalMilliseconds;
             if (frame == BenchWarmupFrames && options.BenchScene is { } scene) renderer.WriteBenchScene(scene, world, input.Area);
-            if (frame == 1) Console.WriteLine($"bench: first game frame at {FirstFrameTimes()}");
+            if (frame == 1)
+            {
+                Console.WriteLine($"bench: first game frame at {FirstFrameTimes()}");
+                audio.BeginOpening(world.Log);
+            }
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         // The screenshot (PNG encoding) is not part of the measurement.

@@ -123,7 +123,7 @@ public static class Host
                 Console.Error.WriteLine(NoOpenGlMessage);
                 return NoDisplayExitCode;
             }
-            if (display is null || !GameWindow.OpenWindow(options, dataDir))
+            if (display is null || !GameWindow.OpenWindow(options, dataDir, loading))
             {
                 Console.Error.WriteLine(NoDisplayMessage);
                 return NoDisplayExitCode;
@@ -176,7 +176,7 @@ public static class Host
     private static int RunHeadless(Options options, string dataDir, InputScript? script, GameAssets assets, SessionRecorder recorder)
     {
         var pointer = new ScriptedInput(new Vec2(540, 960));
-        var world = GameSetup.CreateWorld(options, dataDir, recorder.Wrap(pointer), _ => new SilentAudioBackend(), assets);
+        var world = GameSetup.CreateWorld(options, dataDir, recorder.Wrap(pointer), new SilentAudioBackend(), assets);
         recorder.Begin(options.SeedOrDefault, options.Level, world.Log);
         var host = new HeadlessScriptHost(world, pointer, recorder);
         var player = script is null ? null : new ScriptPlayer(script, pointer);

@@ -11,6 +11,10 @@ namespace Siegeline.Desktop.Audio;
 /// looping voices are restarted when they end. A burst of one clip (several mages striking at once) plays
 /// softer from its third voice on, and the mix goes through a <see cref="PeakLimiter"/>, so loud fights do
 /// not clip. With no audio device it accepts every request silently.
+/// The device is opened on another thread once the first frame is on screen (<see cref="BeginOpening"/>):
+/// searching for it and synthesising the clips would otherwise hold the first frame back (about 0.01 s
+/// without a sound server, 0.1 to 0.2 s with one). Until it is open, looping voices (music, ambience)
+/// wait and start then; a short sound asked for meanwhile is not heard.
 /// </summary>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
@@ -31,32 +35,58 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         public readonly float[] BurstGain = new float[VoicesPerClip];
     }
 
+    private readonly record struct WaitingVoice(int Id, AudioClip Clip, float Volume, float Pitch);
+
     private readonly Dictionary<string, ClipVoices> clips = new();
     private readonly Dictionary<int, (ClipVoices clip, int slot)> voices = new();
     private readonly List<ClipVoices> all = new();
+    private readonly List<WaitingVoice> waiting = new();
     private int nextVoice;
+    private float masterVolume = 1f;
+    private GameLog? log;
 
+    /// <summary>Opening the device and making the clips; the clip tables are the opening thread's until it ends.</summary>
+    private Task<bool>? opening;
+    private bool open;
     /// <summary>No audio device: the game runs on without sound.</summary>
-    private readonly bool silent;
+    private bool silent;
 
-    private RaylibAudioBackend(bool silent) => this.silent = silent;
+    /// <summary>Starts opening the device and making the clips on another thread; <paramref name="gameLog"/> hears how it went.</summary>
+    public void BeginOpening(GameLog gameLog)
+    {
+        if (opening is not null) return;
+        log = gameLog;
+        opening = Task.Run(OpenDevice);
+    }
 
-    public static RaylibAudioBackend Open(GameLog log)
+    private bool OpenDevice()
     {
         AlsaQuiet.Install();
-        // raylib's own warning would repeat the line below.
+        // raylib's own warning would repeat the line logged when the device is missing.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!Raylib.IsAudioDeviceReady())
-        {
-            log.Info("No audio device found; the game runs silent.");
-            return new RaylibAudioBackend(silent: true);
-        }
-        var backend = new RaylibAudioBackend(silent: false);
-        foreach (var name in ClipSynth.Recipes) backend.Voices(name);
+        if (!Raylib.IsAudioDeviceReady()) return false;
+        foreach (var name in ClipSynth.Recipes) Voices(name);
         Raylib.AttachAudioMixedProcessor(&LimitMix);
-        return backend;
+        return true;
+    }
+
+    /// <summary>Once the opening thread is done: the device in use with the voices that waited for it, or silence.</summary>
+    private void FinishOpening()
+    {
+        if (opening!.GetAwaiter().GetResult())
+        {
+            open = true;
+            Raylib.SetMasterVolume(masterVolume);
+            foreach (var v in waiting) Start(v.Id, v.Clip, v.Volume, v.Pitch, loop: true);
+        }
+        else
+        {
+            silent = true;
+            log!.Info("No audio device found; the game runs silent.");
+        }
+        waiting.Clear();
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
@@ -76,7 +106,13 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
         var id = ++nextVoice;
-        if (silent) return id;
+        if (open) Start(id, clip, volume, pitch, loop);
+        else if (loop && !silent) waiting.Add(new WaitingVoice(id, clip, volume, pitch));
+        return id;
+    }
+
+    private void Start(int id, AudioClip clip, float volume, float pitch, bool loop)
+    {
         var c = Voices(clip.name);
         var slot = FreeSlot(c);
         if (c.VoiceIds[slot] != 0) voices.Remove(c.VoiceIds[slot]);
@@ -89,11 +125,12 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         c.StartedAt[slot] = Raylib.GetTime();
         c.Looping[slot] = loop;
         voices[id] = (c, slot);
-        return id;
     }
 
     public void Stop(int voice)
     {
+        var w = Waiting(voice);
+        if (w >= 0) waiting.RemoveAt(w);
         if (!voices.Remove(voice, out var v)) return;
         Raylib.StopSound(v.clip.Slots[v.slot]);
         v.clip.VoiceIds[v.slot] = 0;
@@ -102,19 +139,30 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void SetVoiceVolume(int voice, float volume)
     {
+        var w = Waiting(voice);
+        if (w >= 0) waiting[w] = waiting[w] with { Volume = volume };
         if (voices.TryGetValue(voice, out var v))
             Raylib.SetSoundVolume(v.clip.Slots[v.slot], Math.Clamp(volume, 0, 1) * v.clip.BurstGain[v.slot]);
     }
 
-    public void SetMasterVolume(float volume)
+    private int Waiting(int voice)
     {
-        if (!silent) Raylib.SetMasterVolume(volume);
+        for (var i = 0; i < waiting.Count; i++)
+            if (waiting[i].Id == voice) return i;
+        return -1;
     }
 
-    /// <summary>Once a frame: restarts looping voices that reached their end and forgets finished ones.</summary>
+    public void SetMasterVolume(float volume)
+    {
+        masterVolume = volume;
+        if (open) Raylib.SetMasterVolume(volume);
+    }
+
+    /// <summary>Once a frame: takes the device once it is open, restarts looping voices that reached their end and forgets finished ones.</summary>
     public void Update()
     {
-        if (silent) return;
+        if (!open && opening is { IsCompleted: true } && !silent) FinishOpening();
+        if (!open) return;
         for (var i = 0; i < all.Count; i++)
         {
             var c = all[i];
@@ -183,7 +231,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void Dispose()
     {
-        if (silent) return;
+        // A run that ends while the device is still being opened waits for it, so that it is closed and its line logged.
+        if (!open && !silent && opening is not null) FinishOpening();
+        if (!open) return;
         Raylib.DetachAudioMixedProcessor(&LimitMix);
         foreach (var c in all)
         {
