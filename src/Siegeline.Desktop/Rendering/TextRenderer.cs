@@ -120,35 +120,37 @@ internal sealed unsafe class TextRenderer : IDisposable
     /// <summary>The font as raylib's own loader makes it, with more room round each glyph in the atlas.</summary>
     private static Font LoadPadded(string path, int size, int[] codepoints)
     {
-        var bytes = File.ReadAllBytes(path);
-        fixed (byte* data = bytes)
-        fixed (int* wanted = codepoints)
+        // The file is read into native memory, which the renderer reuses once it is freed; a managed copy would
+        // stay on the heap, as the game allocates too little afterwards for a collection to come.
+        var fileSize = 0;
+        var file = Raylib.LoadFileData(path, ref fileSize);
+        if (file == null) return default;
+        GlyphInfo* glyphs;
+        fixed (int* wanted = codepoints) glyphs = Raylib.LoadFontData(file, fileSize, size, wanted, codepoints.Length, FontType.Default);
+        Raylib.UnloadFileData(file);
+        if (glyphs == null) return default;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, AtlasPadding, 0);
+        var oneChannel = GlCalls.CanSwizzle && KeepAlphaOnly(ref atlas);
+        AddMipmaps(ref atlas);
+        var font = new Font
         {
-            var glyphs = Raylib.LoadFontData(data, bytes.Length, size, wanted, codepoints.Length, FontType.Default);
-            if (glyphs == null) return default;
-            Rectangle* recs = null;
-            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, AtlasPadding, 0);
-            var oneChannel = GlCalls.CanSwizzle && KeepAlphaOnly(ref atlas);
-            AddMipmaps(ref atlas);
-            var font = new Font
-            {
-                BaseSize = size,
-                GlyphCount = codepoints.Length,
-                GlyphPadding = AtlasPadding,
-                Glyphs = glyphs,
-                Recs = recs,
-                Texture = Raylib.LoadTextureFromImage(atlas),
-            };
-            if (oneChannel) GlCalls.ShowRedAsAlpha(font.Texture.Id);
-            Raylib.UnloadImage(atlas);
-            // Each glyph's own bitmap is in the atlas now; keeping them too would only hold memory.
-            for (var i = 0; i < codepoints.Length; i++)
-            {
-                Raylib.UnloadImage(glyphs[i].Image);
-                glyphs[i].Image = default;
-            }
-            return font;
+            BaseSize = size,
+            GlyphCount = codepoints.Length,
+            GlyphPadding = AtlasPadding,
+            Glyphs = glyphs,
+            Recs = recs,
+            Texture = Raylib.LoadTextureFromImage(atlas),
+        };
+        if (oneChannel) GlCalls.ShowRedAsAlpha(font.Texture.Id);
+        Raylib.UnloadImage(atlas);
+        // Each glyph's own bitmap is in the atlas now; keeping them too would only hold memory.
+        for (var i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
         }
+        return font;
     }
 
     /// <summary>

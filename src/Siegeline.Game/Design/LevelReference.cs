@@ -5,7 +5,26 @@ namespace Siegeline.Game.Design;
 /// <summary>One level: its battlefield template and what it starts with.</summary>
 public sealed class LevelReference : SharedAsset
 {
+    /// <summary>The battlefield template; null until <see cref="Environment"/> has built it from <see cref="buildEnvironment"/>.</summary>
     public SceneObject? environment;
+    /// <summary>
+    /// Makes the template the first time the level is set up: twenty battlefields made at start-up would hold a
+    /// few megabytes for levels this run never opens.
+    /// </summary>
+    public Func<SceneObject>? buildEnvironment;
+
+    public SceneObject? Environment
+    {
+        get
+        {
+            if (environment is null && buildEnvironment is { } build)
+            {
+                environment = build();
+                buildEnvironment = null;
+            }
+            return environment;
+        }
+    }
     public StartingUnit[] startingUnits = [];
     public bool isRandomizeUnits;
     public StartingTowers[] startingTowers = [];
@@ -15,14 +34,14 @@ public sealed class LevelReference : SharedAsset
     /// <summary>Authoring aid: one default entry (swordsman, level 0) per tower slot of the environment.</summary>
     public void GetAllTowers()
     {
-        foreach (var child in environment?.Children ?? [])
+        foreach (var child in Environment?.Children ?? [])
             if (child.GetComponent<Level.TowerTracker>() is not null) startingTowers = new StartingTowers[child.ChildCount];
     }
 
     /// <summary>Authoring aid: one entry with no unit per gate archer of the environment.</summary>
     public void GetAllGateArchers()
     {
-        foreach (var child in environment?.Children ?? [])
+        foreach (var child in Environment?.Children ?? [])
             if (child.GetComponent<Level.InitializeGateArchers>() is not null) gateArchers = new GateArchers[child.ChildCount];
     }
 

@@ -34,7 +34,7 @@ public sealed class LevelController : Component
             return;
         }
         ResetLevel?.Raise();
-        currentLevel!.value = levels[i].environment;
+        currentLevel!.value = levels[i].Environment;
         map.currentLevel = levels[i];
         changeLevelEvent?.Raise();
         if (map.currentLevel?.isRandomizeUnits == true) randomizeUnits?.Raise();

@@ -88,7 +88,7 @@ public static class ContentTemplates
             }
     }
 
-    /// <summary>Makes every level's gate archers the enemy's and builds its battlefield template.</summary>
+    /// <summary>Makes every level's gate archers the enemy's and gives it the maker of its battlefield template.</summary>
     public static void BuildLevels(GameContent content, IReadOnlyDictionary<UnitType, IReadOnlyList<UnitReference>> enemies,
         LevelSetupAssets setup)
     {
@@ -97,7 +97,7 @@ public static class ContentTemplates
             var level = entry.Level;
             for (var k = 0; k < level.gateArchers.Length; k++)
                 level.gateArchers[k] = new LevelReference.GateArchers(EnemyOf(level.gateArchers[k].unit, enemies));
-            level.environment = Battlefield.Build(Layout(entry.Layout, content.LandOf(entry)), setup);
+            level.buildEnvironment = () => Battlefield.Build(Layout(entry.Layout, content.LandOf(entry)), setup);
         }
     }
 

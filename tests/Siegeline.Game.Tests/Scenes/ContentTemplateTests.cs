@@ -59,7 +59,10 @@ public class ContentTemplateTests
         foreach (var entry in content.Levels)
         {
             foreach (var archer in entry.Level.gateArchers) Assert.Contains(archer.unit!, assets.EnemyUnits[archer.unit!.unitType]);
-            var environment = entry.Level.environment!;
+            // Each battlefield is made the first time its level is wanted, not for all twenty at load.
+            Assert.Null(entry.Level.environment);
+            var environment = entry.Level.Environment!;
+            Assert.Same(environment, entry.Level.Environment);
             Assert.Null(environment.World);
             Assert.NotNull(environment.GetComponent<EnvironmentTag>());
             Assert.Equal(entry.Layout.TowerSlots.Count, environment.Find("Towers")!.ChildCount);
