@@ -4,12 +4,13 @@ using Raylib_cs;
 namespace Siegeline.Desktop.Rendering;
 
 /// <summary>
-/// The two programs the scene is drawn with. Both take world-space corners with a colour. The lit one
-/// shades flat faces: the normal comes from the screen-space slope of the surface, so every model
-/// looks faceted, under a sky-to-ground ambient and one key light. The unlit one is for ribbons,
-/// particles and shadows.
+/// The program the scene is drawn with: world-space corners with a colour. Shaded, it lights flat faces:
+/// the normal comes from the screen-space slope of the surface, so every model looks faceted, under a
+/// sky-to-ground ambient and one key light. Unshaded (ribbons, particles and shadows) it draws the colour
+/// as it is. One program for both, because a software renderer spends milliseconds of the first frame
+/// compiling each program it meets.
 /// </summary>
-internal sealed class SceneShaders : IDisposable
+internal sealed unsafe class SceneShaders : IDisposable
 {
     private const string VertexShader = """
         #version 330
@@ -35,9 +36,11 @@ internal sealed class SceneShaders : IDisposable
         uniform vec3 skyColor;
         uniform vec3 groundColor;
         uniform vec3 upDir;
+        uniform bool shaded;
         out vec4 finalColor;
         void main()
         {
+            if (!shaded) { finalColor = colour; return; }
             // Screen right and up across a face the camera sees cross to the side facing it: only front faces are drawn lit.
             vec3 n = normalize(cross(dFdx(worldPos), dFdy(worldPos)));
             float key = max(dot(n, lightDir), 0.0);
@@ -47,23 +50,15 @@ internal sealed class SceneShaders : IDisposable
         }
         """;
 
-    private const string UnlitFragment = """
-        #version 330
-        in vec3 worldPos;
-        in vec4 colour;
-        out vec4 finalColor;
-        void main() { finalColor = colour; }
-        """;
-
-    private readonly Shader lit, unlit;
-    private readonly int litMvp, unlitMvp, lightDir, lightColor, skyColor, groundColor, upDir;
+    private readonly Shader lit;
+    private readonly int litMvp, lightDir, lightColor, skyColor, groundColor, upDir, shadedFlag;
+    private int shadedSet = -1;
 
     public SceneShaders()
     {
         lit = Raylib.LoadShaderFromMemory(VertexShader, LitFragment);
-        unlit = Raylib.LoadShaderFromMemory(VertexShader, UnlitFragment);
         litMvp = Raylib.GetShaderLocation(lit, "mvp");
-        unlitMvp = Raylib.GetShaderLocation(unlit, "mvp");
+        shadedFlag = Raylib.GetShaderLocation(lit, "shaded");
         lightDir = Raylib.GetShaderLocation(lit, "lightDir");
         lightColor = Raylib.GetShaderLocation(lit, "lightColor");
         skyColor = Raylib.GetShaderLocation(lit, "skyColor");
@@ -71,14 +66,13 @@ internal sealed class SceneShaders : IDisposable
         upDir = Raylib.GetShaderLocation(lit, "upDir");
     }
 
-    /// <summary>Whether the GPU accepted both programs (raylib falls back to its default one otherwise).</summary>
-    public bool Compiled => lit.Id != Rlgl.GetShaderIdDefault() && unlit.Id != Rlgl.GetShaderIdDefault();
+    /// <summary>Whether the GPU accepted the program (raylib falls back to its default one otherwise).</summary>
+    public bool Compiled => lit.Id != Rlgl.GetShaderIdDefault();
 
     /// <summary>Sets this frame's camera and light; vectors in the renderer's right-handed space.</summary>
     public void SetFrame(Matrix4x4 mvp, Vector3 towardsLight, Vector3 up, Vector3 key, Vector3 sky, Vector3 ground)
     {
         Raylib.SetShaderValueMatrix(lit, litMvp, mvp);
-        Raylib.SetShaderValueMatrix(unlit, unlitMvp, mvp);
         Raylib.SetShaderValue(lit, lightDir, Vector3.Normalize(towardsLight), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(lit, upDir, up, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(lit, lightColor, key, ShaderUniformDataType.Vec3);
@@ -89,14 +83,16 @@ internal sealed class SceneShaders : IDisposable
     public void Draw(MeshBatch batch, bool shaded)
     {
         if (batch.IsEmpty) return;
-        Rlgl.EnableShader((shaded ? lit : unlit).Id);
+        Rlgl.EnableShader(lit.Id);
+        var flag = shaded ? 1 : 0;
+        if (flag != shadedSet)
+        {
+            Rlgl.SetUniform(shadedFlag, &flag, (int)ShaderUniformDataType.Int, 1);
+            shadedSet = flag;
+        }
         batch.Draw();
         Rlgl.DisableShader();
     }
 
-    public void Dispose()
-    {
-        Raylib.UnloadShader(lit);
-        Raylib.UnloadShader(unlit);
-    }
+    public void Dispose() => Raylib.UnloadShader(lit);
 }
