@@ -93,7 +93,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
         if (options.BenchFrames is null) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         // The window opens at the default size; a saved size is applied once the monitors can be asked about.
-        WindowCreationGuard.InitWindow(DefaultWidth, DefaultHeight, WindowHints.GameTitle);
+        ComposeTable.Skipped(() => WindowCreationGuard.InitWindow(DefaultWidth, DefaultHeight, WindowHints.GameTitle));
         if (!Raylib.IsWindowReady()) return false;
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         if (saved is not null) ApplySaved(saved);

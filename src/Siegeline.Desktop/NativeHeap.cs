@@ -12,7 +12,8 @@ internal static partial class NativeHeap
 {
     private const int TrimThreshold = -1, TopPad = -2, MmapThreshold = -3;
 
-    [LibraryImport("libc", EntryPoint = "mallopt")]
+    // By its file name: the bare "libc" is looked for under a dozen names in every library folder first.
+    [LibraryImport(ComposeTable.LibC, EntryPoint = "mallopt")]
     private static partial int MallOpt(int parameter, int value);
 
     public static void KeepLargeBlocks()
