@@ -30,10 +30,13 @@ public static class BattleHud
         "Add units with the buttons below while the counter lasts",
         "Point at a tower or a unit to see its strength",
         "Drag units onto the battlefield to send them into battle",
+        "Every unit is in battle: cheer them on to the enemy gate",
     ];
 
-    /// <summary>The hint shown from "GO!" on, when sending units is what the player has to learn.</summary>
-    public static int BattleHint => Hints.Length - 1;
+    public const int AddHint = 2;
+    /// <summary>The hint shown from "GO!" on while units stand on the field, when sending them is what the player has to learn.</summary>
+    public const int BattleHint = 4;
+    public const int AllSentHint = 5;
 
     private static readonly Colour Strip = new(0.07f, 0.08f, 0.12f, 0.82f);
     private static readonly Colour HintColour = new(1f, 0.93f, 0.6f);
@@ -94,6 +97,14 @@ public static class BattleHud
 
         var hintBox = Ui.Box(strip, "Hint", new(0.5f, 0f), new(0.5f, 0f), new(0, 4), new(524, 26));
         Text(hintBox, Hints[0], 17, TextAlign.Center).color = HintColour;
+        hintBox.AddComponent<BattleHintFollower>(f =>
+        {
+            f.cells = assets.Army.Cells;
+            f.unitsLeft = assets.Army.UnitsLeft;
+            f.sendHint = BattleHint;
+            f.addHint = AddHint;
+            f.allSentHint = AllSentHint;
+        });
         return hintBox.AddComponent<HintText>(h => h.hints = Hints);
     }
 

@@ -29,7 +29,7 @@ public static class BattleScene
         var field = world.Place(Army(assets, hud.Counter));
         BattleHud.BindAddButtons(hud, field.GetComponent<InitializeUnits>()!, assets.Army.RefreshMergePool);
         Parts.Listen(hud.Root, assets.Army.MergeSuccessful, r => r.Add(hud.Hint, h => h.Next(BattleHud.BattleHint - 1)));
-        Parts.Listen(hud.Root, assets.Level.Path.GameStartCountdownFinished, r => r.Add(hud.Hint, h => h.ShowHint(BattleHud.BattleHint)));
+        Parts.Listen(hud.Root, assets.Level.Path.GameStartCountdownFinished, r => r.Add(hud.Hint.GetComponent<BattleHintFollower>()!, h => h.Begin()));
         // Once the level is decided there is nothing left to send: the battle hint goes rather than urge it over the popup.
         foreach (var end in (GameEvent[])[assets.Level.LevelWon, assets.Level.LevelLost])
             Parts.Listen(hud.Root, end, r => r.Add(hud.Hint, h => h.Owner.SetActive(false)));

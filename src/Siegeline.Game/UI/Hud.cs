@@ -1,5 +1,7 @@
 using System.Globalization;
 using Siegeline.Engine.UI;
+using Siegeline.Game.Army;
+using Siegeline.Game.Core;
 using Siegeline.Game.Design;
 
 namespace Siegeline.Game.UI;
@@ -65,5 +67,54 @@ public sealed class HintText : Component
     {
         var label = GetComponent<TextLabel>();
         if (label is not null && index >= 0 && index < hints.Length) label.text = hints[index];
+    }
+}
+
+/// <summary>
+/// From "GO!" on, the hint follows the army: send what stands on the merge field, else add more while any are left,
+/// else cheer on the units already fighting.
+/// </summary>
+public sealed class BattleHintFollower : Component
+{
+    public GameObjectsArrayReference? cells;
+    public IntReference[] unitsLeft = [];
+    public int sendHint;
+    public int addHint;
+    public int allSentHint;
+
+    private bool following;
+    private int shown = -1;
+
+    public void Begin()
+    {
+        following = true;
+        Refresh();
+    }
+
+    protected override void Update()
+    {
+        if (following) Refresh();
+    }
+
+    private void Refresh()
+    {
+        var hint = FieldHoldsUnits() ? sendHint : AnyLeftToAdd() ? addHint : allSentHint;
+        if (hint == shown) return;
+        shown = hint;
+        GetComponent<HintText>()?.ShowHint(hint);
+    }
+
+    private bool FieldHoldsUnits()
+    {
+        foreach (var cell in cells?.value ?? [])
+            if (cell?.GetComponent<UnitDetails>() is { } details && details.unit != details.empty) return true;
+        return false;
+    }
+
+    private bool AnyLeftToAdd()
+    {
+        foreach (var left in unitsLeft)
+            if (left.value > 0) return true;
+        return false;
     }
 }

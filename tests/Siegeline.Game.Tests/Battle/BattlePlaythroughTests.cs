@@ -157,13 +157,19 @@ public class BattlePlaythroughTests
         p.Listen(f.Assets.Level.ArmySpent, () => spent++);
         Assert.True(p.DrawConfirmAndWaitForGo());
         var outcome = f.Root("LevelEnd").GetComponent<LevelOutcome>()!;
+        var hint = f.Hud("TopStrip/Hint").GetComponent<TextLabel>()!;
+        // The hint follows the army: send the field's units, then add more once it is empty, then cheer on the last.
+        var hintsSeen = new List<string> { hint.text };
         for (var second = 0; second < Bound && !outcome.IsDecided; second++)
         {
             foreach (var kind in Kinds) p.Add(kind);
             foreach (var cell in p.Occupied()) p.DeployFrom(cell);
             f.T.StepSeconds(1f);
+            if (!hintsSeen.Contains(hint.text)) hintsSeen.Add(hint.text);
         }
 
+        Assert.Equal([BattleHud.Hints[BattleHud.BattleHint], BattleHud.Hints[BattleHud.AddHint], BattleHud.Hints[BattleHud.AllSentHint]],
+            hintsSeen);
         Assert.Equal(1, spent);
         Assert.True(f.Assets.Level.GoodGate.value!.GetComponent<CurrentHealth>()!.health > 0);
         Assert.Empty(p.Occupied());
