@@ -50,40 +50,40 @@ internal sealed unsafe class SceneShaders : IDisposable
         }
         """;
 
-    private readonly Shader lit;
-    private readonly int litMvp, lightDir, lightColor, skyColor, groundColor, upDir, shadedFlag;
+    private readonly Shader program;
+    private readonly int mvpAt, lightDir, lightColor, skyColor, groundColor, upDir, shadedFlag;
     private int shadedSet = -1;
 
     public SceneShaders()
     {
-        lit = Raylib.LoadShaderFromMemory(VertexShader, LitFragment);
-        litMvp = Raylib.GetShaderLocation(lit, "mvp");
-        shadedFlag = Raylib.GetShaderLocation(lit, "shaded");
-        lightDir = Raylib.GetShaderLocation(lit, "lightDir");
-        lightColor = Raylib.GetShaderLocation(lit, "lightColor");
-        skyColor = Raylib.GetShaderLocation(lit, "skyColor");
-        groundColor = Raylib.GetShaderLocation(lit, "groundColor");
-        upDir = Raylib.GetShaderLocation(lit, "upDir");
+        program = Raylib.LoadShaderFromMemory(VertexShader, LitFragment);
+        mvpAt = Raylib.GetShaderLocation(program, "mvp");
+        shadedFlag = Raylib.GetShaderLocation(program, "shaded");
+        lightDir = Raylib.GetShaderLocation(program, "lightDir");
+        lightColor = Raylib.GetShaderLocation(program, "lightColor");
+        skyColor = Raylib.GetShaderLocation(program, "skyColor");
+        groundColor = Raylib.GetShaderLocation(program, "groundColor");
+        upDir = Raylib.GetShaderLocation(program, "upDir");
     }
 
     /// <summary>Whether the GPU accepted the program (raylib falls back to its default one otherwise).</summary>
-    public bool Compiled => lit.Id != Rlgl.GetShaderIdDefault();
+    public bool Compiled => program.Id != Rlgl.GetShaderIdDefault();
 
     /// <summary>Sets this frame's camera and light; vectors in the renderer's right-handed space.</summary>
     public void SetFrame(Matrix4x4 mvp, Vector3 towardsLight, Vector3 up, Vector3 key, Vector3 sky, Vector3 ground)
     {
-        Raylib.SetShaderValueMatrix(lit, litMvp, mvp);
-        Raylib.SetShaderValue(lit, lightDir, Vector3.Normalize(towardsLight), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, upDir, up, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, lightColor, key, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, skyColor, sky, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, groundColor, ground, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValueMatrix(program, mvpAt, mvp);
+        Raylib.SetShaderValue(program, lightDir, Vector3.Normalize(towardsLight), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(program, upDir, up, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(program, lightColor, key, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(program, skyColor, sky, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(program, groundColor, ground, ShaderUniformDataType.Vec3);
     }
 
     public void Draw(MeshBatch batch, bool shaded)
     {
         if (batch.IsEmpty) return;
-        Rlgl.EnableShader(lit.Id);
+        Rlgl.EnableShader(program.Id);
         var flag = shaded ? 1 : 0;
         if (flag != shadedSet)
         {
@@ -94,5 +94,5 @@ internal sealed unsafe class SceneShaders : IDisposable
         Rlgl.DisableShader();
     }
 
-    public void Dispose() => Raylib.UnloadShader(lit);
+    public void Dispose() => Raylib.UnloadShader(program);
 }

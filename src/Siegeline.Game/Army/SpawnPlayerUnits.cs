@@ -122,15 +122,27 @@ public sealed class AllUnitsDeadChecker : Component
 
     public void Check()
     {
-        foreach (var left in listOfUnitsLeft)
-            if (left.value > 0) return;
-        foreach (var cell in unitsInMF!.value)
-        {
-            var details = cell?.GetComponent<UnitDetails>();
-            if (details is not null && details.unit != details.empty) return;
-        }
+        if (ArmyReserve.AnyToAdd(listOfUnitsLeft) || ArmyReserve.FieldHoldsUnits(unitsInMF!.value)) return;
         foreach (var unit in summonedUnits!.value)
             if (unit.IsAlive() && unit!.GetComponent<UnitDetails>() is { } details && !details.IsEmptyOrDead()) return;
         loseEvent?.Raise();
+    }
+}
+
+/// <summary>What the player still has to send: units standing on the merge field, and units the add buttons may still add.</summary>
+public static class ArmyReserve
+{
+    public static bool AnyToAdd(IntReference[] unitsLeft)
+    {
+        foreach (var left in unitsLeft)
+            if (left.value > 0) return true;
+        return false;
+    }
+
+    public static bool FieldHoldsUnits(SceneObject?[] cells)
+    {
+        foreach (var cell in cells)
+            if (cell?.GetComponent<UnitDetails>() is { } details && details.unit != details.empty) return true;
+        return false;
     }
 }

@@ -98,23 +98,9 @@ public sealed class BattleHintFollower : Component
 
     private void Refresh()
     {
-        var hint = FieldHoldsUnits() ? sendHint : AnyLeftToAdd() ? addHint : allSentHint;
+        var hint = ArmyReserve.FieldHoldsUnits(cells?.value ?? []) ? sendHint : ArmyReserve.AnyToAdd(unitsLeft) ? addHint : allSentHint;
         if (hint == shown) return;
         shown = hint;
         GetComponent<HintText>()?.ShowHint(hint);
-    }
-
-    private bool FieldHoldsUnits()
-    {
-        foreach (var cell in cells?.value ?? [])
-            if (cell?.GetComponent<UnitDetails>() is { } details && details.unit != details.empty) return true;
-        return false;
-    }
-
-    private bool AnyLeftToAdd()
-    {
-        foreach (var left in unitsLeft)
-            if (left.value > 0) return true;
-        return false;
     }
 }
