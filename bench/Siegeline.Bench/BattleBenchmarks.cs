@@ -1,5 +1,3 @@
-using Vec2 = System.Numerics.Vector2;
-using Vec3 = System.Numerics.Vector3;
 using BenchmarkDotNet.Attributes;
 using Siegeline.Engine;
 using Siegeline.Engine.Storage;
@@ -10,7 +8,11 @@ using Siegeline.Game.Content;
 using Siegeline.Game.Core;
 using Siegeline.Game.Design;
 using Siegeline.Game.Scenes;
+using Siegeline.Game.Scenes.Assets;
+using Siegeline.Game.Scenes.Battle;
 using Siegeline.Game.Towers;
+using Vec2 = System.Numerics.Vector2;
+using Vec3 = System.Numerics.Vector3;
 
 namespace Siegeline.Bench;
 
@@ -42,7 +44,7 @@ public class BattleBenchmarks
         world = new World(new WorldOptions { Prefs = new MemoryPrefsStore(), InputSource = pointer, AudioBackend = new Siegeline.Engine.Audio.SilentAudioBackend() });
         assets.SelectStartLevel(1, world.Prefs);
         BattleScene.Register(world, assets);
-        world.LoadSceneNow(BattleScene.Index);
+        world.LoadSceneNow(Navigation.Battle);
         Step(2);
         DrawAndConfirm(assets, pointer);
 

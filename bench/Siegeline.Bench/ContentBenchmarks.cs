@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Siegeline.Game.Content;
-using Siegeline.Game.Scenes;
+using Siegeline.Game.Scenes.Assets;
 
 namespace Siegeline.Bench;
 

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Siegeline.Game.Bot;
-using Siegeline.Game.Scenes;
+using Siegeline.Game.Scenes.Assets;
 
 namespace Siegeline.Desktop;
 

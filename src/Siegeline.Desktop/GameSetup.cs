@@ -3,6 +3,8 @@ using Siegeline.Engine.Audio;
 using Siegeline.Engine.Storage;
 using Siegeline.Game.Content;
 using Siegeline.Game.Scenes;
+using Siegeline.Game.Scenes.Assets;
+using Siegeline.Game.Scenes.Common;
 
 namespace Siegeline.Desktop;
 
@@ -59,8 +61,8 @@ public static class GameSetup
         PlaceServices(world, dataDir, assets);
         SaveNoticeOverlay.Place(world);
         assets.SelectStartLevel(options.Level, world.Prefs);
-        assets.RegisterScenes(world);
-        world.LoadSceneNow(GameAssets.FirstScene(options.Level, world.Prefs));
+        GameScenes.Register(world, assets);
+        world.LoadSceneNow(Navigation.FirstScene(options.Level, world.Prefs));
         if (options.BenchFrames is not null) Bench.StressLoad.AddTo(world, options.BenchModels);
         return world;
     }

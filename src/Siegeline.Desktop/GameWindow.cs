@@ -2,7 +2,8 @@ using System.Diagnostics;
 using Raylib_cs;
 using Siegeline.Desktop.Audio;
 using Siegeline.Desktop.Rendering;
-using Siegeline.Game.Scenes;
+using Siegeline.Game.Scenes.Assets;
+using Siegeline.Game.Scenes.Common;
 using Siegeline.Game.UI;
 
 namespace Siegeline.Desktop;

@@ -1,6 +1,6 @@
 using Siegeline.Engine.Audio;
 using Siegeline.Engine.Storage;
-using Siegeline.Game.Scenes;
+using Siegeline.Game.Scenes.Assets;
 using Siegeline.Game.UI;
 
 namespace Siegeline.Desktop;

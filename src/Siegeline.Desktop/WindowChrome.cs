@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Siegeline.Desktop.Painting;
-using Siegeline.Game.Scenes;
+using Siegeline.Game.Scenes.Common;
 
 namespace Siegeline.Desktop;
 

@@ -1,7 +1,8 @@
 using System.Text.Json;
 using Siegeline.Game.Content;
 using Siegeline.Game.Design;
-using Siegeline.Game.Scenes;
+using Siegeline.Game.Scenes.Assets;
+using Siegeline.Game.Scenes.Battle;
 
 namespace Siegeline.Desktop.Tests;
 

@@ -1,7 +1,7 @@
 using Siegeline.Engine.Storage;
 using Siegeline.Game.Content;
 using Siegeline.Game.Core;
-using Siegeline.Game.Scenes;
+using Siegeline.Game.Scenes.Assets;
 
 namespace Siegeline.Desktop.Tests;
 

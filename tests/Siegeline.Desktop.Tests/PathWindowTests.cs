@@ -2,7 +2,8 @@ using System.Globalization;
 using System.Text;
 using Siegeline.Engine.Storage;
 using Siegeline.Game.Content;
-using Siegeline.Game.Scenes;
+using Siegeline.Game.Scenes.Assets;
+using Siegeline.Game.Scenes.Battle;
 
 namespace Siegeline.Desktop.Tests;
 

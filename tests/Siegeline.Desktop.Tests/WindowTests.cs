@@ -1,5 +1,6 @@
 using Siegeline.Game.Content;
-using Siegeline.Game.Scenes;
+using Siegeline.Game.Scenes.Assets;
+using Siegeline.Game.Scenes.Battle;
 
 namespace Siegeline.Desktop.Tests;
 

@@ -1,11 +1,11 @@
 using System.Globalization;
 using System.Numerics;
+using Image = Siegeline.Engine.UI.Image;
 using Raylib_cs;
 using Siegeline.Desktop.Rendering;
 using Siegeline.Engine.Rendering;
 using Siegeline.Engine.UI;
-using Siegeline.Game.Scenes;
-using Image = Siegeline.Engine.UI.Image;
+using Siegeline.Game.Scenes.Kit;
 
 namespace Siegeline.Desktop.Bench;
 

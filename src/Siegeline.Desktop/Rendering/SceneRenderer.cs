@@ -1,9 +1,9 @@
 using System.Numerics;
+using EngineCamera = Siegeline.Engine.Camera;
 using Raylib_cs;
 using Siegeline.Engine.Rendering;
 using Siegeline.Game.Core;
-using Siegeline.Game.Scenes;
-using EngineCamera = Siegeline.Engine.Camera;
+using Siegeline.Game.Scenes.Kit;
 
 namespace Siegeline.Desktop.Rendering;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
+using Image = Siegeline.Engine.UI.Image;
 using Raylib_cs;
 using Siegeline.Engine.UI;
 using Siegeline.Game.Core;
-using Siegeline.Game.Scenes;
-using Image = Siegeline.Engine.UI.Image;
+using Siegeline.Game.Scenes.Kit;
 
 namespace Siegeline.Desktop.Rendering;
 

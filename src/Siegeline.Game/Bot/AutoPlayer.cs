@@ -2,7 +2,9 @@ using Siegeline.Engine.UI;
 using Siegeline.Game.Army;
 using Siegeline.Game.Core;
 using Siegeline.Game.Design;
-using Siegeline.Game.Scenes;
+using Siegeline.Game.Scenes.Assets;
+using Siegeline.Game.Scenes.Battle;
+using Siegeline.Game.Scenes.Templates;
 
 namespace Siegeline.Game.Bot;
 

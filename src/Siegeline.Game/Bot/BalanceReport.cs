@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Siegeline.Game.Content;
-using Siegeline.Game.Scenes;
+using Siegeline.Game.Scenes.Assets;
 
 namespace Siegeline.Game.Bot;
 

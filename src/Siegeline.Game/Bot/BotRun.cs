@@ -2,6 +2,7 @@ using Siegeline.Engine.Audio;
 using Siegeline.Engine.Storage;
 using Siegeline.Game.Design;
 using Siegeline.Game.Scenes;
+using Siegeline.Game.Scenes.Assets;
 
 namespace Siegeline.Game.Bot;
 
@@ -38,8 +39,8 @@ public static class BotRun
         var input = new ScriptedInput(new Vec2(540, 960));
         var world = new World(new WorldOptions { Prefs = prefs, InputSource = input, AudioBackend = new SilentAudioBackend(), Seed = seed });
         assets.SelectStartLevel(levelNumber, world.Prefs);
-        assets.RegisterScenes(world);
-        world.LoadSceneNow(BattleScene.Index);
+        GameScenes.Register(world, assets);
+        world.LoadSceneNow(Navigation.Battle);
         var bot = BotSetup.Attach(world, assets, input, strategy);
         var frames = (int)((strategy == BotStrategy.Idle ? IdleTimeLimit : GameTimeLimit) / FrameSeconds);
         for (var i = 0; i < frames && !bot.IsDone; i++)

@@ -1,5 +1,5 @@
 using Siegeline.Game.Core;
-using Siegeline.Game.Scenes;
+using Siegeline.Game.Scenes.Assets;
 
 namespace Siegeline.Game.Bot;
 

@@ -4,6 +4,11 @@ using Siegeline.Game.Army;
 using Siegeline.Game.Core;
 using Siegeline.Game.Design;
 using Siegeline.Game.Level;
+using Siegeline.Game.Scenes.Assets;
+using Siegeline.Game.Scenes.Battle;
+using Siegeline.Game.Scenes.Common;
+using Siegeline.Game.Scenes.Kit;
+using Siegeline.Game.Scenes.Templates;
 using Siegeline.Game.UI;
 
 namespace Siegeline.Game.Scenes;
@@ -15,9 +20,7 @@ namespace Siegeline.Game.Scenes;
 /// </summary>
 public static class BattleScene
 {
-    public const int Index = 0;
-
-    public static void Register(World world, GameAssets assets) => world.RegisterScene(Index, w => Build(w, assets));
+    public static void Register(World world, GameAssets assets) => world.RegisterScene(Navigation.Battle, w => Build(w, assets));
 
     public static void Build(World world, GameAssets assets)
     {
@@ -134,8 +137,8 @@ public static class BattleScene
         });
         var panel = new SceneObject("Panel", root);
         var rect = panel.AddComponent<UIRect>(r => r.size = new Vec2(236, 84));
-        Parts.Picture(panel, new Colour(0.06f, 0.07f, 0.1f, 0.92f), 10);
-        var text = Parts.Rect(panel, "Text", new Vec2(-16, -10), stretch: true);
+        Ui.Picture(panel, new Colour(0.06f, 0.07f, 0.1f, 0.92f), 10);
+        var text = Ui.Fill(panel, "Text", new Vec2(8, 5));
         var label = text.AddComponent<TextLabel>(t =>
         {
             t.fontSize = 17;

@@ -3,6 +3,10 @@ using Siegeline.Game.Army;
 using Siegeline.Game.Core;
 using Siegeline.Game.Design;
 using Siegeline.Game.Level;
+using Siegeline.Game.Scenes.Assets;
+using Siegeline.Game.Scenes.Common;
+using Siegeline.Game.Scenes.Kit;
+using Siegeline.Game.Scenes.Map;
 using Siegeline.Game.UI;
 using Siegeline.Game.UI.Screens;
 
@@ -15,14 +19,13 @@ namespace Siegeline.Game.Scenes;
 /// </summary>
 public static class MapScene
 {
-    public const int Index = 1;
     public const int MapScreen = 0;
     public const int UpgradeScreen = 1;
     public const float TopBarHeight = 84f;
     public const float TabBarHeight = 84f;
     public const float SelectorHeight = 150f;
 
-    public static void Register(World world, GameAssets assets) => world.RegisterScene(Index, w => Build(w, assets));
+    public static void Register(World world, GameAssets assets) => world.RegisterScene(Navigation.Map, w => Build(w, assets));
 
     public static void Build(World world, GameAssets assets)
     {
@@ -36,7 +39,7 @@ public static class MapScene
         var screensRoot = Ui.Fill(ui, "Screens");
         var screens = screensRoot.AddComponent<ScreenController>(s =>
         {
-            s.fadeEvent = assets.Flow.leaving;
+            s.fadeEvent = assets.Navigation.Flow.leaving;
             s.manualX = MapScreen;
         });
         var mapScreen = Ui.Fill(screensRoot, "MapScreen");
@@ -46,7 +49,7 @@ public static class MapScene
         TopBar(ui, assets, out var settingsButton);
         TabBar(ui, screens);
         // The fade covers the screen, then the screens switch under it.
-        Parts.Listen(ui, assets.Flow.covered, r => r.Add(screens, s => s.SetScene()));
+        Parts.Listen(ui, assets.Navigation.Flow.covered, r => r.Add(screens, s => s.SetScene()));
         world.Place(LevelMap.Build(assets, unlocked, selector, 5));
         world.Place(ui);
 
@@ -167,7 +170,7 @@ public static class MapScene
         root.AddComponent<LevelSelectionClamp>(c => c.levelCount = assets.LevelCount);
         prev.onClick.Add(selector, s => s.Decrement());
         next.onClick.Add(selector, s => s.Increment());
-        play.onClick.Add(() => assets.PlayLevel(assets.MapLevel.value));
+        play.onClick.Add(() => assets.Navigation.PlayLevel(assets.MapLevel.value));
         return selector;
     }
 }

@@ -1,4 +1,7 @@
 using Siegeline.Engine.UI;
+using Siegeline.Game.Scenes.Assets;
+using Siegeline.Game.Scenes.Common;
+using Siegeline.Game.Scenes.Kit;
 using Siegeline.Game.UI.Screens;
 
 namespace Siegeline.Game.Scenes;
@@ -9,9 +12,7 @@ namespace Siegeline.Game.Scenes;
 /// </summary>
 public static class SplashScene
 {
-    public const int Index = 2;
-
-    public static void Register(World world, GameAssets assets) => world.RegisterScene(Index, w => Build(w, assets));
+    public static void Register(World world, GameAssets assets) => world.RegisterScene(Navigation.Splash, w => Build(w, assets));
 
     public static void Build(World world, GameAssets assets)
     {
@@ -33,7 +34,7 @@ public static class SplashScene
                 fadeOutColor = Colour.White.WithAlpha(0f),
             },
         ]);
-        root.AddComponent<SplashExit>(e => e.onFinished.Add(() => assets.Flow.GoTo(MapScene.Index)));
+        root.AddComponent<SplashExit>(e => e.onFinished.Add(() => assets.Navigation.ToMap()));
         world.Place(root);
         world.Place(FadeOverlay.Build(assets));
     }

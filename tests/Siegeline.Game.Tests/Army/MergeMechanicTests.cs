@@ -1,6 +1,6 @@
 using Siegeline.Game.Army;
 using Siegeline.Game.Design;
-using Siegeline.Game.Scenes;
+using Siegeline.Game.Scenes.Battle;
 using Siegeline.Game.Tests.Scenes;
 using Siegeline.Game.UI;
 

@@ -5,6 +5,8 @@ using Siegeline.Game.Content;
 using Siegeline.Game.Core;
 using Siegeline.Game.Design;
 using Siegeline.Game.Scenes;
+using Siegeline.Game.Scenes.Assets;
+using Siegeline.Game.Scenes.Templates;
 
 namespace Siegeline.Game.Tests.Battle;
 
@@ -24,8 +26,8 @@ public sealed class BattleFixture
         T = new TestWorld(prefs: prefs, shuffleSeed: shuffleTickOrder);
         Assets.SelectStartLevel(levelNumber, T.Prefs);
         // Every scene, so the battle's buttons can lead to the map or another level.
-        Assets.RegisterScenes(T.World);
-        T.World.LoadSceneNow(BattleScene.Index);
+        GameScenes.Register(T.World, Assets);
+        T.World.LoadSceneNow(Navigation.Battle);
         var counter = T.Create("MergeCounter");
         counter.AddComponent<GameEventListener>(l =>
         {

@@ -2,7 +2,7 @@ using Siegeline.Engine.UI;
 using Siegeline.Game.Army;
 using Siegeline.Game.Core;
 using Siegeline.Game.Design;
-using Siegeline.Game.Scenes;
+using Siegeline.Game.Scenes.Battle;
 using Siegeline.Game.UI;
 
 namespace Siegeline.Game.Tests.Battle;

@@ -1,7 +1,8 @@
 using Siegeline.Engine.UI;
 using Siegeline.Game.Combat;
 using Siegeline.Game.Design;
-using Siegeline.Game.Scenes;
+using Siegeline.Game.Scenes.Battle;
+using Siegeline.Game.Scenes.Map;
 using Siegeline.Game.Towers;
 using Siegeline.Game.UI;
 

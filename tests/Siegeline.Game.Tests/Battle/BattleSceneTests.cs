@@ -5,7 +5,9 @@ using Siegeline.Game.Army;
 using Siegeline.Game.Combat;
 using Siegeline.Game.Design;
 using Siegeline.Game.Level;
-using Siegeline.Game.Scenes;
+using Siegeline.Game.Scenes.Assets;
+using Siegeline.Game.Scenes.Battle;
+using Siegeline.Game.Scenes.Templates;
 using Siegeline.Game.Towers;
 using Siegeline.Game.UI;
 
@@ -356,7 +358,7 @@ public class BattleSceneTests
         Assert.NotNull(music);
         var musicPlays = f.T.Audio.Plays.Count(p => p.clip == SoundBank.MusicClip);
 
-        f.T.World.LoadScene(BattleScene.Index);
+        f.T.World.LoadScene(Navigation.Battle);
         f.T.Step(3);
 
         Assert.Same(music, MusicController.instance);
@@ -380,7 +382,7 @@ public class BattleSceneTests
         foreach (var level in (int[])[11, 12])
         {
             f.Assets.SelectStartLevel(level, f.T.Prefs);
-            f.T.World.LoadScene(BattleScene.Index);
+            f.T.World.LoadScene(Navigation.Battle);
             f.T.Step(3);
         }
 

@@ -3,7 +3,8 @@ using Siegeline.Game.Army;
 using Siegeline.Game.Combat;
 using Siegeline.Game.Design;
 using Siegeline.Game.Movement;
-using Siegeline.Game.Scenes;
+using Siegeline.Game.Scenes.Battle;
+using Siegeline.Game.Scenes.Templates;
 
 namespace Siegeline.Game.Tests.Battle;
 

@@ -5,7 +5,8 @@ using Siegeline.Game.Combat;
 using Siegeline.Game.Core;
 using Siegeline.Game.Design;
 using Siegeline.Game.Level;
-using Siegeline.Game.Scenes;
+using Siegeline.Game.Scenes.Battle;
+using Siegeline.Game.Scenes.Templates;
 using Siegeline.Game.UI;
 
 namespace Siegeline.Game.Tests.Battle;

@@ -5,7 +5,8 @@ using Siegeline.Game.Core;
 using Siegeline.Game.Level;
 using Siegeline.Game.Movement;
 using Siegeline.Game.PathDrawing;
-using Siegeline.Game.Scenes;
+using Siegeline.Game.Scenes.Battle;
+using Siegeline.Game.Scenes.Templates;
 using Siegeline.Game.Towers;
 
 namespace Siegeline.Game.Tests.Battle;

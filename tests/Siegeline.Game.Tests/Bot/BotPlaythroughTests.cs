@@ -2,7 +2,7 @@ using Siegeline.Game.Army;
 using Siegeline.Game.Bot;
 using Siegeline.Game.Combat;
 using Siegeline.Game.Content;
-using Siegeline.Game.Scenes;
+using Siegeline.Game.Scenes.Assets;
 
 namespace Siegeline.Game.Tests.Bot;
 

@@ -4,7 +4,7 @@ using Siegeline.Game.Combat;
 using Siegeline.Game.Core;
 using Siegeline.Game.Design;
 using Siegeline.Game.Movement;
-using Siegeline.Game.Scenes;
+using Siegeline.Game.Scenes.Kit;
 using static Siegeline.Game.Movement.SetPathDistractor;
 
 namespace Siegeline.Game.Tests.Combat;

@@ -3,7 +3,7 @@ using Siegeline.Engine.UI;
 using Siegeline.Game.Combat;
 using Siegeline.Game.Core;
 using Siegeline.Game.Design;
-using Siegeline.Game.Scenes;
+using Siegeline.Game.Scenes.Kit;
 using Siegeline.TestKit;
 
 namespace Siegeline.Game.Tests.Combat;

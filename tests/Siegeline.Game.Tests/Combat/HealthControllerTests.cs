@@ -5,7 +5,7 @@ using Siegeline.Game.Army;
 using Siegeline.Game.Combat;
 using Siegeline.Game.Core;
 using Siegeline.Game.Design;
-using Siegeline.Game.Scenes;
+using Siegeline.Game.Scenes.Kit;
 using Siegeline.Game.Tests.Scenes;
 using Siegeline.TestKit;
 

@@ -2,7 +2,7 @@ using Siegeline.Engine.Rendering;
 using Siegeline.Game.Core;
 using Siegeline.Game.Design;
 using Siegeline.Game.Level;
-using Siegeline.Game.Scenes;
+using Siegeline.Game.Scenes.Assets;
 using Siegeline.Game.Towers;
 using Siegeline.Game.UI;
 

@@ -2,7 +2,7 @@ using Siegeline.Engine.Rendering;
 using Siegeline.Game.Combat;
 using Siegeline.Game.Core;
 using Siegeline.Game.Design;
-using Siegeline.Game.Scenes;
+using Siegeline.Game.Scenes.Templates;
 
 namespace Siegeline.Game.Tests.Combat;
 

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Siegeline.Game.Content;
-using Siegeline.Game.Scenes;
+using Siegeline.Game.Scenes.Assets;
 
 namespace Siegeline.Game.Tests.Content;
 

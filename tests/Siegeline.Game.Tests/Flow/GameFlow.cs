@@ -3,6 +3,7 @@ using Siegeline.Engine.UI;
 using Siegeline.Game.Content;
 using Siegeline.Game.Design;
 using Siegeline.Game.Scenes;
+using Siegeline.Game.Scenes.Assets;
 
 namespace Siegeline.Game.Tests.Flow;
 
@@ -19,8 +20,8 @@ public sealed class GameFlow
         Assets = assets!;
         T = new TestWorld(prefs: prefs ?? new MemoryPrefsStore());
         Assets.SelectStartLevel(levelNumber, T.Prefs);
-        Assets.RegisterScenes(T.World);
-        T.World.LoadSceneNow(GameAssets.FirstScene(levelNumber, T.Prefs));
+        GameScenes.Register(T.World, Assets);
+        T.World.LoadSceneNow(Navigation.FirstScene(levelNumber, T.Prefs));
         T.Step(2);
     }
 

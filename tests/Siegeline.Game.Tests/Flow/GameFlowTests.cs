@@ -1,9 +1,12 @@
-using Siegeline.Game.Bot;
 using Siegeline.Engine.Storage;
 using Siegeline.Engine.UI;
+using Siegeline.Game.Bot;
 using Siegeline.Game.Core;
 using Siegeline.Game.Design;
-using Siegeline.Game.Scenes;
+using Siegeline.Game.Scenes.Assets;
+using Siegeline.Game.Scenes.Battle;
+using Siegeline.Game.Scenes.Common;
+using Siegeline.Game.Scenes.Map;
 using Siegeline.Game.UI;
 using Siegeline.Game.UI.Screens;
 
@@ -12,15 +15,15 @@ namespace Siegeline.Game.Tests.Flow;
 public sealed class GameFlowTests
 {
     [Theory]
-    [InlineData(null, 0, SplashScene.Index)]
-    [InlineData(null, 1, MapScene.Index)]
-    [InlineData(2, 0, BattleScene.Index)]
-    [InlineData(2, 1, BattleScene.Index)]
+    [InlineData(null, 0, Navigation.Splash)]
+    [InlineData(null, 1, Navigation.Map)]
+    [InlineData(2, 0, Navigation.Battle)]
+    [InlineData(2, 1, Navigation.Battle)]
     public void A_run_opens_on_the_title_card_until_consent_then_on_the_map_and_a_named_level_opens_its_battle(int? level, int agreed, int scene)
     {
         var prefs = new MemoryPrefsStore();
         prefs.SetInt(MemoryController.AgreedKey, agreed);
-        Assert.Equal(scene, GameAssets.FirstScene(level, prefs));
+        Assert.Equal(scene, Navigation.FirstScene(level, prefs));
     }
 
     [Fact]
@@ -35,9 +38,9 @@ public sealed class GameFlowTests
             l.Response.Add(() => consents++);
         });
         game.T.World.DontDestroyOnLoad(services);
-        Assert.Equal(SplashScene.Index, game.Scene);
+        Assert.Equal(Navigation.Splash, game.Scene);
         game.Click("Splash/SplashContainer/TitleCard");
-        game.WaitForScene(MapScene.Index);
+        game.WaitForScene(Navigation.Map);
 
         var consent = game.Find("ConsentPopup");
         Assert.True(consent.ActiveSelf);
@@ -59,10 +62,10 @@ public sealed class GameFlowTests
         Assert.Equal(MapNode.NodeState.Locked, game.Find("LevelMap/MapNodes/Node2").GetComponent<MapNode>()!.State);
         game.Click("LevelMap/MapNodes/Node2");
         game.T.StepSeconds(1f);
-        Assert.Equal(MapScene.Index, game.Scene);
+        Assert.Equal(Navigation.Map, game.Scene);
 
         game.Click("LevelMap/MapNodes/Node1");
-        game.WaitForScene(BattleScene.Index);
+        game.WaitForScene(Navigation.Battle);
         Assert.Equal(0, game.Assets.SelectedLevel.value);
         Assert.True(game.Find("Tutorial/Step1").ActiveSelf);
         Assert.False(game.Find("Tutorial/Step2").ActiveSelf);
@@ -73,12 +76,12 @@ public sealed class GameFlowTests
     {
         var game = new GameFlow();
         game.Click("Splash/SplashContainer/TitleCard");
-        game.WaitForScene(MapScene.Index);
+        game.WaitForScene(Navigation.Map);
         game.Click("ConsentPopup/Panel/Agree/Box");
         game.T.StepSeconds(0.2f);
         game.Click("ConsentPopup/Panel/Play");
         game.Click("LevelMap/MapNodes/Node1");
-        game.WaitForScene(BattleScene.Index);
+        game.WaitForScene(Navigation.Battle);
 
         // The bot plays through the same pointer a player uses, lessons and all.
         var bot = BotSetup.Attach(game.T.World, game.Assets, game.T.Pointer, BotStrategy.Greedy);
@@ -90,7 +93,7 @@ public sealed class GameFlowTests
 
         game.T.StepSeconds(2f);
         game.Click("WinPopup/Panel/Map");
-        game.WaitForScene(MapScene.Index);
+        game.WaitForScene(Navigation.Map);
         Assert.Equal(MapNode.NodeState.Played, game.Find("LevelMap/MapNodes/Node1").GetComponent<MapNode>()!.State);
         Assert.Equal(MapNode.NodeState.Unlocked, game.Find("LevelMap/MapNodes/Node2").GetComponent<MapNode>()!.State);
         Assert.Equal(MapNode.NodeState.Locked, game.Find("LevelMap/MapNodes/Node3").GetComponent<MapNode>()!.State);
@@ -147,7 +150,7 @@ public sealed class GameFlowTests
         var prefs = Consented();
         prefs.SetInt(MemoryController.CoinsKey, 100);
         var game = new GameFlow(prefs);
-        Assert.Equal(MapScene.Index, game.Scene);
+        Assert.Equal(Navigation.Map, game.Scene);
         game.Click("MapUi/TabBar/UpgradesTab");
         game.T.StepSeconds(1f);
         Assert.True(game.Find("MapUi/Screens/UpgradeScreen").ActiveSelf);
@@ -172,7 +175,7 @@ public sealed class GameFlowTests
         game.Click("MapUi/TabBar/MapTab");
         game.T.StepSeconds(1f);
         game.Click("MapUi/Screens/MapScreen/LevelSelector/Play");
-        game.WaitForScene(BattleScene.Index);
+        game.WaitForScene(Navigation.Battle);
         var left = game.Assets.Army.UnitsLeft[GameAssets.KindSlot(UnitType.Swordsman)];
         Assert.Equal(before + 1, left.value);
     }
@@ -256,11 +259,11 @@ public sealed class GameFlowTests
         Assert.True(game.Find("LeaveBattle").ActiveSelf);
         Assert.False(game.Find("PauseMenu").ActiveSelf);
         game.Click("LeaveBattle/Panel/Stay");
-        Assert.Equal(BattleScene.Index, game.Scene);
+        Assert.Equal(Navigation.Battle, game.Scene);
         Assert.True(game.Find("PauseMenu").ActiveSelf);
         game.Click("PauseMenu/Panel/Map");
         game.Click("LeaveBattle/Panel/Leave");
-        game.WaitForScene(MapScene.Index);
+        game.WaitForScene(Navigation.Map);
     }
 
     [Fact]

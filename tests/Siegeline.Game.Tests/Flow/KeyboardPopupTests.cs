@@ -2,7 +2,9 @@ using Siegeline.Engine.Storage;
 using Siegeline.Engine.UI;
 using Siegeline.Game.Core;
 using Siegeline.Game.Design;
-using Siegeline.Game.Scenes;
+using Siegeline.Game.Scenes.Assets;
+using Siegeline.Game.Scenes.Battle;
+using Siegeline.Game.Scenes.Common;
 using Siegeline.Game.UI;
 
 namespace Siegeline.Game.Tests.Flow;
@@ -48,16 +50,16 @@ public sealed class KeyboardPopupTests
 
     [Theory]
     // Enter presses the focused button; with no focus shown it takes the next level; Esc goes back to the map.
-    [InlineData(new[] { InputCommands.Next, InputCommands.Next, InputCommands.Submit }, MapScene.Index, 0)]
-    [InlineData(new[] { InputCommands.Submit }, BattleScene.Index, 1)]
-    [InlineData(new[] { InputCommands.Next, InputCommands.Submit }, BattleScene.Index, 1)]
-    [InlineData(new[] { InputCommands.Cancel }, MapScene.Index, 0)]
+    [InlineData(new[] { InputCommands.Next, InputCommands.Next, InputCommands.Submit }, Navigation.Map, 0)]
+    [InlineData(new[] { InputCommands.Submit }, Navigation.Battle, 1)]
+    [InlineData(new[] { InputCommands.Next, InputCommands.Submit }, Navigation.Battle, 1)]
+    [InlineData(new[] { InputCommands.Cancel }, Navigation.Map, 0)]
     public void Enter_and_Esc_on_the_win_popup(InputCommands[] keys, int scene, int level)
     {
         var game = Won();
         Keys(game, keys);
         game.WaitForScene(scene);
-        if (scene == BattleScene.Index) Assert.Equal(level, game.Assets.SelectedLevel.value);
+        if (scene == Navigation.Battle) Assert.Equal(level, game.Assets.SelectedLevel.value);
         // Esc was taken by the popup, so it did not pause the game as well.
         Assert.NotEqual(0f, game.T.Time.timeScale);
     }

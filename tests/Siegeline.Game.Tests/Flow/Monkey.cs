@@ -6,6 +6,7 @@ using Siegeline.Game.Content;
 using Siegeline.Game.Core;
 using Siegeline.Game.Design;
 using Siegeline.Game.Scenes;
+using Siegeline.Game.Scenes.Assets;
 using Siegeline.Game.Towers;
 using Siegeline.Game.UI;
 using Siegeline.Game.UI.Screens;
@@ -79,7 +80,7 @@ public sealed class Monkey : IDisposable
         t = new TestWorld(seed, ledger, shuffleSeed: seed);
         controls = GameControls.Of(t.World);
         assets.SelectStartLevel(null, t.Prefs);
-        assets.RegisterScenes(t.World);
+        GameScenes.Register(t.World, assets);
         var listener = t.Create("MonkeyEars");
         listener.AddComponent<GameEventListener>(l =>
         {
@@ -96,7 +97,7 @@ public sealed class Monkey : IDisposable
             l.Response.Add(() => battleStarted = true);
         });
         t.World.DontDestroyOnLoad(listener);
-        t.World.LoadSceneNow(GameAssets.FirstScene(null, t.Prefs));
+        t.World.LoadSceneNow(Navigation.FirstScene(null, t.Prefs));
         nextBattle = random.Range(MinTurn / 2, MinTurn);
     }
 
@@ -244,7 +245,7 @@ public sealed class Monkey : IDisposable
         // The first two battles the bot plays to the end on the first levels, so there are coins to spend and pay.
         playThrough = playedThrough < PlayThroughs;
         assets.SelectStartLevel(playThrough ? ++playedThrough : random.Range(1, assets.Content.Levels.Count + 1), t.Prefs);
-        t.World.LoadScene(BattleScene.Index);
+        t.World.LoadScene(Navigation.Battle);
         bot = BotSetup.Attach(t.World, assets, t.Pointer, BotStrategy.Greedy);
         botFrames = 0;
         battleStarted = false;

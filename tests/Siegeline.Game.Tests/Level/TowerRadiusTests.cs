@@ -1,12 +1,12 @@
+using Colour = Siegeline.Engine.Colour;
 using Siegeline.Engine;
 using Siegeline.Engine.Rendering;
 using Siegeline.Game.Core;
 using Siegeline.Game.Design;
 using Siegeline.Game.Level;
-using Siegeline.Game.Scenes;
+using Siegeline.Game.Scenes.Kit;
 using Siegeline.Game.Towers;
 using Siegeline.TestKit;
-using Colour = Siegeline.Engine.Colour;
 
 namespace Siegeline.Game.Tests.Level;
 

@@ -2,7 +2,9 @@ using Siegeline.Engine;
 using Siegeline.Game.Core;
 using Siegeline.Game.Design;
 using Siegeline.Game.Level;
-using Siegeline.Game.Scenes;
+using Siegeline.Game.Scenes.Assets;
+using Siegeline.Game.Scenes.Kit;
+using Siegeline.Game.Scenes.Templates;
 using Siegeline.TestKit;
 
 namespace Siegeline.Game.Tests.Scenes;

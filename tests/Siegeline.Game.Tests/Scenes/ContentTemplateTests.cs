@@ -1,11 +1,11 @@
 using System.Reflection;
+using Siegeline.Engine.Rendering;
 using Siegeline.Game.Content;
 using Siegeline.Game.Design;
 using Siegeline.Game.Level;
-using Siegeline.Game.UI;
-using Siegeline.Engine.Rendering;
-using Siegeline.Game.Scenes;
+using Siegeline.Game.Scenes.Assets;
 using Siegeline.Game.Tests.Content;
+using Siegeline.Game.UI;
 
 namespace Siegeline.Game.Tests.Scenes;
 

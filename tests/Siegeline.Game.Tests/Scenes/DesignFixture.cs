@@ -1,6 +1,7 @@
-using Siegeline.Game.Design;
-using Siegeline.Game.Scenes;
 using Colour = Siegeline.Engine.Colour;
+using Siegeline.Game.Design;
+using Siegeline.Game.Scenes.Kit;
+using Siegeline.Game.Scenes.Templates;
 
 namespace Siegeline.Game.Tests.Scenes;
 

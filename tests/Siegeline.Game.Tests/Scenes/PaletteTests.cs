@@ -1,7 +1,8 @@
 using Siegeline.Engine.Rendering;
 using Siegeline.Engine.UI;
 using Siegeline.Game.Design;
-using Siegeline.Game.Scenes;
+using Siegeline.Game.Scenes.Kit;
+using Siegeline.Game.Scenes.Templates;
 using Siegeline.Game.Tests.Battle;
 
 namespace Siegeline.Game.Tests.Scenes;

@@ -1,7 +1,7 @@
 using Siegeline.Engine.UI;
 using Siegeline.Game.Combat;
 using Siegeline.Game.Level;
-using Siegeline.Game.Scenes;
+using Siegeline.Game.Scenes.Kit;
 using Siegeline.Game.Tests.Battle;
 using Siegeline.Game.Towers;
 

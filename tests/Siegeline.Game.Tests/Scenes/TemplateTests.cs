@@ -3,7 +3,9 @@ using Siegeline.Engine.Rendering;
 using Siegeline.Engine.UI;
 using Siegeline.Game.Combat;
 using Siegeline.Game.Design;
-using Siegeline.Game.Scenes;
+using Siegeline.Game.Scenes.Battle;
+using Siegeline.Game.Scenes.Kit;
+using Siegeline.Game.Scenes.Templates;
 
 namespace Siegeline.Game.Tests.Scenes;
 

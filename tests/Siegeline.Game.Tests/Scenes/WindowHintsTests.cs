@@ -1,6 +1,7 @@
 using Siegeline.Engine.UI;
 using Siegeline.Game.Design;
-using Siegeline.Game.Scenes;
+using Siegeline.Game.Scenes.Assets;
+using Siegeline.Game.Scenes.Common;
 using Siegeline.Game.Tests.Battle;
 
 namespace Siegeline.Game.Tests.Scenes;
@@ -17,8 +18,8 @@ public sealed class WindowHintsTests
         // Made once per level, not every frame.
         Assert.Same(title, hints.Title(f.T.World));
 
-        f.T.World.RegisterScene(BattleScene.Index + 1, w => w.CreateObject("Elsewhere"));
-        f.T.World.LoadSceneNow(BattleScene.Index + 1);
+        f.T.World.RegisterScene(Navigation.Battle + 1, w => w.CreateObject("Elsewhere"));
+        f.T.World.LoadSceneNow(Navigation.Battle + 1);
         Assert.Equal("Siegeline", hints.Title(f.T.World));
     }
 

@@ -3,6 +3,8 @@ using Siegeline.Engine.UI;
 using Siegeline.Game.Content;
 using Siegeline.Game.Design;
 using Siegeline.Game.Scenes;
+using Siegeline.Game.Scenes.Assets;
+using Siegeline.Game.Scenes.Common;
 using Siegeline.Game.Services;
 using Siegeline.Game.UI.Screens;
 
@@ -27,7 +29,7 @@ public class ServicesInTheGameTests
         ServicesObject.Place(t.World, assets, new ServicePlatform(notifications, analytics, social));
         assets.SelectStartLevel(null, t.Prefs);
         BattleScene.Register(t.World, assets);
-        t.World.LoadSceneNow(BattleScene.Index);
+        t.World.LoadSceneNow(Navigation.Battle);
         t.Step(2);
     }
 
@@ -60,7 +62,7 @@ public class ServicesInTheGameTests
         MemoryController.instance!.AddCoins(5);
         assets.Level.PlayerGateFallen.Raise();
         // The payout of the frame that asks for a scene load is not lost with the scene.
-        t.World.LoadScene(BattleScene.Index);
+        t.World.LoadScene(Navigation.Battle);
         t.Step(2);
 
         Assert.Equal([
@@ -152,7 +154,7 @@ public class ServicesInTheGameTests
         var planned = notifications.Sent.Count;
         Assert.Equal(assets.Content.Notifications!.FireTimes.Count, planned);
 
-        t.World.LoadScene(BattleScene.Index);
+        t.World.LoadScene(Navigation.Battle);
         t.Step(3);
 
         Assert.Single(notifications.Channels);

@@ -1,4 +1,4 @@
-using Siegeline.Game.Scenes;
+using Siegeline.Game.Scenes.Assets;
 using Siegeline.Game.Towers;
 using Siegeline.Game.UI;
 using Siegeline.TestKit;

@@ -3,7 +3,7 @@ using Siegeline.Game.Army;
 using Siegeline.Game.Core;
 using Siegeline.Game.Design;
 using Siegeline.Game.Movement;
-using Siegeline.Game.Scenes;
+using Siegeline.Game.Scenes.Templates;
 using Siegeline.Game.Towers;
 
 namespace Siegeline.Game.Tests.Towers;

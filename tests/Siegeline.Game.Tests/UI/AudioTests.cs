@@ -2,7 +2,7 @@ using Siegeline.Engine;
 using Siegeline.Engine.Audio;
 using Siegeline.Engine.UI;
 using Siegeline.Game.Core;
-using Siegeline.Game.Scenes;
+using Siegeline.Game.Scenes.Assets;
 using Siegeline.Game.UI;
 using Siegeline.TestKit;
 

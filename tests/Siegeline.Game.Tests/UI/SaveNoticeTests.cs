@@ -1,6 +1,6 @@
 using Siegeline.Engine.Storage;
 using Siegeline.Engine.UI;
-using Siegeline.Game.Scenes;
+using Siegeline.Game.Scenes.Common;
 
 namespace Siegeline.Game.Tests.UI;
 
