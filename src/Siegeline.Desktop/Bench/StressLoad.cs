@@ -1,5 +1,6 @@
 using Siegeline.Engine.Rendering;
 using Siegeline.Engine.UI;
+using Siegeline.Game.Scenes.Kit;
 
 namespace Siegeline.Desktop.Bench;
 
@@ -41,7 +42,8 @@ public static class StressLoad
         {
             r.stretch = true;
             r.size = Vec2.Zero;
-            r.sortOrder = 50;
+            // Over the battle and its overlay, where a popup stands.
+            r.sortOrder = Layers.Outcome;
         });
         for (var i = 0; i < UiElements / 2; i++)
         {

@@ -128,13 +128,7 @@ public static class BattleScene
 
     private static SceneObject Tooltip(GameAssets assets)
     {
-        var root = new SceneObject("Tooltip");
-        root.AddComponent<UIRect>(r =>
-        {
-            r.size = Vec2.Zero;
-            r.stretch = true;
-            r.sortOrder = 40;
-        });
+        var root = Ui.Layer("Tooltip", Layers.Tooltip);
         var panel = new SceneObject("Panel", root);
         var rect = panel.AddComponent<UIRect>(r => r.size = new Vec2(236, 84));
         Ui.Picture(panel, new Colour(0.06f, 0.07f, 0.1f, 0.92f), 10);

@@ -35,7 +35,7 @@ public static class MapScene
         world.Place(BattleScene.Progress(assets));
         var camera = world.Place(LevelMap.Camera(assets.LevelCount, focus));
 
-        var ui = Ui.Layer("MapUi", 10);
+        var ui = Ui.Layer("MapUi", Layers.Hud);
         var screensRoot = Ui.Fill(ui, "Screens");
         var screens = screensRoot.AddComponent<ScreenController>(s =>
         {
@@ -50,7 +50,7 @@ public static class MapScene
         TabBar(ui, screens);
         // The fade covers the screen, then the screens switch under it.
         Parts.Listen(ui, assets.Navigation.Flow.covered, r => r.Add(screens, s => s.SetScene()));
-        world.Place(LevelMap.Build(assets, unlocked, selector, 5));
+        world.Place(LevelMap.Build(assets, unlocked, selector));
         world.Place(ui);
 
         var consent = world.Place(ConsentPopup.Build(assets));

@@ -18,7 +18,7 @@ public static class SplashScene
     {
         world.Time.timeScale = 1f;
         var root = new SceneObject("Splash");
-        var container = Ui.Layer("SplashContainer", 0);
+        var container = Ui.Layer("SplashContainer", Layers.Backdrop);
         container.SetParent(root);
         var card = TitleCard(container);
         root.AddComponent<SplashScreenController>(s => s.QueueScreens =

@@ -14,7 +14,7 @@ public class LevelMapLandTests
     {
         var assets = GameAssets.Load(ContentLoader.FindDefaultDirectory()!).Assets!;
         var selector = new SceneObject("Selector").AddComponent<LevelSelectorLogic>();
-        var map = LevelMap.Build(assets, 0, selector, 5);
+        var map = LevelMap.Build(assets, 0, selector);
         var content = assets.Content;
 
         for (var i = 0; i < content.Levels.Count; i++)

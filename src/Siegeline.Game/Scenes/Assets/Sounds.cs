@@ -71,7 +71,6 @@ public sealed class SoundBank
             r.pivot = anchor;
             r.position = position;
             r.size = new Vec2(96, 40);
-            r.sortOrder = 20;
         });
         root.AddComponent<Image>(i =>
         {

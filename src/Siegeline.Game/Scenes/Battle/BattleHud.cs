@@ -46,13 +46,7 @@ public static class BattleHud
 
     public static BattleHudParts Build(GameAssets assets)
     {
-        var root = new SceneObject("Hud");
-        root.AddComponent<UIRect>(r =>
-        {
-            r.size = Vec2.Zero;
-            r.stretch = true;
-            r.sortOrder = 10;
-        });
+        var root = Ui.Layer("Hud", Layers.Hud);
         var hint = TopStrip(root, assets);
         var counter = BottomStrip(root, assets, out var buttons);
         return new BattleHudParts(root, counter, hint, buttons);

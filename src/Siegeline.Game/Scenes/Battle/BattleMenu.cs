@@ -13,7 +13,6 @@ namespace Siegeline.Game.Scenes.Battle;
 /// </summary>
 public static class BattleMenu
 {
-    public const int SortOrder = 45;
     /// <summary>The width the pause and speed buttons take at the right edge, their margin included.</summary>
     public const float ButtonColumn = ButtonSize + Margin;
     private const float ButtonSize = 56;
@@ -23,7 +22,7 @@ public static class BattleMenu
     {
         var settings = SettingsPopup.Place(world, assets);
         var leave = world.Place(LeaveConfirmation(assets));
-        var (menu, menuPanel) = Ui.Popup("PauseMenu", SortOrder, new Vec2(400, 420), "Paused");
+        var (menu, menuPanel) = Ui.Popup("PauseMenu", Layers.PauseMenu, new Vec2(400, 420), "Paused");
         var resume = Ui.Button(menuPanel, "Resume", "RESUME", Ui.Go, Ui.Top, new Vec2(0, -96), new Vec2(280, 70), 30);
         var openSettings = Ui.Button(menuPanel, "Settings", "SETTINGS", Ui.Blue, Ui.Top, new Vec2(0, -186), new Vec2(280, 70), 28);
         var toMap = Ui.Button(menuPanel, "Map", "LEAVE TO MAP", Ui.PanelLight, Ui.Top, new Vec2(0, -276), new Vec2(280, 70), 26);
@@ -34,7 +33,7 @@ public static class BattleMenu
         menu.SetActive(false);
         world.Place(menu);
 
-        var controls = Ui.Layer("BattleControls", 12);
+        var controls = Ui.Layer("BattleControls", Layers.Controls);
         controls.AddComponent<PauseMenu>(p =>
         {
             p.menu = menu;
@@ -53,7 +52,7 @@ public static class BattleMenu
 
     private static SceneObject LeaveConfirmation(GameAssets assets)
     {
-        var (layer, panel) = Ui.Popup("LeaveBattle", SortOrder + 5, new Vec2(440, 320), "Leave the battle?");
+        var (layer, panel) = Ui.Popup("LeaveBattle", Layers.Confirmation, new Vec2(440, 320), "Leave the battle?");
         Ui.Label(panel, "Body", "This battle ends here. Coins you have earned stay yours.", 20, Ui.Top, new Vec2(0, -84), new Vec2(380, 80), Ui.Parchment);
         var stay = Ui.Button(panel, "Stay", "STAY", Ui.Go, Ui.Bottom, new Vec2(-104, 30), new Vec2(180, 60), 24);
         var leave = Ui.Button(panel, "Leave", "LEAVE", Ui.Danger, Ui.Bottom, new Vec2(104, 30), new Vec2(180, 60), 24);

@@ -220,7 +220,7 @@ public static class BattleRound
     /// <summary>"Victory!" with the level's coins (towers, reward, total) and the ways on: the next level, the map.</summary>
     private static SceneObject WinPopup(GameAssets assets)
     {
-        var (layer, panel) = Ui.Popup("WinPopup", 60, new Vec2(440, 400), "Victory!");
+        var (layer, panel) = Ui.Popup("WinPopup", Layers.Outcome, new Vec2(440, 400), "Victory!");
         Ui.Label(panel, "Subtitle", "The enemy gate has fallen", 20, Ui.Top, new Vec2(0, -74), new Vec2(400, 28), Ui.Parchment);
         CoinRow(panel, "Towers", "Towers felled", -124, assets, towersOnly: true, rewardOnly: false);
         CoinRow(panel, "Reward", "Victory reward", -170, assets, towersOnly: false, rewardOnly: true);
@@ -246,7 +246,7 @@ public static class BattleRound
     /// <summary>"Defeat" and the ways on: the same level again, the map.</summary>
     private static SceneObject LosePopup(GameAssets assets)
     {
-        var (layer, panel) = Ui.Popup("LosePopup", 60, new Vec2(440, 320), "Defeat");
+        var (layer, panel) = Ui.Popup("LosePopup", Layers.Outcome, new Vec2(440, 320), "Defeat");
         // Room for two lines each: the army-spent reason and the tip both wrap at 20 and 16 px.
         Ui.Label(panel, "Subtitle", ArmySpent, 20, Ui.Top, new Vec2(0, -88), new Vec2(400, 52), Ui.Parchment);
         Ui.Label(panel, "Tip", "Merge stronger units and draw a path past the towers.", 16, Ui.Top, new Vec2(0, -140),

@@ -25,13 +25,7 @@ public static class PathHud
 
     public static PathHudParts Build(PathAssets path)
     {
-        var root = new SceneObject("PathHud");
-        root.AddComponent<UIRect>(r =>
-        {
-            r.size = Vec2.Zero;
-            r.stretch = true;
-            r.sortOrder = 12;
-        });
+        var root = Ui.Layer("PathHud", Layers.Controls);
 
         // A slim band right under the top strip, so it hides as little of the enemy gate as it can; it ends short of
         // the pause and speed buttons at the right edge, and the longest hint fits it on one line.

@@ -14,7 +14,6 @@ namespace Siegeline.Game.Scenes.Battle;
 public static class Tutorial
 {
     public const string StepKey = "TutorialStep";
-    public const int SortOrder = 30;
     private const float CardWidth = 524;
 
     /// <summary>
@@ -41,7 +40,7 @@ public static class Tutorial
 
     public static SceneObject Build(GameAssets assets)
     {
-        var root = Ui.Layer("Tutorial", SortOrder);
+        var root = Ui.Layer("Tutorial", Layers.Tutorial);
         var key = new StringReference { name = StepKey, value = StepKey };
         var chain = root.AddComponent<ChainEventsByCause>(c => c.playerPrefsString = key);
         var steps = new GameEventCondition[Steps.Length];

@@ -12,11 +12,10 @@ namespace Siegeline.Game.Scenes.Common;
 /// </summary>
 public static class FadeOverlay
 {
-    public const int SortOrder = 1000;
 
     public static SceneObject Build(GameAssets assets)
     {
-        var root = Ui.Layer("Fade", SortOrder);
+        var root = Ui.Layer("Fade", Layers.Fade);
         root.AddComponent<Image>(i =>
         {
             i.color = Ui.Night;

@@ -9,7 +9,7 @@ public static class SaveNoticeOverlay
 {
     public static SceneObject Place(World world)
     {
-        var root = Ui.Layer("SaveNotice", 60);
+        var root = Ui.Layer("SaveNotice", Layers.SaveNotice);
         var panel = Ui.Box(root, "Panel", Ui.Top, new Vec2(0, -(BattleHud.TopHeight + 8)), new Vec2(520, 66));
         Ui.Picture(panel, Ui.Danger.WithAlpha(0.92f), 10);
         var label = Ui.Text(Ui.Fill(panel, "Text", 8), "", 15);

@@ -16,7 +16,6 @@ namespace Siegeline.Game.Scenes.Common;
 /// </summary>
 public static class SettingsPopup
 {
-    public const int SortOrder = 60;
     public const float RowHeight = 70f;
     private const float Width = 480f;
 
@@ -42,7 +41,7 @@ public static class SettingsPopup
 
     private static SceneObject Build(GameAssets assets)
     {
-        var (layer, panel) = Ui.Popup("SettingsPopup", SortOrder, new Vec2(Width, 700), "Settings");
+        var (layer, panel) = Ui.Popup("SettingsPopup", Layers.Settings, new Vec2(Width, 700), "Settings");
         var popup = layer.AddComponent<PopupBehaviour>();
         var confirm = ConfirmReset(assets);
         var rowsHeight = Rows(panel, assets, confirm);
@@ -158,7 +157,7 @@ public static class SettingsPopup
     /// <summary>"Start over?" with Cancel and Reset; Reset clears the progress and opens the map afresh.</summary>
     private static SceneObject ConfirmReset(GameAssets assets)
     {
-        var (layer, panel) = Ui.Popup("ConfirmReset", SortOrder + 5, new Vec2(440, 330), "Start over?");
+        var (layer, panel) = Ui.Popup("ConfirmReset", Layers.Confirmation, new Vec2(440, 330), "Start over?");
         Ui.Label(panel, "Body", "Your levels, coins, upgrades and recruits will be lost. Your settings stay.", 20, Ui.Top,
             new Vec2(0, -84), new Vec2(380, 90), Ui.Parchment);
         var cancel = Ui.Button(panel, "Cancel", "CANCEL", Ui.PanelLight, Ui.Bottom, new Vec2(-104, 30), new Vec2(180, 60), 24);

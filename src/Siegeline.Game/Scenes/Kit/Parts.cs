@@ -43,7 +43,7 @@ internal static class Parts
             r.worldAnchored = true;
             r.size = new Vec2(size, size);
             r.position = offset;
-            r.sortOrder = 5;
+            r.sortOrder = Layers.Badges;
         });
         Ui.Picture(badge, Palette.Badge, size / 2f);
         var label = Ui.Fill(badge, "Number");

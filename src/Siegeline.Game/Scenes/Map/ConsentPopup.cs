@@ -12,11 +12,10 @@ namespace Siegeline.Game.Scenes.Map;
 /// </summary>
 public static class ConsentPopup
 {
-    public const int SortOrder = 50;
 
     public static SceneObject Build(GameAssets assets)
     {
-        var (layer, panel) = Ui.Popup("ConsentPopup", SortOrder, new Vec2(470, 520), "Welcome, commander");
+        var (layer, panel) = Ui.Popup("ConsentPopup", Layers.Outcome, new Vec2(470, 520), "Welcome, commander");
         Ui.Icon(panel, "Crest", "crest", Ui.Top, new Vec2(0, -80), 110);
         Ui.Label(panel, "Body",
             "Siegeline keeps anonymous play statistics on this computer, to help balance the levels. You can switch this off at any time in the settings.",

@@ -47,19 +47,19 @@ public static class LevelMap
         return root;
     }
 
-    public static SceneObject Build(GameAssets assets, int unlocked, LevelSelectorLogic selector, int sortOrder)
+    public static SceneObject Build(GameAssets assets, int unlocked, LevelSelectorLogic selector)
     {
         var root = new SceneObject("LevelMap");
         root.AddComponent<Light>(l => l.intensity = 1f);
         var count = assets.LevelCount;
         var top = NodePosition(count - 1).Y + 16f;
-        Lands(root, assets, top, sortOrder);
+        Lands(root, assets, top);
         River(root, FirstNodeY + NodeSpacing * 0.5f);
         Road(root, count);
         Scenery(root, assets);
         Mountains(root, NodePosition(count - 1).Y + 7f);
 
-        var nodes = Ui.Layer("MapNodes", sortOrder);
+        var nodes = Ui.Layer("MapNodes", Layers.Badges);
         nodes.SetParent(root);
         for (var i = 0; i < count; i++)
         {
@@ -114,7 +114,7 @@ public static class LevelMap
     /// Each land's stretch of ground in its own colour, from halfway below its first castle to halfway above its
     /// last, and a sign where a new land begins, so the way into the next land shows on the map.
     /// </summary>
-    private static void Lands(SceneObject root, GameAssets assets, float top, int sortOrder)
+    private static void Lands(SceneObject root, GameAssets assets, float top)
     {
         var levels = assets.Content.Levels;
         for (var first = 0; first < levels.Count;)
@@ -125,7 +125,7 @@ public static class LevelMap
             var up = last == levels.Count - 1 ? top + 10f : NodePosition(last).Y + NodeSpacing / 2;
             var land = assets.Content.LandOf(first);
             Parts.Mesh(root, "Land " + land.Id, PrimitiveShape.Box, land.Ground, new Vec3(0, (down + up) / 2, 0.3f), new Vec3(22f, up - down, 0.6f));
-            if (first > 0) LandSign(root, land.Id, new Vec3(-MathF.Sign(NodePosition(first).X) * 3.6f, down + 0.8f, -1f), sortOrder);
+            if (first > 0) LandSign(root, land.Id, new Vec3(-MathF.Sign(NodePosition(first).X) * 3.6f, down + 0.8f, -1f));
             first = last + 1;
         }
     }
@@ -134,9 +134,9 @@ public static class LevelMap
     /// Just inside the new land, across the road from its first castle and narrow enough to wrap onto two lines, so it
     /// stays clear of that castle's caption and of the castle below the border.
     /// </summary>
-    private static void LandSign(SceneObject root, string land, Vec3 at, int sortOrder)
+    private static void LandSign(SceneObject root, string land, Vec3 at)
     {
-        var layer = Ui.Layer("LandSign " + land, sortOrder);
+        var layer = Ui.Layer("LandSign " + land, Layers.Badges);
         layer.SetParent(root);
         var sign = new SceneObject("Sign", layer);
         sign.Transform.LocalPosition = at;

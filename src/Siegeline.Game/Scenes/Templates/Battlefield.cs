@@ -345,7 +345,7 @@ public static class Battlefield
             r.worldAnchored = parent.GetComponent<UIRect>() is null;
             r.size = new Vec2(size, size);
             r.position = offset;
-            r.sortOrder = 4;
+            r.sortOrder = Layers.WorldMarks;
         });
         return obj;
     }
