@@ -156,7 +156,7 @@ internal static class CrashScreen
     private static void Save(string file)
     {
         Rlgl.DrawRenderBatchActive();
-        var image = GameWindow.ReadWindowPixels();
+        var image = Screenshots.ReadWindowPixels();
         var path = Path.GetFullPath(file);
         try
         {

@@ -60,6 +60,7 @@ public static class GameSetup
         }
         PlaceServices(world, dataDir, assets);
         SaveNoticeOverlay.Place(world);
+        ViewSettingsObject.Place(world);
         assets.SelectStartLevel(options.Level, world.Prefs);
         GameScenes.Register(world, assets);
         world.LoadSceneNow(Navigation.FirstScene(options.Level, world.Prefs));

@@ -10,7 +10,7 @@ namespace Siegeline.Desktop;
 
 /// <summary>
 /// The desktop window and its loop: input, keys and focus, the script, one world step on the real
-/// frame time, drawing, screenshots. It remembers its placement between runs, follows the player's
+/// frame time, drawing, and the screenshots and benchmark frames it is asked for. It remembers its placement between runs, follows the player's
 /// fullscreen choice and idles while the game is paused or the window is minimised.
 /// </summary>
 public sealed class GameWindow : IScriptHost, IDisposable
@@ -19,7 +19,6 @@ public sealed class GameWindow : IScriptHost, IDisposable
     public const int DefaultHeight = 960;
     private const int Fps = 60;
     private const int PausedFps = 15;
-    private const int BenchWarmupFrames = 60;
 
     private readonly Options options;
     private readonly string placementPath;
@@ -35,12 +34,10 @@ public sealed class GameWindow : IScriptHost, IDisposable
     private readonly ScriptedInput? scriptPointer;
     private readonly SessionRecorder recorder;
     private readonly Game.Bot.AutoPlayer? bot;
-    private readonly List<string> pendingShots = new();
+    private readonly Screenshots shots;
     private readonly QuitSignals signals = new();
     private WindowPlacement placement;
     private bool quitRequested;
-    // A screenshot that could not be written makes the run end in failure: a check waiting for it must not pass.
-    private bool shotFailed;
     // What a script made of the window: the desktop's own reports cannot be driven under a bare virtual display.
     private bool blurred, minimised;
     private int targetFps;
@@ -56,6 +53,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
         audio = new RaylibAudioBackend();
         world = GameSetup.CreateWorld(options, dataDir, recorder.Wrap(input), audio, assets);
         recorder.Begin(options.SeedOrDefault, options.Level, world.Log);
+        shots = new Screenshots(world.Log);
         renderer = new GameRenderer(world.Log, Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor()));
         controls = GameControls.Of(world);
         display = new DisplayMode(world.Prefs);
@@ -170,10 +168,10 @@ public sealed class GameWindow : IScriptHost, IDisposable
                 || (script is { Finished: true } && options.Screenshot is not null);
             if (lastFrame && options.Screenshot is { } shot)
             {
-                pendingShots.Add(shot);
+                shots.Request(shot);
                 shotTaken = true;
             }
-            if (Minimised && pendingShots.Count == 0)
+            if (Minimised && !shots.Pending)
             {
                 // Nothing to see: keep the events flowing and sleep instead of drawing.
                 Raylib.PollInputEvents();
@@ -185,10 +183,10 @@ public sealed class GameWindow : IScriptHost, IDisposable
         }
         if (!shotTaken && options.Screenshot is { } final)
         {
-            pendingShots.Add(final);
+            shots.Request(final);
             Draw();
         }
-        return shotFailed ? Host.ScreenshotFailedExitCode : 0;
+        return shots.Failed ? Host.ScreenshotFailedExitCode : 0;
     }
 
     /// <summary>Input, keys, focus and the script for this frame, before the world steps.</summary>
@@ -280,7 +278,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
 
     private bool Minimised => minimised || Raylib.IsWindowMinimized();
 
-    public void Screenshot(string file) => pendingShots.Add(file);
+    public void Screenshot(string file) => shots.Request(file);
 
     public void Quit() => quitRequested = true;
 
@@ -291,7 +289,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
         Raylib.BeginDrawing();
         renderer.Draw(world, input.Area, controls.IsPaused && !controls.HasPauseMenu, keys.HelpShown);
         chrome.DrawCursor(PointerInWindow());
-        SaveShots();
+        shots.SaveFrame();
         Raylib.EndDrawing();
     }
 
@@ -302,86 +300,34 @@ public sealed class GameWindow : IScriptHost, IDisposable
         return Raylib.GetMousePosition();
     }
 
-    /// <summary>Reads the finished frame before it is shown (after the swap the back buffer is undefined).</summary>
-    private void SaveShots()
-    {
-        if (pendingShots.Count == 0) return;
-        Rlgl.DrawRenderBatchActive();
-        var image = ReadWindowPixels();
-        foreach (var file in pendingShots)
-        {
-            var path = Path.GetFullPath(file);
-            try
-            {
-                if (Path.GetDirectoryName(path) is { } dir) Directory.CreateDirectory(dir);
-                if (Raylib.ExportImage(image, path)) world.Log.Info($"Saved screenshot '{path}'.");
-                else ShotFailed($"Could not write screenshot '{path}'.");
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                ShotFailed($"Could not write screenshot '{path}' ({e.Message}).");
-            }
-        }
-        Raylib.UnloadImage(image);
-        pendingShots.Clear();
-    }
-
-    /// <summary>
-    /// The window's pixels as they are: raylib's own screen grab multiplies the size by the display's scale, which on
-    /// a scaled display reads past the picture, since the window already is in device pixels.
-    /// </summary>
-    internal static unsafe Image ReadWindowPixels()
-    {
-        var (width, height) = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        return new Image
-        {
-            Data = Rlgl.ReadScreenPixels(width, height),
-            Width = width,
-            Height = height,
-            Mipmaps = 1,
-            Format = PixelFormat.UncompressedR8G8B8A8,
-        };
-    }
-
-    private void ShotFailed(string message)
-    {
-        world.Log.Error(message);
-        shotFailed = true;
-    }
-
-    /// <summary>Frame times of the heavy scene: warm-up frames first, then the measured ones.</summary>
+    /// <summary>The heavy scene's frames, measured; the scene is written for the plain program at the end of the warm-up.</summary>
     private int RunBench(int frames)
     {
-        var times = new double[frames];
-        var clock = new Stopwatch();
-        long allocatedBefore = 0;
-        for (var frame = 1; frame <= BenchWarmupFrames + frames && !Raylib.WindowShouldClose() && !signals.Requested; frame++)
+        var report = Bench.FrameBench.Run(frames, () => Raylib.WindowShouldClose() || signals.Requested, BenchFrame, frame =>
         {
-            if (frame == BenchWarmupFrames + 1) allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-            clock.Restart();
-            input.Area = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            world.Step(1f / Fps);
-            audio.Update();
-            Draw();
-            if (frame > BenchWarmupFrames) times[frame - BenchWarmupFrames - 1] = clock.Elapsed.TotalMilliseconds;
-            if (frame == BenchWarmupFrames && options.BenchScene is { } scene) renderer.WriteBenchScene(scene, world, input.Area);
+            if (frame == Bench.FrameBench.WarmupFrames && options.BenchScene is { } scene) renderer.WriteBenchScene(scene, world, input.Area);
             if (frame == 1)
             {
                 Console.WriteLine($"bench: first game frame at {FirstFrameTimes()}");
                 audio.BeginOpening(world.Log);
             }
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        });
         // The screenshot (PNG encoding) is not part of the measurement.
         if (options.Screenshot is { } shot)
         {
-            pendingShots.Add(shot);
+            shots.Request(shot);
             Draw();
         }
-        Array.Sort(times);
-        var median = frames % 2 == 1 ? times[frames / 2] : (times[frames / 2 - 1] + times[frames / 2]) / 2;
-        Console.WriteLine($"bench: {frames} frames after {BenchWarmupFrames} warm-up, median {median:F2} ms ({1000 / median:F0} fps), worst {times[^1]:F2} ms ({1000 / times[^1]:F0} fps), {allocated / frames} bytes allocated per frame");
-        return shotFailed ? Host.ScreenshotFailedExitCode : 0;
+        Console.WriteLine(report);
+        return shots.Failed ? Host.ScreenshotFailedExitCode : 0;
+    }
+
+    private void BenchFrame()
+    {
+        input.Area = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        world.Step(1f / Fps);
+        audio.Update();
+        Draw();
     }
 
     private void SetFps(int fps)

@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Siegeline.Engine.Audio;
+using Siegeline.Engine.Rendering;
 using Siegeline.Engine.Storage;
 using Siegeline.Engine.UI;
 
@@ -82,6 +83,8 @@ public sealed class World
     public Physics Physics { get; }
     public Sequencer Sequencer { get; }
     public UISystem UI { get; }
+    /// <summary>The player's display choices as the host draws them; the game keeps it up to date.</summary>
+    public ViewSettings View { get; } = new();
     public Camera? MainCamera { get; internal set; }
     public IReadOnlyList<SceneObject> Roots => roots;
     public int ActiveSceneIndex { get; private set; } = -1;

@@ -5,7 +5,6 @@ using Raylib_cs;
 using Siegeline.Desktop.Rendering;
 using Siegeline.Engine.Rendering;
 using Siegeline.Engine.UI;
-using Siegeline.Game.Scenes.Kit;
 
 namespace Siegeline.Desktop.Bench;
 
@@ -52,17 +51,17 @@ internal sealed class BenchScene
             var up = Flip(t.Up);
             Line("camera", eye.X, eye.Y, eye.Z, target.X, target.Y, target.Z, up.X, up.Y, up.Z, cam.fieldOfView);
         }
-        var colourBlind = Game.Core.PlayerSettings.ColourBlindPalette(world.Prefs);
+        var view = world.View;
         var roots = world.Roots;
         // Opaque models first, then see-through ones, as the game draws them.
         foreach (var seeThrough in (ReadOnlySpan<bool>)[false, true])
-            for (var i = 0; i < roots.Count; i++) Models(roots[i], seeThrough, colourBlind);
+            for (var i = 0; i < roots.Count; i++) Models(roots[i], seeThrough, view);
         for (var i = 0; i < roots.Count; i++) Shadows(roots[i]);
-        for (var i = 0; i < roots.Count; i++) Polylines(roots[i], colourBlind);
+        for (var i = 0; i < roots.Count; i++) Polylines(roots[i], view);
         if (cam.IsAlive())
-            for (var i = 0; i < roots.Count; i++) Anchored(roots[i], cam!, colourBlind);
+            for (var i = 0; i < roots.Count; i++) Anchored(roots[i], cam!, view);
         var sorted = roots.Where(IsScene).OrderBy(r => r.GetComponent<UIRect>()?.sortOrder ?? 0).ToList();
-        foreach (var root in sorted) Tree(root, skipAnchored: true, colourBlind, disabled: false);
+        foreach (var root in sorted) Tree(root, skipAnchored: true, view, disabled: false);
     }
 
     /// <summary>Everything but the benchmark's own load, which the plain program makes itself.</summary>
@@ -70,18 +69,18 @@ internal sealed class BenchScene
 
     private static Vector3 Flip(Vec3 v) => new(v.X, v.Y, -v.Z);
 
-    private void Models(SceneObject obj, bool seeThrough, bool colourBlind)
+    private void Models(SceneObject obj, bool seeThrough, ViewSettings view)
     {
         if (!Shown(obj)) return;
         foreach (var c in obj.Components)
         {
             if (c is not MeshDisplay { enabled: true } m || m.color.a <= 0 || m.color.a < 1 != seeThrough) continue;
             var matrix = SceneRenderer.ModelMatrix(m.Transform, out _);
-            var colour = Palette.Shown(m.color, m.colourRole, colourBlind).ToRaylib();
+            var colour = view.Shown(m.color, m.colourRole).ToRaylib();
             Line("model", m.shape.ToString().ToLowerInvariant(), matrix.M11, matrix.M12, matrix.M13, matrix.M14, matrix.M21, matrix.M22, matrix.M23, matrix.M24,
                 matrix.M31, matrix.M32, matrix.M33, matrix.M34, matrix.M41, matrix.M42, matrix.M43, matrix.M44, colour.R, colour.G, colour.B, colour.A);
         }
-        foreach (var child in obj.Children) Models(child, seeThrough, colourBlind);
+        foreach (var child in obj.Children) Models(child, seeThrough, view);
     }
 
     private void Shadows(SceneObject obj)
@@ -93,13 +92,13 @@ internal sealed class BenchScene
         foreach (var child in obj.Children) Shadows(child);
     }
 
-    private void Polylines(SceneObject obj, bool colourBlind)
+    private void Polylines(SceneObject obj, ViewSettings view)
     {
         if (!Shown(obj)) return;
         foreach (var c in obj.Components)
         {
             if (c is not Polyline { enabled: true } l || l.positionCount < 2) continue;
-            var colour = Palette.Shown(l.startColor, l.colourRole, colourBlind).ToRaylib();
+            var colour = view.Shown(l.startColor, l.colourRole).ToRaylib();
             var values = new List<object> { l.loop ? 1 : 0, l.startWidth, l.endWidth, colour.R, colour.G, colour.B, colour.A };
             foreach (var p in l.Positions)
             {
@@ -108,23 +107,23 @@ internal sealed class BenchScene
             }
             Line("line", [.. values]);
         }
-        foreach (var child in obj.Children) Polylines(child, colourBlind);
+        foreach (var child in obj.Children) Polylines(child, view);
     }
 
     private static bool Shown(SceneObject obj) => obj.ActiveSelf && !obj.IsDestroyed && IsScene(obj);
 
-    private void Anchored(SceneObject obj, Engine.Camera cam, bool colourBlind)
+    private void Anchored(SceneObject obj, Engine.Camera cam, ViewSettings view)
     {
         if (!Shown(obj)) return;
         if (obj.GetComponent<UIRect>() is { worldAnchored: true })
         {
-            if (cam.WorldToScreenPoint(obj.Transform.Position).Z > 0) Tree(obj, skipAnchored: false, colourBlind, disabled: false);
+            if (cam.WorldToScreenPoint(obj.Transform.Position).Z > 0) Tree(obj, skipAnchored: false, view, disabled: false);
             return;
         }
-        foreach (var child in obj.Children) Anchored(child, cam, colourBlind);
+        foreach (var child in obj.Children) Anchored(child, cam, view);
     }
 
-    private void Tree(SceneObject obj, bool skipAnchored, bool colourBlind, bool disabled)
+    private void Tree(SceneObject obj, bool skipAnchored, ViewSettings view, bool disabled)
     {
         if (!Shown(obj)) return;
         if (obj.GetComponent<UIRect>() is { } rect)
@@ -134,12 +133,12 @@ internal sealed class BenchScene
             disabled |= button?.Visual == ButtonVisual.Disabled;
             var (x, y, width, height) = rect.ScreenRect();
             var box = new Rectangle(area.X + x, area.Y + area.Height - (y + height), width, height);
-            Widgets(obj, box, button is not null, colourBlind, disabled);
+            Widgets(obj, box, button is not null, view, disabled);
         }
-        foreach (var child in obj.Children) Tree(child, skipAnchored, colourBlind, disabled);
+        foreach (var child in obj.Children) Tree(child, skipAnchored, view, disabled);
     }
 
-    private void Widgets(SceneObject obj, Rectangle box, bool isButton, bool colourBlind, bool disabled)
+    private void Widgets(SceneObject obj, Rectangle box, bool isButton, ViewSettings view, bool disabled)
     {
         var face = false;
         foreach (var c in obj.Components)
@@ -147,7 +146,7 @@ internal sealed class BenchScene
             switch (c)
             {
                 case Image { enabled: true } image:
-                    var colour = Palette.Shown(image.color, image.colourRole, colourBlind).ToRaylib();
+                    var colour = view.Shown(image.color, image.colourRole).ToRaylib();
                     if (disabled) colour = colour.Greyed();
                     face |= isButton;
                     ImageLine(image, box, colour);
@@ -157,7 +156,7 @@ internal sealed class BenchScene
                     if (disabled) textColour = textColour.Greyed();
                     var size = label.fontSize * scale;
                     lines.Clear();
-                    text.LayOut(label.text, box, size, label.alignment, lines);
+                    text.Layout.LayOut(label.text, box.X, box.Y, box.Width, box.Height, size, label.alignment, lines);
                     foreach (var (line, x, y) in lines)
                         Line("text", x, y, size, label.outline ? 1 : 0, textColour.R, textColour.G, textColour.B, textColour.A, line);
                     break;

@@ -2,8 +2,6 @@ using System.Numerics;
 using EngineCamera = Siegeline.Engine.Camera;
 using Raylib_cs;
 using Siegeline.Engine.Rendering;
-using Siegeline.Game.Core;
-using Siegeline.Game.Scenes.Kit;
 
 namespace Siegeline.Desktop.Rendering;
 
@@ -37,8 +35,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<Polyline> lines = new();
     private readonly List<ParticleEmitter> emitters = new();
     private float lightLevel;
-    /// <summary>The player's colour-blind palette, read each frame so a switch shows at once.</summary>
-    private bool colourBlind;
+    /// <summary>The world's view settings, read each frame so a switch of palette shows at once.</summary>
+    private ViewSettings view = new();
     private Vector3 lightTint;
     private int lightCount;
     private Vector3 eye, camRight, camUp;
@@ -63,7 +61,7 @@ internal sealed class SceneRenderer : IDisposable
         if (vx == 0 && vw == targetWidth && vh == targetHeight && vyBottom == targetHeight) Raylib.ClearBackground(cam.backgroundColor.ToRaylib());
         else Raylib.DrawRectangle(vx, vyBottom - vh, vw, vh, cam.backgroundColor.ToRaylib());
 
-        colourBlind = PlayerSettings.ColourBlindPalette(world.Prefs);
+        view = world.View;
         Collect(world);
         var mvp = Begin3D(cam, vx, targetHeight - vyBottom, vw, vh);
         SetLighting(mvp);
@@ -220,7 +218,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             var m = list[i];
             var full = ModelMatrix(m.Transform, out var mirrored);
-            batch.Add(PrimitiveGeometry.Vertices(m.shape), PrimitiveGeometry.TriangleIndices(m.shape), full, MeshBatch.Pack(Palette.Shown(m.color, m.colourRole, colourBlind).ToRaylib()), mirrored);
+            batch.Add(PrimitiveGeometry.Vertices(m.shape), PrimitiveGeometry.TriangleIndices(m.shape), full, MeshBatch.Pack(view.Shown(m.color, m.colourRole).ToRaylib()), mirrored);
         }
     }
 
@@ -308,7 +306,7 @@ internal sealed class SceneRenderer : IDisposable
             var lifted = p + Vector3.Normalize(toEye) * Lift;
             var left = lifted + side * half;
             var right = lifted - side * half;
-            var colour = MeshBatch.Pack(Palette.Shown(Colour.Lerp(line.startColor, line.endColor, f), line.colourRole, colourBlind).ToRaylib());
+            var colour = MeshBatch.Pack(view.Shown(Colour.Lerp(line.startColor, line.endColor, f), line.colourRole).ToRaylib());
             if (i > 0)
             {
                 ribbons.Triangle(prevLeft, prevColour, prevRight, prevColour, right, colour);

@@ -5,20 +5,18 @@ using Siegeline.Engine.UI;
 namespace Siegeline.Desktop.Rendering;
 
 /// <summary>
-/// Text in the bundled TrueType font, laid out inside a rectangle: lines broken at '\n' and at spaces
-/// when too wide, aligned left, centre or right, centred vertically, with an optional dark outline.
-/// Glyphs are looked up in our own table and drawn one by one, so nothing is allocated per frame.
+/// Text in the bundled TrueType font, drawn inside a rectangle where <see cref="Layout"/> puts it, with an optional
+/// dark outline. Glyphs are looked up in our own table and drawn one by one, so nothing is allocated per frame.
 /// The outline is one extra run of the line in <see cref="OutlineShader"/>, which reads the glyph all round each
 /// pixel, rather than the line drawn eight times shifted: a quarter of a busy frame before, on a software renderer.
 /// </summary>
-internal sealed unsafe class TextRenderer : IDisposable
+internal sealed unsafe class TextRenderer : IGlyphMeasure, IDisposable
 {
     public const string FontFile = "Assets/Fonts/DejaVuSans-Bold.ttf";
     /// <summary>The glyph atlas is at least this tall per line; bigger screens get a bigger one, so large text stays sharp.</summary>
     private const int MinBaseSize = 64;
     /// <summary>The tallest text the game draws, in reference pixels of the 960-pixel screen.</summary>
     private const float TallestText = 56f;
-    private const float LineSpacing = 1.15f;
     /// <summary>
     /// Empty texels round each glyph in the atlas: the outline is drawn up to its reach beyond a glyph's drawn
     /// margin and reads as far again, which must not touch the next glyph. More would double the atlas.
@@ -72,6 +70,11 @@ internal sealed unsafe class TextRenderer : IDisposable
     private readonly Shader outlineShader;
     private readonly bool singlePassOutline;
 
+    /// <summary>Where text goes in a box, measured in this font.</summary>
+    public TextLayout Layout { get; }
+
+    int IGlyphMeasure.BaseSize => baseSize;
+
     /// <param name="tallestArea">The tallest game area this run may show (the monitor's height), in pixels.</param>
     public TextRenderer(GameLog log, int tallestArea)
     {
@@ -109,6 +112,7 @@ internal sealed unsafe class TextRenderer : IDisposable
             advances[i] = g.AdvanceX != 0 ? g.AdvanceX : r.Width;
         }
         fallback = glyphIndex.TryGetValue('?', out var q) ? q : 0;
+        Layout = new TextLayout(this);
 
         outlineShader = Raylib.LoadShaderFromMemory(null, OutlineShader);
         singlePassOutline = owned && outlineShader.Id != Rlgl.GetShaderIdDefault();
@@ -238,20 +242,14 @@ internal sealed unsafe class TextRenderer : IDisposable
     {
         if (string.IsNullOrEmpty(text) || size <= 0.5f) return;
         var scale = size / baseSize;
-        var lineHeight = size * LineSpacing;
-        var lineCount = 0;
-        for (var start = 0; start < text.Length;)
-        {
-            NextLine(text, start, box.Width, scale, out _, out _, out start);
-            lineCount++;
-        }
-        var y = box.Y + (box.Height - lineCount * lineHeight) / 2 + (lineHeight - size) / 2;
+        var lineHeight = size * TextLayout.LineSpacing;
+        var y = TextLayout.FirstLineTop(box.Y, box.Height, Layout.Lines(text, box.Width, size).Lines, size);
         var thickness = OutlineThickness(size);
         var shadow = OutlineColour(colour);
         for (var start = 0; start < text.Length;)
         {
-            NextLine(text, start, box.Width, scale, out var end, out var width, out var next);
-            var x = LineX(box, width, align);
+            Layout.NextLine(text, start, box.Width, size, out var end, out var width, out var next);
+            var x = TextLayout.LineX(box.X, box.Width, width, align);
             if (outline && singlePassOutline) DrawRun(text, start, end, x, y, scale, shadow, MathF.Min(thickness / scale, MaxReach));
             else if (outline)
             {
@@ -270,105 +268,6 @@ internal sealed unsafe class TextRenderer : IDisposable
     public static float OutlineThickness(float size) => MathF.Max(1f, size / 14f);
 
     public static Color OutlineColour(Color text) => new((byte)20, (byte)16, (byte)28, (byte)(text.A * 0.85f));
-
-    private static float LineX(Rectangle box, float width, TextAlign align) => align switch
-    {
-        TextAlign.Left => box.X,
-        TextAlign.Right => box.X + box.Width - width,
-        _ => box.X + (box.Width - width) / 2,
-    };
-
-    /// <summary>The lines <see cref="Draw"/> would draw, with the top-left corner of each (for the plain benchmark's scene).</summary>
-    public void LayOut(string text, Rectangle box, float size, TextAlign align, List<(string Line, float X, float Y)> into)
-    {
-        if (string.IsNullOrEmpty(text) || size <= 0.5f) return;
-        var scale = size / baseSize;
-        var lineHeight = size * LineSpacing;
-        Lines(text, box.Width, size, out var lineCount, out _);
-        var y = box.Y + (box.Height - lineCount * lineHeight) / 2 + (lineHeight - size) / 2;
-        for (var start = 0; start < text.Length;)
-        {
-            NextLine(text, start, box.Width, scale, out var end, out var width, out var next);
-            into.Add((text[start..end], LineX(box, width, align), y));
-            y += lineHeight;
-            start = next;
-        }
-    }
-
-    /// <summary>
-    /// The size for text of <paramref name="size"/> pixels enlarged by the player's <paramref name="textScale"/>,
-    /// stepped back towards <paramref name="size"/> until it fits its box: as wide as the box at most, and in no
-    /// more lines than at its usual size unless the box is tall enough for them (a line may stand out of a tight box).
-    /// </summary>
-    public float Fit(string text, Rectangle box, float size, float textScale)
-    {
-        if (textScale <= 1f || string.IsNullOrEmpty(text)) return size;
-        Lines(text, box.Width, size, out var usualLines, out _);
-        var step = size * 0.05f;
-        for (var s = size * textScale; s > size + step / 2; s -= step)
-        {
-            Lines(text, box.Width, s, out var lines, out var widest);
-            if (widest <= box.Width && (lines <= usualLines || lines * s * LineSpacing <= box.Height)) return s;
-        }
-        return size;
-    }
-
-    private void Lines(string text, float maxWidth, float size, out int lines, out float widest)
-    {
-        var scale = size / baseSize;
-        lines = 0;
-        widest = 0;
-        for (var start = 0; start < text.Length;)
-        {
-            NextLine(text, start, maxWidth, scale, out _, out var width, out start);
-            widest = MathF.Max(widest, width);
-            lines++;
-        }
-    }
-
-    /// <summary>Width of a single line of text at <paramref name="size"/> pixels.</summary>
-    public float Measure(string text, float size)
-    {
-        var scale = size / baseSize;
-        var width = 0f;
-        for (var i = 0; i < text.Length; i++) width += Advance(Glyph(text, ref i), scale);
-        return width;
-    }
-
-    /// <summary>The line starting at <paramref name="start"/>: where it ends, how wide it is, where the next begins.</summary>
-    private void NextLine(string text, int start, float maxWidth, float scale, out int end, out float width, out int next)
-    {
-        width = 0;
-        var lastSpace = -1;
-        var widthAtSpace = 0f;
-        for (var i = start; i < text.Length; i++)
-        {
-            var c = text[i];
-            if (c == '\n')
-            {
-                end = i;
-                next = i + 1;
-                return;
-            }
-            var at = i;
-            var w = Advance(Glyph(text, ref i), scale);
-            if (c == ' ')
-            {
-                lastSpace = at;
-                widthAtSpace = width;
-            }
-            else if (width + w > maxWidth && lastSpace > start)
-            {
-                end = lastSpace;
-                width = widthAtSpace;
-                next = lastSpace + 1;
-                return;
-            }
-            width += w;
-        }
-        end = text.Length;
-        next = text.Length;
-    }
 
     /// <summary>The glyphs of a line; with a <paramref name="reach"/> in texels, their outline that far round them instead.</summary>
     private void DrawRun(string text, int start, int end, float x, float y, float scale, Color colour, float reach)
@@ -401,7 +300,7 @@ internal sealed unsafe class TextRenderer : IDisposable
         return glyphIndex.TryGetValue(cp, out var g) ? g : fallback;
     }
 
-    private float Advance(int glyph, float scale) => advances[glyph] * scale;
+    float IGlyphMeasure.Advance(string text, ref int i) => advances[Glyph(text, ref i)];
 
     public void Dispose()
     {

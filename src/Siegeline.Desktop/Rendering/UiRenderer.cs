@@ -2,8 +2,7 @@ using System.Numerics;
 using Image = Siegeline.Engine.UI.Image;
 using Raylib_cs;
 using Siegeline.Engine.UI;
-using Siegeline.Game.Core;
-using Siegeline.Game.Scenes.Kit;
+using Siegeline.Engine.Rendering;
 
 namespace Siegeline.Desktop.Rendering;
 
@@ -17,9 +16,9 @@ internal sealed class UiRenderer(TextRenderer text)
     private readonly List<SceneObject> sortedRoots = new();
     private Letterbox area;
     private float scale;
-    /// <summary>The player's text size, 1 to 1.5.</summary>
+    /// <summary>The player's text size, from the world's view settings.</summary>
     private float textScale = 1f;
-    private bool colourBlind;
+    private ViewSettings view = new();
     /// <summary>Each label's fitted text size, found again only when its text, box or the text size changes.</summary>
     private readonly Dictionary<TextBase, FittedSize> fitted = new();
 
@@ -29,8 +28,8 @@ internal sealed class UiRenderer(TextRenderer text)
     {
         area = gameArea;
         scale = gameArea.Height / UIRect.ReferenceHeight;
-        textScale = PlayerSettings.TextScale(world.Prefs);
-        colourBlind = PlayerSettings.ColourBlindPalette(world.Prefs);
+        view = world.View;
+        textScale = view.TextScale;
         var roots = world.Roots;
         if (world.MainCamera.IsAlive())
             for (var i = 0; i < roots.Count; i++) DrawAnchored(roots[i], world.MainCamera!);
@@ -92,7 +91,7 @@ internal sealed class UiRenderer(TextRenderer text)
 
     /// <summary>Text at the player's text size, as far as its box allows.</summary>
     private void Label(string value, Rectangle box, float size, TextAlign align, Color colour, bool outline, float? scale = null) =>
-        text.Draw(value, box, text.Fit(value, box, size, scale ?? textScale), align, colour, outline);
+        text.Draw(value, box, text.Layout.Fit(value, box.Width, box.Height, size, scale ?? textScale), align, colour, outline);
 
     private float FitOf(TextBase label, Rectangle box)
     {
@@ -101,7 +100,7 @@ internal sealed class UiRenderer(TextRenderer text)
         if (fitted.TryGetValue(label, out var f) && ReferenceEquals(f.Text, label.text) && f.Width == box.Width && f.Height == box.Height
             && f.Size == size && f.Scale == textScale)
             return f.Fitted;
-        var result = text.Fit(label.text, box, size, textScale);
+        var result = text.Layout.Fit(label.text, box.Width, box.Height, size, textScale);
         fitted[label] = new FittedSize(label.text, box.Width, box.Height, size, textScale, result);
         return result;
     }
@@ -169,7 +168,7 @@ internal sealed class UiRenderer(TextRenderer text)
             {
                 case Image image:
                     if (!image.enabled) break;
-                    var colour = Palette.Shown(image.color, image.colourRole, colourBlind).ToRaylib();
+                    var colour = view.Shown(image.color, image.colourRole).ToRaylib();
                     if (isButton) { colour = ButtonTint(colour, visual); drewButtonFace = true; }
                     if (disabled) colour = colour.Greyed();
                     // A faded-out overlay covers the screen: blending it changes no pixel, at the cost of every one.

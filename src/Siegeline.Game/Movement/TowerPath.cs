@@ -96,6 +96,7 @@ public sealed class TowerPath : Component
         if (_lr is null || _pathLR is null) return;
         _lr.startColor = _pathLR.startColor;
         _lr.endColor = _pathLR.endColor;
+        _lr.colourRole = _pathLR.colourRole;
     }
 
     private void AddPointWithPointsInbetweenIfTooLong(Vec3 p)

@@ -29,6 +29,7 @@ public sealed class PathCreator : Component
     }
 
     private Polyline? _lr;
+    private int lineColourRole;
     private readonly List<Vec3> points = new();
     public FloatReference? distanceBetweenPoints;
     public float pathHeight = 10.9f;
@@ -65,6 +66,8 @@ public sealed class PathCreator : Component
     public Colour startingFlashColor;
     public Colour endingFlashColor;
     public Colour readyToConnectColor;
+    /// <summary>The line's colour role while it is ready to connect; in every other state it keeps the role it was given.</summary>
+    public int readyToConnectColourRole;
     public ErrorDetectionUX errorDetectionUX;
     private bool addedInitialPoint;
     public bool isBuildingStep;
@@ -89,6 +92,7 @@ public sealed class PathCreator : Component
         if (isEnabled) return;
         isEnabled = true;
         _lr = GetComponent<Polyline>();
+        lineColourRole = _lr!.colourRole;
         confirmedPath!.value = false;
         readyToConfirmPath!.value = false;
     }
@@ -235,7 +239,7 @@ public sealed class PathCreator : Component
         {
             if (Vec3.Distance(l, end) <= maxDistanceNearGate)
             {
-                SetColor(readyToConnectColor);
+                SetColor(readyToConnectColor, readyToConnectColourRole);
                 isReady = true;
             }
             else SetColor(startingFlashColor);
@@ -360,9 +364,12 @@ public sealed class PathCreator : Component
         isValid = false;
     }
 
-    private void SetColor(Colour colour)
+    private void SetColor(Colour colour) => SetColor(colour, lineColourRole);
+
+    private void SetColor(Colour colour, int colourRole)
     {
         _lr!.startColor = colour;
         _lr.endColor = colour;
+        _lr.colourRole = colourRole;
     }
 }

@@ -6,6 +6,7 @@ using Siegeline.Game.Level;
 using Siegeline.Game.Movement;
 using Siegeline.Game.PathDrawing;
 using Siegeline.Game.Scenes.Battle;
+using Siegeline.Game.Scenes.Kit;
 using Siegeline.Game.Scenes.Templates;
 using Siegeline.Game.Towers;
 
@@ -30,7 +31,8 @@ public class PathDrawingSceneTests
         var line = Line(f);
 
         Stroke(f, RoughStroke);
-        Assert.Equal(PlayerPath.Ready, line.startColor);
+        // The ready state has a role of its own, so a role palette can recolour it alone.
+        Assert.Equal((PlayerPath.Ready, Palette.PathReadyRole), (line.startColor, line.colourRole));
         Assert.Equal(PathHint.Release, HintText(f));
         f.T.Release();
         f.T.Step();
@@ -39,7 +41,7 @@ public class PathDrawingSceneTests
         var end = new Vec3(layout.Path.End.X, layout.Path.End.Y, PlayerPath.Height);
         Assert.Equal(end, line.GetPosition(line.positionCount - 1));
         Assert.Equal(new Vec3(layout.Path.Start.X, layout.Path.Start.Y, PlayerPath.Height), line.GetPosition(0));
-        Assert.Equal(PlayerPath.Valid, line.startColor);
+        Assert.Equal((PlayerPath.Valid, Palette.PathRole), (line.startColor, line.colourRole));
         Assert.Equal(PathHint.ConfirmOrRedraw, HintText(f));
 
         // Every tower the path passes within range of is joined to it, and the towers stand in path order.
@@ -54,6 +56,7 @@ public class PathDrawingSceneTests
                 Assert.NotEqual(-1f, connection.LerpPositionOnLine);
                 var branch = tower.GetComponent<Polyline>()!;
                 Assert.Equal(line.GetPosition(connection.LastConnectedIndex), branch.GetPosition(branch.positionCount - 1));
+                Assert.Equal((line.startColor, line.colourRole), (branch.startColor, branch.colourRole));
                 connected++;
             }
             else if (gap > Range(tower) + 0.5f) Assert.Equal(-1f, connection.LerpPositionOnLine);

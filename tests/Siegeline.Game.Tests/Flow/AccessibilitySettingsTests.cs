@@ -23,19 +23,22 @@ public sealed class AccessibilitySettingsTests
             game.Click("MapUi/TopBar/Settings");
             var size = game.Find(Rows + "Text sizeRow/Switch").GetComponentInChildren<TextLabel>()!;
             Assert.Equal("100 %", size.text);
-            Assert.Equal(1f, PlayerSettings.TextScale(game.Prefs));
+            var view = game.T.World.View;
+            Assert.Equal((1f, 1f, false), (PlayerSettings.TextScale(game.Prefs), view.TextScale, view.RolePalette));
 
+            // The host draws from the view settings, which follow each click in the frame it lands.
             game.Click(Rows + "Text sizeRow/Switch");
-            Assert.Equal(("125 %", 1.25f), (size.text, PlayerSettings.TextScale(game.Prefs)));
+            Assert.Equal(("125 %", 1.25f, 1.25f), (size.text, PlayerSettings.TextScale(game.Prefs), view.TextScale));
             game.Click(Rows + "Text sizeRow/Switch");
             game.Click(Rows + "Reduced motionRow/Switch");
             game.Click(Rows + "Colour-blind paletteRow/Switch");
-            Assert.Equal(("150 %", 1.5f), (size.text, PlayerSettings.TextScale(game.Prefs)));
+            Assert.Equal(("150 %", 1.5f, 1.5f), (size.text, PlayerSettings.TextScale(game.Prefs), view.TextScale));
             Assert.True(PlayerSettings.ReducedMotion(game.Prefs));
-            Assert.True(PlayerSettings.ColourBlindPalette(game.Prefs));
+            Assert.True(PlayerSettings.ColourBlindPalette(game.Prefs) && view.RolePalette);
             Assert.True(game.Find(Rows + "Reduced motionRow/Switch/Looks/Look1").ActiveSelf);
 
             var restarted = new GameFlow(FilePrefsStore.Open(path, new GameLog()));
+            Assert.Equal((1.5f, true), (restarted.T.World.View.TextScale, restarted.T.World.View.RolePalette));
             Assert.Equal(1.5f, PlayerSettings.TextScale(restarted.Prefs));
             Assert.True(PlayerSettings.ReducedMotion(restarted.Prefs));
             Assert.True(PlayerSettings.ColourBlindPalette(restarted.Prefs));

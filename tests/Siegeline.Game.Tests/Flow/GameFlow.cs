@@ -4,6 +4,7 @@ using Siegeline.Game.Content;
 using Siegeline.Game.Design;
 using Siegeline.Game.Scenes;
 using Siegeline.Game.Scenes.Assets;
+using Siegeline.Game.Scenes.Common;
 
 namespace Siegeline.Game.Tests.Flow;
 
@@ -20,6 +21,7 @@ public sealed class GameFlow
         Assets = assets!;
         T = new TestWorld(prefs: prefs ?? new MemoryPrefsStore());
         Assets.SelectStartLevel(levelNumber, T.Prefs);
+        ViewSettingsObject.Place(T.World);
         GameScenes.Register(T.World, Assets);
         T.World.LoadSceneNow(Navigation.FirstScene(levelNumber, T.Prefs));
         T.Step(2);

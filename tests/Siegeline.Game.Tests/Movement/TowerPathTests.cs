@@ -18,7 +18,11 @@ public class TowerPathTests
     public TowerPathTests()
     {
         var obj = t.Create("Path");
-        path = obj.AddComponent<Polyline>(l => l.startColor = l.endColor = new Colour(0.2f, 0.9f, 0.3f));
+        path = obj.AddComponent<Polyline>(l =>
+        {
+            l.startColor = l.endColor = new Colour(0.2f, 0.9f, 0.3f);
+            l.colourRole = 7;
+        });
         creator = obj.AddComponent<PathCreator>(p =>
         {
             p.confirmedPath = new BoolReference();
@@ -68,7 +72,7 @@ public class TowerPathTests
     }
 
     [Fact]
-    public void A_connection_runs_from_the_tower_at_path_depth_to_the_nearest_point_with_fill_points_and_path_colour()
+    public void A_connection_runs_from_the_tower_at_path_depth_to_the_nearest_point_with_fill_points_and_the_path_colour_and_role()
     {
         var tower = Tower(0, 0, range: 5f);
         PathThrough(new Vec3(-4, 3.5f, -0.1f), new Vec3(0, 3.5f, -0.1f), new Vec3(4, 3.5f, -0.1f));
@@ -81,7 +85,7 @@ public class TowerPathTests
         Vec3[] expected = [new(0, 0, -0.1f), new(0, 3.5f / 3, -0.1f), new(0, 7f / 3, -0.1f), new(0, 3.5f, -0.1f)];
         Assert.Equal(expected.Length, Line(tower).positionCount);
         for (var i = 0; i < expected.Length; i++) Assert.True(Vec3.Distance(expected[i], Line(tower).GetPosition(i)) < 1e-5f);
-        Assert.Equal(path.startColor, Line(tower).startColor);
+        Assert.Equal((path.startColor, path.colourRole), (Line(tower).startColor, Line(tower).colourRole));
     }
 
     [Fact]

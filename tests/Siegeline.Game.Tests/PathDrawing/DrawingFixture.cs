@@ -27,7 +27,7 @@ public sealed class DrawingFixture
             b.center = new Vec3(0, 0, 0.05f);
         });
         var path = T.Create("Path");
-        Line = path.AddComponent<Polyline>();
+        Line = path.AddComponent<Polyline>(l => l.colourRole = LineRole);
         Creator = path.AddComponent<PathCreator>(p =>
         {
             p.distanceBetweenPoints = new FloatReference { value = 1f };
@@ -47,6 +47,7 @@ public sealed class DrawingFixture
             p.startingFlashColor = Normal;
             p.endingFlashColor = Invalid;
             p.readyToConnectColor = ReadyColour;
+            p.readyToConnectColourRole = ReadyRole;
             p.flashingTime = 0.5f;
             p.flashingSpeed = 4f;
             setup?.Invoke(p);
@@ -57,6 +58,7 @@ public sealed class DrawingFixture
     public static readonly Colour Normal = new(1, 1, 1);
     public static readonly Colour Invalid = new(1, 0, 0);
     public static readonly Colour ReadyColour = new(0, 1, 0);
+    public const int LineRole = 3, ReadyRole = 4;
 
     public TestWorld T { get; } = new();
     public Camera Camera { get; }

@@ -162,7 +162,7 @@ public class PathCreatorTests
         f.MoveTo(3.5f, 3.4f);
         f.MoveTo(3.5f, lastY);
         Assert.Equal(completes, f.Creator.isReady);
-        Assert.Equal(completes ? ReadyColour : Normal, f.Line.startColor);
+        Assert.Equal(completes ? (ReadyColour, ReadyRole) : (Normal, LineRole), (f.Line.startColor, f.Line.colourRole));
 
         f.Release();
 
@@ -177,7 +177,7 @@ public class PathCreatorTests
         }
         Assert.Equal(Start, f.Points[0]);
         Assert.Equal(End, f.Points[^1]);
-        Assert.Equal(Normal, f.Line.startColor);
+        Assert.Equal((Normal, LineRole), (f.Line.startColor, f.Line.colourRole));
         var completed = f.Points;
         f.Press(0f, 4f);
         f.MoveTo(2f, 4f);

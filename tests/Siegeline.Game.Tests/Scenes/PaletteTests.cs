@@ -11,28 +11,35 @@ public sealed class PaletteTests
 {
     private static float Luminance(Colour c) => 0.2126f * c.r + 0.7152f * c.g + 0.0722f * c.b;
 
-    [Fact]
-    public void The_colour_blind_palette_recolours_only_parts_with_a_role_keeps_alpha_and_sets_the_sides_apart_in_brightness_and_the_path_ready_in_blue()
+    /// <summary>The view settings as the game fills them, with the colour-blind palette on.</summary>
+    private static ViewSettings ColourBlind()
     {
+        var view = new ViewSettings { RolePalette = true };
+        Palette.FillColourBlindRoles(view);
+        return view;
+    }
+
+    [Fact]
+    public void The_colour_blind_palette_keeps_alpha_and_sets_the_sides_apart_in_brightness_and_the_path_ready_in_blue()
+    {
+        var view = ColourBlind();
         var body = new Colour(0.3f, 0.7f, 0.3f, 0.5f);
-        Assert.Equal(body, Palette.Shown(body, 0, colourBlind: true));
-        Assert.Equal(body, Palette.Shown(body, Palette.PlayerSideRole, colourBlind: false));
-        var player = Palette.Shown(body, Palette.PlayerSideRole, colourBlind: true);
-        var enemy = Palette.Shown(body, Palette.EnemySideRole, colourBlind: true);
+        var player = view.Shown(body, Palette.PlayerSideRole);
+        var enemy = view.Shown(body, Palette.EnemySideRole);
         Assert.Equal(0.5f, player.a);
         Assert.Equal(0.5f, enemy.a);
         // Red-green colour blindness keeps brightness: the sides differ in it as well as in hue.
         Assert.True(Luminance(enemy) - Luminance(player) > 0.25f, $"{player} vs {enemy}");
-        var playerBar = Palette.Shown(Palette.PlayerHealth, Palette.PlayerHealthRole, true);
-        var enemyBar = Palette.Shown(Palette.EnemyHealth, Palette.EnemyHealthRole, true);
+        var playerBar = view.Shown(Palette.PlayerHealth, Palette.PlayerHealthRole);
+        var enemyBar = view.Shown(Palette.EnemyHealth, Palette.EnemyHealthRole);
         Assert.True(playerBar.b > playerBar.r + 0.3f && enemyBar.r > enemyBar.b + 0.3f, $"{playerBar} vs {enemyBar}");
 
         // The path keeps its states: only the green "ready" turns blue; valid and invalid stay.
-        var ready = Palette.Shown(PlayerPath.Ready, Palette.PathRole, true);
+        var ready = view.Shown(PlayerPath.Ready, Palette.PathReadyRole);
         Assert.True(ready.b > ready.g && ready.b > ready.r, $"{ready}");
         Assert.Equal(PlayerPath.Ready.a, ready.a);
-        Assert.Equal(PlayerPath.Valid, Palette.Shown(PlayerPath.Valid, Palette.PathRole, true));
-        Assert.Equal(PlayerPath.Invalid, Palette.Shown(PlayerPath.Invalid, Palette.PathRole, true));
+        Assert.Equal(PlayerPath.Valid, view.Shown(PlayerPath.Valid, Palette.PathRole));
+        Assert.Equal(PlayerPath.Invalid, view.Shown(PlayerPath.Invalid, Palette.PathRole));
     }
 
     [Fact]

@@ -1,9 +1,10 @@
-using Siegeline.Game.Scenes.Templates;
+using Siegeline.Engine.Rendering;
+
 namespace Siegeline.Game.Scenes.Kit;
 
 /// <summary>
 /// The battlefield's colours: each side has a body and a trim colour; kinds differ by shape, not colour. Parts
-/// that tell the sides apart carry a colour role; with the colour-blind palette on, the host draws them blue for
+/// that tell the sides apart carry a colour role; with the colour-blind palette on, they are drawn blue for
 /// the player and orange for the enemy (apart in hue and in brightness for red-green colour blindness), while the
 /// figures also differ by outline: horns on the enemy, a pennant on the player.
 /// </summary>
@@ -14,28 +15,26 @@ public static class Palette
     public const int PlayerHealthRole = 3;
     public const int EnemyHealthRole = 4;
     public const int EnemyLineRole = 5;
-    /// <summary>The player's path and the tower lines that take its colour: only the green "ready" turns blue.</summary>
+    /// <summary>The player's path and the tower lines that take its colour, in its valid and invalid states: kept as they are.</summary>
     public const int PathRole = 6;
-    private static readonly Colour ColourBlindReady = new(0.3f, 0.62f, 1f);
+    /// <summary>The path (and its tower lines) while it is ready to be completed: its green turns blue.</summary>
+    public const int PathReadyRole = 7;
 
-    /// <summary>The colour-blind palette, by role (index 0 unused).</summary>
-    private static readonly Colour[] ColourBlindRoles =
+    /// <summary>The colour-blind palette; the path's own role is not in it, so its valid and invalid colours stay.</summary>
+    private static readonly (int Role, Colour Colour)[] ColourBlindRoles =
     [
-        default,
-        new(0.12f, 0.4f, 0.95f),
-        new(1f, 0.62f, 0.1f),
-        new(0.35f, 0.72f, 1f),
-        new(1f, 0.62f, 0.1f),
-        new(1f, 0.66f, 0.16f, 0.85f),
+        (PlayerSideRole, new(0.12f, 0.4f, 0.95f)),
+        (EnemySideRole, new(1f, 0.62f, 0.1f)),
+        (PlayerHealthRole, new(0.35f, 0.72f, 1f)),
+        (EnemyHealthRole, new(1f, 0.62f, 0.1f)),
+        (EnemyLineRole, new(1f, 0.66f, 0.16f, 0.85f)),
+        (PathReadyRole, new(0.3f, 0.62f, 1f)),
     ];
 
-    /// <summary>The colour a part is drawn in: its own, or its role's in the colour-blind palette (keeping its alpha, so fades still work).</summary>
-    public static Colour Shown(Colour colour, int role, bool colourBlind)
+    /// <summary>Gives <paramref name="view"/> the colour-blind palette's colour of every role that has one.</summary>
+    public static void FillColourBlindRoles(ViewSettings view)
     {
-        if (!colourBlind || role <= 0) return colour;
-        if (role == PathRole)
-            return colour with { a = 1 } == PlayerPath.Ready with { a = 1 } ? ColourBlindReady.WithAlpha(colour.a) : colour;
-        return role < ColourBlindRoles.Length ? ColourBlindRoles[role].WithAlpha(colour.a * ColourBlindRoles[role].a) : colour;
+        foreach (var (role, colour) in ColourBlindRoles) view.SetRoleColour(role, colour);
     }
 
     public static int SideRole(bool enemy) => enemy ? EnemySideRole : PlayerSideRole;
@@ -75,7 +74,7 @@ public static class Palette
     /// <summary>Gives <paramref name="role"/> to every mesh under <paramref name="root"/> drawn in <paramref name="colour"/>.</summary>
     public static void MarkRole(SceneObject root, Colour colour, int role)
     {
-        foreach (var mesh in root.GetComponentsInChildren<Engine.Rendering.MeshDisplay>(includeInactive: true))
+        foreach (var mesh in root.GetComponentsInChildren<MeshDisplay>(includeInactive: true))
             if (mesh.color == colour) mesh.colourRole = role;
     }
 

@@ -67,6 +67,7 @@ public static class PlayerPath
             p.startingFlashColor = Valid;
             p.endingFlashColor = Invalid;
             p.readyToConnectColor = Ready;
+            p.readyToConnectColourRole = Palette.PathReadyRole;
         });
         root.AddComponent<PublishObjectOnEnable>(p => p.target = shared.PlayerPath);
 
