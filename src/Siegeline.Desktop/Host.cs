@@ -191,7 +191,10 @@ public static class Host
             host.Keys.AfterStep(world.Input);
         }
         world.Quit();
-        return 0;
+        if (bot is null) return 0;
+        var result = Game.Bot.BotRun.ResultOf(bot, GameSetup.OpenedLevel(assets), options.SeedOrDefault);
+        Console.WriteLine(result);
+        return result.Won ? 0 : BotRuns.LostExitCode;
     }
 
     private sealed class HeadlessScriptHost(World world, ScriptedInput pointer, SessionRecorder recorder) : IScriptHost

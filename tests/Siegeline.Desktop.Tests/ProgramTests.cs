@@ -201,6 +201,6 @@ public sealed class ProgramTests
         Assert.True(exitCode == result.ExitCode, result.Stdout + result.Stderr);
         var line = Assert.Single(result.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith(start, line);
-        Assert.Matches(@"game time, \d+ coins earned, \d+ units used$", line);
+        Assert.Matches(@"game time \(\d+ frames\), \d+ coins earned, \d+ units used$", line);
     }
 }
