@@ -145,7 +145,7 @@ public sealed class ProgramTests
     public void A_second_game_on_a_data_folder_in_use_says_so_and_exits_with_code_2()
     {
         using var dir = new TempDir();
-        Assert.True(Engine.Storage.DataFolderLock.TryAcquire(dir.Path, out var first));
+        Assert.Equal(Engine.Storage.FolderLockOutcome.Taken, Engine.Storage.DataFolderLock.TryAcquire(dir.Path, out var first, out _));
         using (first)
         {
             var second = DesktopProgram.Run(["--headless", "--frames", "1", "--data-dir", dir.Path]);
@@ -157,6 +157,21 @@ public sealed class ProgramTests
 
         var afterwards = DesktopProgram.Run(["--headless", "--frames", "1", "--data-dir", dir.Path]);
         Assert.True(afterwards.ExitCode == 0, afterwards.Stderr);
+    }
+
+    [Fact]
+    public void A_lock_file_that_cannot_be_opened_keeps_the_game_off_a_folder_it_could_write_to()
+    {
+        using var dir = new TempDir();
+        // What a lock file owned by another user amounts to; as root, only a folder in its place cannot be opened.
+        Directory.CreateDirectory(Path.Combine(dir.Path, Engine.Storage.DataFolderLock.FileName));
+
+        var run = DesktopProgram.Run(["--headless", "--frames", "5", "--data-dir", dir.Path]);
+
+        Assert.Equal(Host.NoFolderLockExitCode, run.ExitCode);
+        Assert.Contains("cannot lock its data folder", run.Stderr);
+        Assert.Contains("is a folder, not a file", run.Stderr);
+        Assert.False(File.Exists(Path.Combine(dir.Path, "progress.json")));
     }
 
     [Theory]
