@@ -37,6 +37,14 @@ public static class Host
                 return 2;
             }
         }
+        foreach (var (option, target) in (ReadOnlySpan<(string, string?)>)[("--screenshot", options.Screenshot), ("--record", options.Record)])
+        {
+            if (target is not null && DataFiles.Problem(option, target, options.ResolveDataDir()) is { } own)
+            {
+                Console.Error.WriteLine(own);
+                return 2;
+            }
+        }
         if (options.Screenshot is { } shot && ScreenshotTarget.Problem(shot) is { } why)
         {
             Console.Error.WriteLine($"--screenshot: {why}");

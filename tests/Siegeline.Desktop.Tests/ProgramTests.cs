@@ -159,6 +159,33 @@ public sealed class ProgramTests
         Assert.True(afterwards.ExitCode == 0, afterwards.Stderr);
     }
 
+    [Theory]
+    [InlineData("--record", "progress.json")]
+    [InlineData("--record", "progress.json.bak")]
+    [InlineData("--screenshot", "shot.png")]
+    [InlineData("--record", "link-to-progress")]
+    public void A_recording_or_screenshot_aimed_at_the_games_own_files_is_refused_and_they_stay_whole(string option, string name)
+    {
+        using var dir = new TempDir();
+        var progress = Path.Combine(dir.Path, "progress.json");
+        const string saved = """{"version":1,"values":{"agreedLegacy":1,"coins0":1000}}""";
+        File.WriteAllText(progress, saved);
+        File.WriteAllText(progress + ".bak", saved);
+        File.WriteAllText(Path.Combine(dir.Path, "window.json"), "{}");
+        File.CreateSymbolicLink(Path.Combine(dir.Path, "link-to-progress"), progress);
+        File.CreateSymbolicLink(Path.Combine(dir.Path, "shot.png"), Path.Combine(dir.Path, "window.json"));
+
+        // Screenshots need a window; the target is refused before one would open.
+        string[] mode = option == "--screenshot" ? [] : ["--headless"];
+        var run = DesktopProgram.Run([.. mode, "--frames", "5", "--data-dir", dir.Path, option, Path.Combine(dir.Path, name)], "DISPLAY", "WAYLAND_DISPLAY");
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("the game's own file", run.Stderr);
+        Assert.Equal(saved, File.ReadAllText(progress));
+        Assert.Equal(saved, File.ReadAllText(progress + ".bak"));
+        Assert.Equal("{}", File.ReadAllText(Path.Combine(dir.Path, "window.json")));
+    }
+
     [Fact]
     public void A_lock_file_that_cannot_be_opened_keeps_the_game_off_a_folder_it_could_write_to()
     {
