@@ -14,6 +14,10 @@ public static class DataFiles
         DataFolderLock.FileName, CrashReport.FilePrefix,
     ];
 
+    /// <summary>The files rewritten whole through a temp file, whose temporaries a killed run may leave behind.</summary>
+    public static readonly string[] Rewritten =
+        [GameSetup.ProgressFile, GameSetup.ProgressFile + ".bak", NotificationFile.FileName, WindowPlacement.FileName];
+
     /// <summary>
     /// Why <paramref name="target"/> (what <paramref name="option"/> would write) may not be written, or null: it
     /// may not be, or lead through a link to, one of the game's own files in <paramref name="dataDir"/>.

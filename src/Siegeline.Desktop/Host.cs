@@ -115,6 +115,8 @@ public static class Host
             return NoFolderLockExitCode;
         }
         using var heldLock = folderLock;
+        // Ours alone now: what a killed run left half-written can go.
+        if (outcome == FolderLockOutcome.Taken) SafeFile.ClearTemporaries(dataDir, DataFiles.Rewritten);
         // Opened once the folder is ours: a second game refused there must not cut the first one's recording short.
         using var recorder = new SessionRecorder();
         if (options.Record is { } record)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Siegeline.Engine.Storage;
 
 namespace Siegeline.Desktop;
 
@@ -36,6 +37,8 @@ public sealed class SessionRecorder : IInputSource, IDisposable
     public void Open(string file)
     {
         path = Path.GetFullPath(file);
+        // A pipe would hold the start until something reads it.
+        if (File.Exists(path) && !RegularFile.Is(path)) throw new IOException("it is not a regular file (a device, pipe or other special file)");
         if (Path.GetDirectoryName(path) is { } dir) Directory.CreateDirectory(dir);
         this.file = new StreamWriter(path, append: false) { NewLine = "\n" };
     }
