@@ -37,14 +37,16 @@ public sealed class SameSeedTests : IDisposable
     }
 
     [WindowFact]
-    public void The_bot_in_the_window_plays_the_game_its_seed_gives_headless()
+    public void The_bot_in_the_window_and_its_recording_replayed_there_play_the_game_its_seed_gives_headless()
     {
         string[] game = ["--autoplay", "--level", "3", "--seed", "2"];
-        var headless = Headless([.. game, "--data-dir", dir.File("headless")]);
+        var headless = Headless([.. game, "--data-dir", dir.File("headless"), "--record", dir.File("run.txt")]);
         var window = DesktopProgram.RunWindowed([.. game, "--data-dir", dir.File("window"), "--frames", "2700"]);
+        var replayed = DesktopProgram.RunWindowed(["--script", dir.File("run.txt"), "--data-dir", dir.File("replayed")]);
 
-        Assert.True(window.ExitCode == 0, window.Stderr);
+        Assert.True(window.ExitCode == 0 && replayed.ExitCode == 0, window.Stderr + replayed.Stderr);
         Assert.Equal(Line(headless), Line(window));
+        Assert.Equal(Progress("headless"), Progress("replayed"));
     }
 
     private static string Line(DesktopProgram.Result run) =>
