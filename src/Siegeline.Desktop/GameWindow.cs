@@ -35,6 +35,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
     private readonly SessionRecorder recorder;
     private readonly Game.Bot.AutoPlayer? bot;
     private readonly Screenshots shots;
+    private readonly GameAssets assets;
     private readonly QuitSignals signals = new();
     private WindowPlacement placement;
     private bool quitRequested;
@@ -51,6 +52,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
         placementPath = Path.Combine(dataDir, WindowPlacement.FileName);
         input = new WindowInput { Area = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) };
         audio = new RaylibAudioBackend();
+        this.assets = assets;
         world = GameSetup.CreateWorld(options, dataDir, recorder.Wrap(input), audio, assets);
         recorder.Begin(options.SeedOrDefault, options.Level, world.Log);
         shots = new Screenshots(world.Log);
@@ -148,8 +150,9 @@ public sealed class GameWindow : IScriptHost, IDisposable
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed;
         var shotTaken = false;
-        // A recorded or replayed session steps whole frames of 1/60 s, so that the replay sees the same frames.
-        var fixedFrames = script is not null || options.Record is not null;
+        // A recorded or replayed session steps whole frames of 1/60 s, so that the replay sees the same frames; so does
+        // the bot, whose game is then the one its seed gives headless, however fast the machine draws.
+        var fixedFrames = script is not null || options.Record is not null || bot is not null;
         for (var frame = 1; ; frame++)
         {
             if (Raylib.WindowShouldClose() || signals.Requested) break;
@@ -207,7 +210,11 @@ public sealed class GameWindow : IScriptHost, IDisposable
                 else input.Script = null;
             }
         }
-        if (bot is { IsDone: true } && script is null) input.Script = null;
+        if (bot is { IsDone: true } && script is null && input.Script is not null)
+        {
+            input.Script = null;
+            Console.WriteLine(Game.Bot.BotRun.ResultOf(bot, GameSetup.OpenedLevel(assets), options.SeedOrDefault));
+        }
         SetFps(controls.IsPaused || Minimised ? PausedFps : Fps);
         RememberPlacement();
     }

@@ -11,6 +11,7 @@ public static class Host
     public const int NoDisplayExitCode = 2;
     public const int BadContentExitCode = 2;
     public const int AlreadyRunningExitCode = 2;
+    public const int NoFolderLockExitCode = 2;
     public const int ScreenshotFailedExitCode = 1;
 
     public const string NoDisplayMessage =
@@ -33,6 +34,14 @@ public static class Host
             catch (ScriptException e)
             {
                 Console.Error.WriteLine(e.Message);
+                return 2;
+            }
+        }
+        foreach (var (option, target) in (ReadOnlySpan<(string, string?)>)[("--screenshot", options.Screenshot), ("--record", options.Record)])
+        {
+            if (target is not null && DataFiles.Problem(option, target, options.ResolveDataDir()) is { } own)
+            {
+                Console.Error.WriteLine(own);
                 return 2;
             }
         }
@@ -91,12 +100,23 @@ public static class Host
     private static int WithDataFolder(Options options, Func<string, SessionRecorder, int> run)
     {
         var dataDir = options.ResolveDataDir();
-        if (!DataFolderLock.TryAcquire(dataDir, out var folderLock))
+        var outcome = DataFolderLock.TryAcquire(dataDir, out var folderLock, out var problem);
+        if (outcome == FolderLockOutcome.HeldElsewhere)
         {
             Console.Error.WriteLine($"Siegeline is already running with the data folder '{dataDir}'. Close that game first, or give this one another folder with --data-dir.");
             return AlreadyRunningExitCode;
         }
+        // Unlocked, a second game could overwrite this one's progress; a folder nothing can be written to is safe,
+        // and the store says there why nothing is kept.
+        if (outcome == FolderLockOutcome.Unavailable && GameSetup.CanWrite(dataDir))
+        {
+            Console.Error.WriteLine($"Siegeline cannot lock its data folder '{dataDir}' ({problem}), so another game could overwrite its progress. " +
+                $"Remove or fix '{DataFolderLock.FileName}' there (one left by a run as another user, such as root), or give the game another folder with --data-dir.");
+            return NoFolderLockExitCode;
+        }
         using var heldLock = folderLock;
+        // Ours alone now: what a killed run left half-written can go.
+        if (outcome == FolderLockOutcome.Taken) SafeFile.ClearTemporaries(dataDir, DataFiles.Rewritten);
         // Opened once the folder is ours: a second game refused there must not cut the first one's recording short.
         using var recorder = new SessionRecorder();
         if (options.Record is { } record)
@@ -191,7 +211,10 @@ public static class Host
             host.Keys.AfterStep(world.Input);
         }
         world.Quit();
-        return 0;
+        if (bot is null) return 0;
+        var result = Game.Bot.BotRun.ResultOf(bot, GameSetup.OpenedLevel(assets), options.SeedOrDefault);
+        Console.WriteLine(result);
+        return result.Won ? 0 : BotRuns.LostExitCode;
     }
 
     private sealed class HeadlessScriptHost(World world, ScriptedInput pointer, SessionRecorder recorder) : IScriptHost

@@ -40,7 +40,11 @@ public sealed class InputScript
     /// <summary>A drag moves once per frame; a minute of it is plenty, and every frame costs an action in memory.</summary>
     public const int MaxDragFrames = 3600;
     public const int MaxWindowSide = 16384;
-    public const int MaxFileBytes = 1024 * 1024;
+    /// <summary>
+    /// Room for a recording of the longest session a script replays: a pointer that moves on every one of
+    /// <see cref="Options.MaxFrames"/> frames writes about 52 bytes a frame.
+    /// </summary>
+    public const int MaxFileBytes = 64 * 1024 * 1024;
 
     private InputScript(List<ScriptAction> actions, ulong? seed, int? level)
     {
@@ -62,28 +66,28 @@ public sealed class InputScript
 
     public static InputScript Load(string path)
     {
-        string text;
-        try
-        {
-            using var reader = new StreamReader(new MemoryStream(BoundedFile.ReadAllBytes(path, MaxFileBytes)), detectEncodingFromByteOrderMarks: true);
-            text = reader.ReadToEnd();
-        }
+        byte[] bytes;
+        try { bytes = BoundedFile.ReadAllBytes(path, MaxFileBytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ScriptException($"{path}: cannot read the script ({e.Message}).");
         }
-        return Parse(text, path);
+        // Line by line: a long recording is tens of MB, and would be twice that again as one string and its lines.
+        using var reader = new StreamReader(new MemoryStream(bytes), detectEncodingFromByteOrderMarks: true);
+        return Parse(reader, path);
     }
 
-    public static InputScript Parse(string text, string source)
+    public static InputScript Parse(string text, string source) => Parse(new StringReader(text), source);
+
+    private static InputScript Parse(TextReader reader, string source)
     {
         var actions = new List<ScriptAction>();
         ulong? seed = null;
         int? level = null;
-        var lines = text.Split('\n');
-        for (var i = 0; i < lines.Length; i++)
+        var number = 0;
+        while (reader.ReadLine() is { } line)
         {
-            var line = lines[i];
+            number++;
             var hash = line.IndexOf('#');
             if (hash >= 0) line = line[..hash];
             var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
@@ -94,7 +98,7 @@ public sealed class InputScript
                 else if (words[0] == "level") level = LevelOf(words);
                 else ParseLine(words, actions);
             }
-            catch (ScriptException e) { throw new ScriptException($"{source}:{i + 1}: {e.Message}"); }
+            catch (ScriptException e) { throw new ScriptException($"{source}:{number}: {e.Message}"); }
         }
         // A stable sort: lines of the same frame keep their order.
         var ordered = actions.Select((a, index) => (a, index)).OrderBy(p => p.a.Frame).ThenBy(p => p.index).Select(p => p.a).ToList();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Siegeline.Engine.Storage;
 
 namespace Siegeline.Desktop;
 
@@ -23,6 +24,12 @@ public sealed class SessionRecorder : IInputSource, IDisposable
     private (double X, double Y) position;
     private bool backKeyThisFrame;
     private bool wroteThisFrame;
+    private long written;
+    private readonly long maxBytes;
+
+    /// <param name="maxBytes">The most the recording may hold: past it (or past the last frame a script may use) it
+    /// stops, ending on that frame, so that whatever was recorded replays.</param>
+    public SessionRecorder(long maxBytes = InputScript.MaxFileBytes) => this.maxBytes = maxBytes;
 
     private readonly record struct Recorded(int Frame, ScriptVerb Verb, (double X, double Y) At, HostKey Key, float Notches);
 
@@ -36,6 +43,8 @@ public sealed class SessionRecorder : IInputSource, IDisposable
     public void Open(string file)
     {
         path = Path.GetFullPath(file);
+        // A pipe would hold the start until something reads it.
+        if (File.Exists(path) && !RegularFile.Is(path)) throw new IOException("it is not a regular file (a device, pipe or other special file)");
         if (Path.GetDirectoryName(path) is { } dir) Directory.CreateDirectory(dir);
         this.file = new StreamWriter(path, append: false) { NewLine = "\n" };
     }
@@ -120,7 +129,8 @@ public sealed class SessionRecorder : IInputSource, IDisposable
     public void Dispose()
     {
         if (file is null) return;
-        Write(string.Create(CultureInfo.InvariantCulture, $"at {Math.Max(frame, 1)} quit"));
+        // A script replays no further than its last frame may be.
+        Write(string.Create(CultureInfo.InvariantCulture, $"at {Math.Clamp(frame, 1, Options.MaxFrames)} quit"));
         Flush();
         file?.Dispose();
         file = null;
@@ -130,7 +140,24 @@ public sealed class SessionRecorder : IInputSource, IDisposable
     {
         kept[keptCount % KeptActions] = action;
         keptCount++;
-        if (file is not null) Write(Line(action));
+        if (file is null) return;
+        var line = Line(action);
+        // What is left must hold the closing quit; a line that does not leave room for it ends the recording.
+        if (action.Frame > Options.MaxFrames || written + System.Text.Encoding.UTF8.GetByteCount(line) + 1 + QuitLineRoom > maxBytes) StopAtLimit(action.Frame - 1);
+        else Write(line);
+    }
+
+    /// <summary>The most a closing "at FRAME quit" line takes.</summary>
+    private const int QuitLineRoom = 24;
+
+    private void StopAtLimit(int lastFrame)
+    {
+        Write(string.Create(CultureInfo.InvariantCulture, $"at {Math.Max(lastFrame, 1)} quit"));
+        Flush();
+        log?.Warning($"The recording '{path}' stopped at frame {lastFrame}: it holds as much as a script may replay. The session goes on unrecorded.");
+        try { file?.Dispose(); }
+        catch (IOException) { }
+        file = null;
     }
 
     private void Write(string line)
@@ -138,6 +165,7 @@ public sealed class SessionRecorder : IInputSource, IDisposable
         try
         {
             file!.WriteLine(line);
+            written += System.Text.Encoding.UTF8.GetByteCount(line) + 1;
             wroteThisFrame = true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -38,11 +38,10 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height)
     /// <summary>Writes the placement; a failure is logged and the game goes on.</summary>
     public void Save(string path, GameLog log)
     {
-        var temp = path + ".tmp";
         try
         {
-            File.WriteAllText(temp, JsonSerializer.Serialize(new Stored(FormatVersion, X, Y, Width, Height), WindowPlacementJson.Default.Stored));
-            File.Move(temp, path, overwrite: true);
+            var stored = new Stored(FormatVersion, X, Y, Width, Height);
+            SafeFile.Replace(path, stream => JsonSerializer.Serialize(stream, stored, WindowPlacementJson.Default.Stored));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

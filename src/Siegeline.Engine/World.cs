@@ -57,6 +57,7 @@ public sealed class World
         Input = new Input(options.InputSource ?? new ScriptedInput(options.ScreenSize), options.ScreenSize);
         Prefs = options.Prefs ?? new MemoryPrefsStore();
         Random = new GameRandom(options.Seed);
+        EffectsRandom = new GameRandom(~options.Seed);
         Clock = options.Clock ?? new FixedClock(new DateTime(2026, 1, 1, 9, 0, 0));
         Audio = new AudioSystem(options.AudioBackend ?? new SilentAudioBackend());
         Physics = new Physics(this);
@@ -76,7 +77,13 @@ public sealed class World
     public Time Time { get; }
     public Input Input { get; }
     public IPrefsStore Prefs { get; }
+    /// <summary>The randomness of the game's rules: what is drawn from it decides the game, so the seed does.</summary>
     public GameRandom Random { get; }
+    /// <summary>
+    /// The randomness of what only looks or sounds different (particles, a sound's clip and pitch, a reminder's
+    /// title): kept apart, so that whether anything is drawn or heard, or which services run, never changes the game.
+    /// </summary>
+    public GameRandom EffectsRandom { get; }
     public IClock Clock { get; set; }
     public GameLog Log { get; }
     public AudioSystem Audio { get; }

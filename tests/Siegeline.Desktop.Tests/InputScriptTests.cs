@@ -123,6 +123,6 @@ public sealed class InputScriptTests
         var e = Assert.Throws<ScriptException>(() => InputScript.Load(path));
 
         Assert.StartsWith($"{path}: cannot read the script (it is ", e.Message);
-        Assert.Contains("more than the 1 MB", e.Message);
+        Assert.Contains("more than the 64 MB", e.Message);
     }
 }

@@ -145,7 +145,7 @@ public sealed class ProgramTests
     public void A_second_game_on_a_data_folder_in_use_says_so_and_exits_with_code_2()
     {
         using var dir = new TempDir();
-        Assert.True(Engine.Storage.DataFolderLock.TryAcquire(dir.Path, out var first));
+        Assert.Equal(Engine.Storage.FolderLockOutcome.Taken, Engine.Storage.DataFolderLock.TryAcquire(dir.Path, out var first, out _));
         using (first)
         {
             var second = DesktopProgram.Run(["--headless", "--frames", "1", "--data-dir", dir.Path]);
@@ -157,6 +157,48 @@ public sealed class ProgramTests
 
         var afterwards = DesktopProgram.Run(["--headless", "--frames", "1", "--data-dir", dir.Path]);
         Assert.True(afterwards.ExitCode == 0, afterwards.Stderr);
+    }
+
+    [Theory]
+    [InlineData("--record", "progress.json")]
+    [InlineData("--record", "progress.json.bak")]
+    [InlineData("--screenshot", "shot.png")]
+    [InlineData("--record", "link-to-progress")]
+    public void A_recording_or_screenshot_aimed_at_the_games_own_files_is_refused_and_they_stay_whole(string option, string name)
+    {
+        using var dir = new TempDir();
+        var progress = Path.Combine(dir.Path, "progress.json");
+        const string saved = """{"version":1,"values":{"agreedLegacy":1,"coins0":1000}}""";
+        File.WriteAllText(progress, saved);
+        File.WriteAllText(progress + ".bak", saved);
+        File.WriteAllText(Path.Combine(dir.Path, "window.json"), "{}");
+        File.CreateSymbolicLink(Path.Combine(dir.Path, "link-to-progress"), progress);
+        File.CreateSymbolicLink(Path.Combine(dir.Path, "shot.png"), Path.Combine(dir.Path, "window.json"));
+
+        // Screenshots need a window; the target is refused before one would open.
+        string[] mode = option == "--screenshot" ? [] : ["--headless"];
+        var run = DesktopProgram.Run([.. mode, "--frames", "5", "--data-dir", dir.Path, option, Path.Combine(dir.Path, name)], "DISPLAY", "WAYLAND_DISPLAY");
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("the game's own file", run.Stderr);
+        Assert.Equal(saved, File.ReadAllText(progress));
+        Assert.Equal(saved, File.ReadAllText(progress + ".bak"));
+        Assert.Equal("{}", File.ReadAllText(Path.Combine(dir.Path, "window.json")));
+    }
+
+    [Fact]
+    public void A_lock_file_that_cannot_be_opened_keeps_the_game_off_a_folder_it_could_write_to()
+    {
+        using var dir = new TempDir();
+        // What a lock file owned by another user amounts to; as root, only a folder in its place cannot be opened.
+        Directory.CreateDirectory(Path.Combine(dir.Path, Engine.Storage.DataFolderLock.FileName));
+
+        var run = DesktopProgram.Run(["--headless", "--frames", "5", "--data-dir", dir.Path]);
+
+        Assert.Equal(Host.NoFolderLockExitCode, run.ExitCode);
+        Assert.Contains("cannot lock its data folder", run.Stderr);
+        Assert.Contains("is a folder, not a file", run.Stderr);
+        Assert.False(File.Exists(Path.Combine(dir.Path, "progress.json")));
     }
 
     [Theory]
@@ -201,6 +243,6 @@ public sealed class ProgramTests
         Assert.True(exitCode == result.ExitCode, result.Stdout + result.Stderr);
         var line = Assert.Single(result.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith(start, line);
-        Assert.Matches(@"game time, \d+ coins earned, \d+ units used$", line);
+        Assert.Matches(@"game time \(\d+ frames\), \d+ coins earned, \d+ units used$", line);
     }
 }

@@ -97,3 +97,55 @@ public sealed class SessionRecorderTests : IDisposable
         Assert.Null(recorder.FilePath);
     }
 }
+
+public sealed class LongRecordingTests : IDisposable
+{
+    private readonly TempDir dir = new();
+
+    public void Dispose() => dir.Dispose();
+
+    private sealed class Moving : IInputSource
+    {
+        private int frame;
+        public PointerState Read() => new() { Position = new Vec2(++frame % 500, 300), ScreenSize = new Vec2(500, 1000) };
+    }
+
+    [Fact]
+    public void A_recording_that_reaches_its_size_stops_on_a_whole_frame_and_still_replays()
+    {
+        var file = dir.File("capped.txt");
+        var log = new GameLog();
+        using (var recorder = new SessionRecorder(maxBytes: 4096))
+        {
+            recorder.Open(file);
+            recorder.Wrap(new Moving()).Begin(7, null, log);
+            for (var i = 0; i < 1000; i++) recorder.Read();
+        }
+
+        Assert.InRange(new FileInfo(file).Length, 3000, 4096);
+        var script = InputScript.Load(file);
+        var lastMove = script.Actions.Last(a => a.Verb == ScriptVerb.Move).Frame;
+        Assert.Equal(ScriptVerb.Quit, script.Actions[^1].Verb);
+        Assert.Equal(lastMove, script.Actions[^1].Frame);
+        Assert.Contains(log.Lines, l => l.level == LogLevel.Warning && l.text.Contains($"stopped at frame {lastMove}", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_half_hour_session_moving_the_pointer_every_frame_records_past_a_megabyte_and_replays_the_same()
+    {
+        // Thirty minutes of drags back and forth over the map: a pointer move on every frame.
+        var drags = Enumerable.Range(0, 30).Select(k => k % 2 == 0
+            ? $"at {1 + k * 3601} drag 0.1 0.1 0.9 0.9 3599"
+            : $"at {1 + k * 3601} drag 0.9 0.9 0.1 0.1 3599");
+        File.WriteAllLines(dir.File("long.txt"), [.. drags, "at 108100 quit"]);
+        string[] headless = ["--headless", "--seed", "3"];
+
+        var first = DesktopProgram.Run([.. headless, "--script", dir.File("long.txt"), "--record", dir.File("first.txt"), "--data-dir", dir.File("a")]);
+        var again = DesktopProgram.Run([.. headless, "--script", dir.File("first.txt"), "--record", dir.File("again.txt"), "--data-dir", dir.File("b")]);
+
+        Assert.True(first.ExitCode == 0 && again.ExitCode == 0, first.Stderr + again.Stderr);
+        Assert.True(new FileInfo(dir.File("first.txt")).Length > 1024 * 1024);
+        Assert.Equal(File.ReadLines(dir.File("first.txt")).Skip(1), File.ReadLines(dir.File("again.txt")).Skip(1));
+        Assert.Equal("at 108100 quit", File.ReadLines(dir.File("first.txt")).Last());
+    }
+}

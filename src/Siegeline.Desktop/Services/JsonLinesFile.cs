@@ -1,5 +1,6 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Siegeline.Engine.Storage;
 
 namespace Siegeline.Desktop.Services;
 
@@ -35,6 +36,8 @@ public sealed class JsonLinesFile
         var line = Line(write);
         try
         {
+            // Opening a pipe or a device would wait for good, or pour into nothing: only a file is written.
+            if (File.Exists(Path) && !RegularFile.Is(Path)) throw new IOException($"'{Path}' is not a regular file");
             if (!checkedOnce)
             {
                 checkedOnce = true;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Siegeline.Engine.Storage;
 using Siegeline.Game.Services;
 
 namespace Siegeline.Desktop.Services;
@@ -16,6 +17,9 @@ public sealed class NotificationFile : ILocalNotifications
     public const int FormatVersion = 1;
     /// <summary>Shown and passed notifications are forgotten this long after their time.</summary>
     public static readonly TimeSpan KeptAfterwards = TimeSpan.FromDays(30);
+
+    /// <summary>Far more than years of reminders take; a larger file is not read.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
 
     private const string TimeFormat = "yyyy-MM-dd'T'HH:mm:ss.fffffff";
 
@@ -89,6 +93,9 @@ public sealed class NotificationFile : ILocalNotifications
     /// <summary>Shows the newest notification that has fallen due by <paramref name="now"/> and marks every due one.</summary>
     public void ShowDue(DateTime now)
     {
+        // A list that could not be saved (a full disk) is tried again until it is, as progress is: the store
+        // already marks its reminders planned.
+        if (unsaved && batches == 0) Save();
         // Checked about once a second while the game runs: nothing is allocated until something is due.
         if (!AnyToDo(now)) return;
         var forgotten = entries.RemoveAll(e => e.State != State.Pending && now - e.FireTime > KeptAfterwards);
@@ -125,7 +132,7 @@ public sealed class NotificationFile : ILocalNotifications
         try
         {
             if (!File.Exists(path)) return;
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            using var doc = JsonDocument.Parse(BoundedFile.ReadAllBytes(path, MaxFileBytes));
             Read(doc.RootElement);
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or KeyNotFoundException or ArgumentException)
@@ -175,23 +182,21 @@ public sealed class NotificationFile : ILocalNotifications
             return;
         }
         unsaved = false;
-        var temp = path + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            SafeFile.Replace(path, stream =>
             {
-                using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = JsonLinesFile.ReadableText }))
-                    Write(w);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
+                using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = JsonLinesFile.ReadableText });
+                Write(w);
+            });
+            if (writeFailing) log.Info($"The planned reminders are saved to '{path}' again.");
             writeFailing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (!writeFailing) log.Warning($"Could not save the planned reminders to '{path}': {e.Message}");
+            if (!writeFailing) log.Warning($"Could not save the planned reminders to '{path}' ({e.Message}); the game keeps trying.");
             writeFailing = true;
+            unsaved = true;
         }
     }
 

@@ -34,7 +34,7 @@ public sealed class ParticleEmitter : Component
         particles ??= new Particle[Capacity];
         TotalEmitted += count;
         var origin = Transform.Position;
-        var rng = World.Random;
+        var rng = World.EffectsRandom;
         for (var i = 0; i < count && alive < Capacity; i++)
         {
             var dir = rng.InsideUnitSphere;

@@ -13,15 +13,19 @@ public static class BoundedFile
     /// </summary>
     public static byte[] ReadAllBytes(string path, int maxBytes)
     {
+        // Checked before opening: opening a pipe waits for a writer, for good if none comes.
+        if (!RegularFile.Is(path)) throw new FileTooLargeException(NotRegular);
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
         var length = stream.CanSeek ? stream.Length : -1;
         if (length > maxBytes) throw new FileTooLargeException($"it is {Size(length)}, more than the {Size(maxBytes)} such a file may have");
         // One byte more than expected tells a file that keeps giving from one that ends where it says.
         var buffer = new byte[(length >= 0 ? length : maxBytes) + 1];
         var read = stream.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false);
-        if (read != length) throw new FileTooLargeException("it is not a regular file (a device, pipe or other special file)");
+        if (read != length) throw new FileTooLargeException(NotRegular);
         return buffer[..read];
     }
+
+    public const string NotRegular = "it is not a regular file (a device, pipe or other special file)";
 
     private static string Size(long bytes) => bytes >= 1024 * 1024 && bytes % (1024 * 1024) == 0
         ? $"{bytes / (1024 * 1024)} MB"

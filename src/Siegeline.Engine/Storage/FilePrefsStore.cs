@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.InteropServices;
 using System.Text.Json;
 
 namespace Siegeline.Engine.Storage;
@@ -23,7 +22,6 @@ public sealed class FilePrefsStore : MemoryPrefsStore
 
     private readonly string path;
     private readonly string backupPath;
-    private int writeCount;
     private bool lastFlushFailed;
     private bool backupFailed;
     private int retryWait;
@@ -121,7 +119,10 @@ public sealed class FilePrefsStore : MemoryPrefsStore
         }
         try
         {
-            using var doc = JsonDocument.Parse(bytes);
+            // An editor may save the file with a byte-order mark; the JSON reader takes none.
+            var json = bytes.AsMemory();
+            if (json.Span.StartsWith("\uFEFF"u8)) json = json[3..];
+            using var doc = JsonDocument.Parse(json);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object ||
                 !root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number ||
@@ -206,7 +207,7 @@ public sealed class FilePrefsStore : MemoryPrefsStore
             throw new IOException($"an unreadable progress file is in the way and could not be moved aside ({mainFileInTheWay})");
         var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(folder);
-        var tempPath = TempName(path);
+        var tempPath = SafeFile.TempName(path);
         try
         {
             using (var stream = new FileStream(tempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None))
@@ -230,12 +231,9 @@ public sealed class FilePrefsStore : MemoryPrefsStore
             DeleteQuietly(tempPath);
         }
         mainFileIsGood = true;
-        SyncFolder(folder);
+        LibC.SyncFolder(folder);
     }
 
-    /// <summary>A temp name no other write (of this game or another) uses.</summary>
-    private string TempName(string file) =>
-        string.Create(CultureInfo.InvariantCulture, $"{file}.tmp-{Environment.ProcessId}-{++writeCount}");
 
     /// <summary>
     /// Copies the current file to the backup through its own temp file, so the backup is never partial. A
@@ -243,7 +241,7 @@ public sealed class FilePrefsStore : MemoryPrefsStore
     /// </summary>
     private void RefreshBackup(GameLog log)
     {
-        var backupTemp = TempName(backupPath);
+        var backupTemp = SafeFile.TempName(backupPath);
         try
         {
             using (var source = new FileStream(path, FileMode.Open, FileAccess.Read))
@@ -270,34 +268,5 @@ public sealed class FilePrefsStore : MemoryPrefsStore
     {
         try { File.Delete(file); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-    }
-
-    /// <summary>
-    /// Makes the renames durable. .NET cannot open a folder, so this asks libc directly (Linux and macOS);
-    /// where libc cannot be reached the renames are still atomic, only their durability waits for the OS.
-    /// </summary>
-    private static void SyncFolder(string folder)
-    {
-        if (OperatingSystem.IsWindows()) return;
-        try
-        {
-            var fd = Native.open(folder, 0);
-            if (fd < 0) return;
-            Native.fsync(fd);
-            Native.close(fd);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
-    }
-
-    private static class Native
-    {
-        [DllImport("libc", SetLastError = true)]
-        public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
-
-        [DllImport("libc", SetLastError = true)]
-        public static extern int fsync(int fd);
-
-        [DllImport("libc", SetLastError = true)]
-        public static extern int close(int fd);
     }
 }

@@ -57,6 +57,8 @@ public sealed class AutoPlayer : Component
     public BotOutcome Outcome { get; private set; }
     /// <summary>Game seconds from the level's set-up to its outcome (so far, while playing).</summary>
     public float GameTime { get; private set; }
+    /// <summary>Frames from the level's set-up to its outcome (so far, while playing).</summary>
+    public int Frames { get; private set; }
     public int CoinsEarned { get; private set; }
     public int UnitsUsed { get; private set; }
     /// <summary>The rings the drawn path enters, by tower slot: the towers the bot fights.</summary>
@@ -88,6 +90,7 @@ public sealed class AutoPlayer : Component
         if (path.IsAlive() && path != levelPath) StartLevel(path!);
         if (phase is Phase.WaitForLevel or Phase.Done) return;
         GameTime += Time.deltaTime;
+        Frames++;
         if (outcomeDecided)
         {
             // A frame after the outcome, so the reward paid on the win is counted.
@@ -113,6 +116,7 @@ public sealed class AutoPlayer : Component
         battleStarted = outcomeDecided = rushSpent = false;
         Outcome = BotOutcome.Playing;
         GameTime = 0;
+        Frames = 0;
         UnitsUsed = CoinsEarned = FoughtTowers = 0;
         coinsAtStart = World.Prefs.GetInt(MemoryController.CoinsKey);
         pointer!.Cancel();

@@ -7,13 +7,13 @@ using Siegeline.Game.Scenes.Assets;
 namespace Siegeline.Game.Bot;
 
 /// <summary>One level played by the bot: how it ended, how long it took in game seconds, what it earned and sent.</summary>
-public sealed record BotResult(int Level, ulong Seed, BotOutcome Outcome, float GameTime, int CoinsEarned, int UnitsUsed, int TowersFought)
+public sealed record BotResult(int Level, ulong Seed, BotOutcome Outcome, float GameTime, int Frames, int CoinsEarned, int UnitsUsed, int TowersFought)
 {
     public bool Won => Outcome == BotOutcome.Won;
 
-    /// <summary>One line: "won level 3 (seed 1) in 84.2 s, 245 coins earned, 11 units used".</summary>
+    /// <summary>One line: "won level 3 (seed 1) in 84.2 s game time (5052 frames), 245 coins earned, 11 units used".</summary>
     public override string ToString() => string.Create(System.Globalization.CultureInfo.InvariantCulture,
-        $"{(Won ? "won" : "lost")} level {Level} (seed {Seed}) in {GameTime:0.0} s game time, {CoinsEarned} coins earned, {UnitsUsed} units used");
+        $"{(Won ? "won" : "lost")} level {Level} (seed {Seed}) in {GameTime:0.0} s game time ({Frames} frames), {CoinsEarned} coins earned, {UnitsUsed} units used");
 }
 
 /// <summary>Plays one level headless with a fresh store: the battle scene, the bot, frames of 1/60 s until the outcome.</summary>
@@ -53,7 +53,11 @@ public static class BotRun
             world.Step(FrameSeconds);
             afterFrame?.Invoke(world);
         }
-        return new BotResult(levelNumber, seed, bot.IsDone ? bot.Outcome : BotOutcome.Lost, bot.GameTime, bot.CoinsEarned,
-            bot.UnitsUsed, System.Numerics.BitOperations.PopCount((uint)bot.FoughtTowers));
+        return ResultOf(bot, levelNumber, seed);
     }
+
+    /// <summary>What <paramref name="bot"/> made of level <paramref name="levelNumber"/>; a level it has not decided counts as lost.</summary>
+    public static BotResult ResultOf(AutoPlayer bot, int levelNumber, ulong seed) =>
+        new(levelNumber, seed, bot.IsDone ? bot.Outcome : BotOutcome.Lost, bot.GameTime, bot.Frames, bot.CoinsEarned,
+            bot.UnitsUsed, System.Numerics.BitOperations.PopCount((uint)bot.FoughtTowers));
 }

@@ -51,7 +51,7 @@ public sealed class NotificationController : Component
         if (World.Prefs.GetInt(key) == 1) return;
         World.Prefs.SetInt(key, 1);
         Log.Info(key);
-        var title = randomNotificationsStrings[Random.Range(0, randomNotificationsStrings.Length)];
+        var title = randomNotificationsStrings[World.EffectsRandom.Range(0, randomNotificationsStrings.Length)];
         notifications!.Send(new LocalNotification(title, "", at), ChannelId);
     }
 

@@ -14,7 +14,7 @@ public sealed class AudioEvent : SharedAsset
     /// <summary>Plays one random clip on <paramref name="source"/>, cutting short what it was playing.</summary>
     public void Play(AudioSource source)
     {
-        var random = source.World.Random;
+        var random = source.World.EffectsRandom;
         source.clip = clips[random.Range(0, clips.Length)];
         source.volume = volume;
         source.pitch = random.Range(pitch.minValue, pitch.maxValue);

@@ -97,6 +97,38 @@ public class NotificationFileTests : IDisposable
         Assert.Equal(NotificationFile.State.Passed, Assert.Single(Start().Entries).State);
     }
 
+    [Fact]
+    public void Reminders_that_could_not_be_saved_are_saved_once_the_disk_takes_them_again()
+    {
+        var path = dir.File(NotificationFile.FileName);
+        // A folder in the file's place refuses the save as a full disk does.
+        Directory.CreateDirectory(path);
+        var planning = Start();
+        planning.RegisterChannel(NotificationController.Channel);
+        planning.Send(Reminder("kept", Evening), NotificationController.ChannelId);
+        Assert.Single(log.Lines, l => l.level == LogLevel.Warning);
+
+        Directory.Delete(path);
+        planning.ShowDue(Evening.AddHours(-1));
+
+        Assert.Equal("kept", Assert.Single(Start().Entries).Title);
+        Assert.Contains(log.Lines, l => l.text.Contains("saved to", StringComparison.Ordinal) && l.text.Contains("again", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_link_planted_under_the_temporary_name_is_never_written_through()
+    {
+        var outside = dir.File("someone-elses.txt");
+        File.WriteAllText(outside, "theirs");
+        File.CreateSymbolicLink(dir.File(NotificationFile.FileName + ".tmp"), outside);
+
+        var file = Start();
+        file.Send(Reminder("mine", Evening), NotificationController.ChannelId);
+
+        Assert.Equal("theirs", File.ReadAllText(outside));
+        Assert.Equal("mine", Assert.Single(Start().Entries).Title);
+    }
+
     [Theory]
     [InlineData("{\"version\":1,\"channels\":[],\"notifications\":[{\"title\":\"a\"")]
     [InlineData("{\"version\":7,\"channels\":[],\"notifications\":[]}")]

@@ -425,14 +425,14 @@ public class FilePrefsStoreTests : IDisposable
     [Fact]
     public void A_second_game_on_the_same_data_folder_finds_it_locked_until_the_first_lets_go()
     {
-        Assert.True(DataFolderLock.TryAcquire(folder.Path, out var first));
+        Assert.Equal(FolderLockOutcome.Taken, DataFolderLock.TryAcquire(folder.Path, out var first, out _));
         Assert.NotNull(first);
 
-        Assert.False(DataFolderLock.TryAcquire(folder.Path, out var second));
+        Assert.Equal(FolderLockOutcome.HeldElsewhere, DataFolderLock.TryAcquire(folder.Path, out var second, out _));
         Assert.Null(second);
 
         first!.Dispose();
-        Assert.True(DataFolderLock.TryAcquire(folder.Path, out var third));
+        Assert.Equal(FolderLockOutcome.Taken, DataFolderLock.TryAcquire(folder.Path, out var third, out _));
         third!.Dispose();
     }
 }
