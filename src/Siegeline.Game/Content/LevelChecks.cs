@@ -72,9 +72,11 @@ internal static class LevelChecks
             f.Add(path + ".land", $"no land '{level.Land}' in $.lands (known: {string.Join(", ", lands.Keys)})");
             return;
         }
-        foreach (var (item, itemPath, _) in f.Items(path + ".layout.scenery", level.Layout.Scenery))
+        for (var i = 0; i < level.Layout.Scenery.Length; i++)
         {
-            if (string.IsNullOrWhiteSpace(item.Kind)) continue;
+            // Null items and blank kinds are the layout's own faults, reported there.
+            if (level.Layout.Scenery[i] is not { Kind: { } kind } item || string.IsNullOrWhiteSpace(kind)) continue;
+            var itemPath = $"{path}.layout.scenery[{i}]";
             if (Array.IndexOf(land.Scenery, item.Kind) < 0)
                 f.Add(itemPath + ".kind", $"'{item.Kind}' does not grow in {land.Id} (its scenery: {string.Join(", ", land.Scenery)})");
             else if (scenery?.GetValueOrDefault(item.Kind)?.ScaleRange is { } range && float.IsFinite(item.Scale) && (item.Scale < range.Min || item.Scale > range.Max))

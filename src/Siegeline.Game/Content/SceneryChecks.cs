@@ -19,6 +19,12 @@ internal static class SceneryChecks
         {
             var path = $"$.{id}";
             if (string.IsNullOrWhiteSpace(id)) f.Add(path, "a scenery kind needs a name");
+            // The reader lets a null value through in a map of names.
+            if (kind is null)
+            {
+                f.Add(path, "must not be null");
+                continue;
+            }
             CheckRange(f, path + ".scaleRange", kind.ScaleRange);
             if (kind.Parts.Length == 0) f.Add(path + ".parts", "lists no part, so the kind would show nothing");
             foreach (var (part, partPath, _) in f.Items(path + ".parts", kind.Parts)) CheckPart(f, partPath, part);

@@ -129,6 +129,8 @@ public class BrokenContentTests
             "scenery.json: $.tree.parts[1].rotation: must hold finite numbers" },
         { "scenery.json", "{ \"name\": \"Boulder\", \"shape\": \"sphere\", \"colour\": \"#9e998f\", \"offset\": [0, 0.2], \"size\": [0.8, 0.45, 0.65] } ]", "]",
             "scenery.json: $.rock.parts: lists no part, so the kind would show nothing" },
+        { "scenery.json", "\"pond\": { \"flat\": true,", "\"pond\": null, \"marsh\": { \"flat\": true,",
+            "scenery.json: $.pond: must not be null" },
         { "scenery.json", "\"name\": \"Trunk\"", "\"name\": \" \"",
             "scenery.json: $.tree.parts[0].name: must not be empty" },
         // Map and levels
