@@ -1,3 +1,4 @@
+using Siegeline.Game.UI;
 using Siegeline.Desktop.Audio;
 
 namespace Siegeline.Desktop.Tests;
@@ -34,7 +35,9 @@ public sealed class ClipSynthTests
         var beep = ClipSynth.Synthesize("no such clip");
         Assert.Equal(beep, ClipSynth.Synthesize("another unknown"));
         Assert.DoesNotContain(all, clip => clip.AsSpan().SequenceEqual(beep));
-        foreach (var music in (string[])["music_meadow", "music_desert"])
+        // Every mood the content may name has music of its own, not the beep.
+        Assert.Equal(MusicMoods.All.Order(), ClipSynth.MoodMusic.Keys.Order());
+        foreach (var music in MusicMoods.All.Select(MusicMoods.ClipOf))
             Assert.True(ClipSynth.Synthesize(music).Length > 5 * ClipSynth.SampleRate, $"{music} should be a loop of several seconds");
     }
 }

@@ -1,3 +1,5 @@
+using Siegeline.Game.UI;
+
 namespace Siegeline.Desktop.Audio;
 
 /// <summary>
@@ -8,12 +10,22 @@ public static class ClipSynth
 {
     public const int SampleRate = 44100;
 
+    /// <summary>The music of each of the game's moods, by mood name: a new mood needs its recipe here.</summary>
+    public static readonly IReadOnlyDictionary<string, Func<float[]>> MoodMusic = new Dictionary<string, Func<float[]>>
+    {
+        [MusicMoods.Meadow] = Music,
+        ["desert"] = DesertMusic,
+    };
+
     /// <summary>The names that have a sound of their own.</summary>
     public static readonly IReadOnlyList<string> Recipes =
-        ["drop", "merge", "sword", "arrow", "magic", "tower_fall", "coin", "click", "win", "lose", "music_meadow", "music_desert"];
+        ["drop", "merge", "sword", "arrow", "magic", "tower_fall", "coin", "click", "win", "lose", .. MusicMoods.All.Select(MusicMoods.ClipOf)];
 
     /// <summary>Mono samples in -1..1 at <see cref="SampleRate"/>.</summary>
-    public static float[] Synthesize(string name) => name switch
+    public static float[] Synthesize(string name) =>
+        MoodMusic.FirstOrDefault(m => MusicMoods.ClipOf(m.Key) == name).Value is { } music ? music() : Effect(name);
+
+    private static float[] Effect(string name) => name switch
     {
         "drop" => Drop(),
         "merge" => Merge(),
@@ -25,8 +37,6 @@ public static class ClipSynth
         "click" => Click(),
         "win" => Win(),
         "lose" => Lose(),
-        "music_meadow" => Music(),
-        "music_desert" => DesertMusic(),
         _ => Beep(),
     };
 

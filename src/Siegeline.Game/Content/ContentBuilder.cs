@@ -52,6 +52,7 @@ internal static class ContentBuilder
             TowerLooks = towerLooks,
             Levels = entriesInOrder,
             Lands = parsed.Levels.Lands.Select(l => new LandEntry(l.Id, Colour(l.Ground), l.Music, l.Scenery)).ToArray(),
+            SceneryKinds = parsed.Scenery!.ToDictionary(k => k.Key, k => BuildSceneryKind(k.Key, k.Value)),
             Plans = parsed.Plans!.Plans.Select(BuildPlan).ToArray(),
             Notifications = BuildNotifications(parsed.Services?.Notifications),
             Analytics = BuildAnalytics(parsed.Services?.Analytics),
@@ -146,6 +147,9 @@ internal static class ContentBuilder
 
     private static PathPointLayout PathPoint(PathPointDto p) => new(Vector(p.Position), p.Radius, p.Scenery);
 
+    private static SceneryKind BuildSceneryKind(string id, SceneryKindDto dto) => new(id, dto.Flat, dto.ScaleRange.Min, dto.ScaleRange.Max,
+        dto.Parts.Select(p => new SceneryPart(p.Name, Shape(p.Shape), Colour(p.Colour), Vector(p.Offset), Vector(p.Size), Vector(p.Rotation))).ToArray());
+
     private static PlanEntry BuildPlan(PlanDto dto)
     {
         var feeds = dto.Feeds == "startingUnits" ? PlanFeed.StartingUnits : PlanFeed.LuckyChance;
@@ -181,6 +185,12 @@ internal static class ContentBuilder
     {
         UnitKinds.TryParse(name, out var kind);
         return kind;
+    }
+
+    private static Engine.Rendering.PrimitiveShape Shape(string name)
+    {
+        SceneryChecks.TryShape(name, out var shape);
+        return shape;
     }
 
     private static Vec3 Vector(float[] v) => new(v[0], v[1], v.Length > 2 ? v[2] : 0f);

@@ -162,10 +162,39 @@ internal sealed record LandDto
     /// <summary>Also the name the player sees.</summary>
     public required string Id { get; set; }
     public required string Ground { get; set; }
-    /// <summary>The music mood its levels play (a name the sound bank knows).</summary>
+    /// <summary>The music mood its levels play (one of <see cref="UI.MusicMoods.All"/>).</summary>
     public required string Music { get; set; }
-    /// <summary>The scenery kinds that grow in this land; its levels place only these.</summary>
+    /// <summary>The scenery kinds (of scenery.json) that grow in this land; its levels place only these.</summary>
     public required string[] Scenery { get; set; }
+}
+
+/// <summary>One primitive shape of a scenery kind, in the kind's upright frame (y is height), at scale 1.</summary>
+internal sealed record SceneryPartDto
+{
+    public required string Name { get; set; }
+    /// <summary>"box", "sphere", "cylinder", "cone", "capsule" or "plane".</summary>
+    public required string Shape { get; set; }
+    public required string Colour { get; set; }
+    public required float[] Offset { get; set; }
+    /// <summary>Width, height and depth.</summary>
+    public required float[] Size { get; set; }
+    /// <summary>Degrees about x, y and z.</summary>
+    public float[] Rotation { get; set; } = [0, 0, 0];
+}
+
+internal sealed record ScaleRangeDto
+{
+    public required float Min { get; set; }
+    public required float Max { get; set; }
+}
+
+/// <summary>A kind of scenery a land may grow: the parts it is built of and the scales a level may give it.</summary>
+internal sealed record SceneryKindDto
+{
+    /// <summary>Lies on the ground, where the path may cross it; the map scatters only standing kinds.</summary>
+    public bool Flat { get; set; }
+    public required ScaleRangeDto ScaleRange { get; set; }
+    public required SceneryPartDto[] Parts { get; set; }
 }
 
 internal sealed record LevelsFileDto
@@ -243,6 +272,7 @@ internal sealed record ServicesDto
     AllowDuplicateProperties = false)]
 [JsonSerializable(typeof(Dictionary<string, UnitLevelDto[]>))]
 [JsonSerializable(typeof(Dictionary<string, TowerLevelDto[]>))]
+[JsonSerializable(typeof(Dictionary<string, SceneryKindDto>))]
 [JsonSerializable(typeof(GatesDto))]
 [JsonSerializable(typeof(LevelsFileDto))]
 [JsonSerializable(typeof(MapDto))]

@@ -27,6 +27,7 @@ public static partial class ContentLoader
             Read(directory, ContentFiles.Units, context.DictionaryStringUnitLevelDtoArray, findings),
             Read(directory, ContentFiles.Towers, context.DictionaryStringTowerLevelDtoArray, findings),
             Read(directory, ContentFiles.Gates, context.GatesDto, findings),
+            Read(directory, ContentFiles.Scenery, context.DictionaryStringSceneryKindDto, findings),
             Read(directory, ContentFiles.Levels, context.LevelsFileDto, findings),
             Read(directory, ContentFiles.Map, context.MapDto, findings),
             Read(directory, ContentFiles.Plans, context.PlansFileDto, findings),

@@ -1,3 +1,4 @@
+using Siegeline.Engine.Rendering;
 using Siegeline.Game.Design;
 
 namespace Siegeline.Game.Content;
@@ -21,6 +22,8 @@ public sealed class GameContent
     public required IReadOnlyList<LevelEntry> Levels { get; init; }
     /// <summary>The lands in the order levels.json lists them; every level belongs to one.</summary>
     public required IReadOnlyList<LandEntry> Lands { get; init; }
+    /// <summary>The scenery kinds by name; every land's and level's scenery is one of them.</summary>
+    public required IReadOnlyDictionary<string, SceneryKind> SceneryKinds { get; init; }
     public required IReadOnlyList<PlanEntry> Plans { get; init; }
     /// <summary>Reminder fire times, when the content folder has them.</summary>
     public NotificationSettings? Notifications { get; init; }
@@ -50,6 +53,15 @@ public sealed record LevelEntry(string Id, string Land, LevelReference Level, Le
 
 /// <summary>A land: its name, the colour of its ground, its music mood and the scenery kinds that grow there.</summary>
 public sealed record LandEntry(string Id, Colour Ground, string Music, IReadOnlyList<string> Scenery);
+
+/// <summary>
+/// A kind of scenery: the parts it is built of, in its upright frame (y is height) at scale 1, the scales a level
+/// may give it, and whether it lies flat on the ground (the path may cross it; the map scatters only standing kinds).
+/// </summary>
+public sealed record SceneryKind(string Id, bool Flat, float MinScale, float MaxScale, IReadOnlyList<SceneryPart> Parts);
+
+/// <summary>One primitive shape of a scenery kind; <see cref="Rotation"/> is in degrees about x, y and z.</summary>
+public sealed record SceneryPart(string Name, PrimitiveShape Shape, Colour Colour, Vec3 Offset, Vec3 Size, Vec3 Rotation);
 
 /// <summary>A rectangle in world units on the ground plane; up is the larger y.</summary>
 public sealed record Boundary(float Left, float Right, float Up, float Down);

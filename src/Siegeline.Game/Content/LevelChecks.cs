@@ -6,10 +6,11 @@ internal static class LevelChecks
     /// <summary>The merge field has 15 cells; starting units beyond them would never appear.</summary>
     public const int MergeCells = 15;
 
-    public static void Run(LevelsFileDto file, ChainLengths? units, ChainLengths? towers, Findings findings)
+    public static void Run(LevelsFileDto file, Dictionary<string, SceneryKindDto>? scenery, ChainLengths? units, ChainLengths? towers,
+        Findings findings)
     {
         var f = findings.In(ContentFiles.Levels);
-        var lands = CheckLands(f, file.Lands);
+        var lands = CheckLands(f, file, scenery);
         var ids = new Dictionary<string, string>();
         foreach (var (level, path, _) in f.Items("$.levels", file.Levels))
         {
@@ -19,34 +20,51 @@ internal static class LevelChecks
                 else ids[level.Id] = path;
             }
             CheckLevel(f, path, level, units, towers);
-            CheckLandOf(f, path, level, lands);
+            CheckLandOf(f, path, level, lands, scenery);
         }
     }
 
-    /// <summary>The lands by id; a land without a usable id is left out, so its levels report the missing land.</summary>
-    private static Dictionary<string, LandDto> CheckLands(FileFindings f, LandDto[] lands)
+    /// <summary>
+    /// The lands by id; a land without a usable id is left out, so its levels report the missing land. Each land has
+    /// levels, a ground of its own, a known music mood and known scenery kinds.
+    /// </summary>
+    private static Dictionary<string, LandDto> CheckLands(FileFindings f, LevelsFileDto file, Dictionary<string, SceneryKindDto>? scenery)
     {
         var byId = new Dictionary<string, LandDto>();
-        if (lands.Length == 0) f.Add("$.lands", "lists no land; every level needs one");
-        foreach (var (land, path, _) in f.Items("$.lands", lands))
+        var grounds = new Dictionary<Colour, string>();
+        if (file.Lands.Length == 0) f.Add("$.lands", "lists no land; every level needs one");
+        foreach (var (land, path, _) in f.Items("$.lands", file.Lands))
         {
             f.Colour(path + ".ground", land.Ground);
-            f.NotBlank(path + ".music", land.Music);
-            if (land.Scenery.Length == 0) f.Add(path + ".scenery", "lists no scenery kind; a land needs at least one");
-            for (var i = 0; i < land.Scenery.Length; i++)
-            {
-                if (!f.NotBlank($"{path}.scenery[{i}]", land.Scenery[i])) continue;
-                var first = Array.IndexOf(land.Scenery, land.Scenery[i]);
-                if (first < i) f.Add($"{path}.scenery[{i}]", $"'{land.Scenery[i]}' is already listed at {path}.scenery[{first}]");
-            }
+            if (Colour.TryParseHex(land.Ground, out var ground) && !grounds.TryAdd(ground, land.Id))
+                f.Add(path + ".ground", $"'{land.Ground}' is already the ground of land '{grounds[ground]}': each land has its own ground");
+            if (f.NotBlank(path + ".music", land.Music) && !UI.MusicMoods.All.Contains(land.Music))
+                f.Add(path + ".music", $"unknown music mood '{land.Music}' (known: {string.Join(", ", UI.MusicMoods.All)})");
+            CheckLandScenery(f, path, land, scenery);
             if (!f.NotBlank(path + ".id", land.Id)) continue;
             if (!byId.TryAdd(land.Id, land)) f.Add(path + ".id", $"land '{land.Id}' is listed twice");
+            else if (!file.Levels.Any(l => l?.Land == land.Id)) f.Add(path, $"land '{land.Id}' has no levels; every land needs at least one");
         }
         return byId;
     }
 
-    /// <summary>A level names a listed land and places only the scenery that grows there.</summary>
-    private static void CheckLandOf(FileFindings f, string path, LevelDto level, Dictionary<string, LandDto> lands)
+    private static void CheckLandScenery(FileFindings f, string path, LandDto land, Dictionary<string, SceneryKindDto>? scenery)
+    {
+        if (land.Scenery.Length == 0) f.Add(path + ".scenery", "lists no scenery kind; a land needs at least one");
+        for (var i = 0; i < land.Scenery.Length; i++)
+        {
+            var kind = land.Scenery[i];
+            if (!f.NotBlank($"{path}.scenery[{i}]", kind)) continue;
+            var first = Array.IndexOf(land.Scenery, kind);
+            if (first < i) f.Add($"{path}.scenery[{i}]", $"'{kind}' is already listed at {path}.scenery[{first}]");
+            else if (scenery is not null && !scenery.ContainsKey(kind))
+                f.Add($"{path}.scenery[{i}]", $"unknown scenery kind '{kind}' (known in {ContentFiles.Scenery}: {SceneryChecks.Known(scenery)})");
+        }
+    }
+
+    /// <summary>A level names a listed land and places only the scenery that grows there, at scales its kind comes in.</summary>
+    private static void CheckLandOf(FileFindings f, string path, LevelDto level, Dictionary<string, LandDto> lands,
+        Dictionary<string, SceneryKindDto>? scenery)
     {
         if (string.IsNullOrWhiteSpace(level.Land)) return;
         if (!lands.TryGetValue(level.Land, out var land))
@@ -55,9 +73,18 @@ internal static class LevelChecks
             return;
         }
         for (var i = 0; i < level.Layout.Scenery.Length; i++)
-            if (level.Layout.Scenery[i] is { Kind: { } kind } && !string.IsNullOrWhiteSpace(kind) && Array.IndexOf(land.Scenery, kind) < 0)
-                f.Add($"{path}.layout.scenery[{i}].kind", $"'{kind}' does not grow in {land.Id} (its scenery: {string.Join(", ", land.Scenery)})");
+        {
+            // Null items and blank kinds are the layout's own faults, reported there.
+            if (level.Layout.Scenery[i] is not { Kind: { } kind } item || string.IsNullOrWhiteSpace(kind)) continue;
+            var itemPath = $"{path}.layout.scenery[{i}]";
+            if (Array.IndexOf(land.Scenery, item.Kind) < 0)
+                f.Add(itemPath + ".kind", $"'{item.Kind}' does not grow in {land.Id} (its scenery: {string.Join(", ", land.Scenery)})");
+            else if (scenery?.GetValueOrDefault(item.Kind)?.ScaleRange is { } range && float.IsFinite(item.Scale) && (item.Scale < range.Min || item.Scale > range.Max))
+                f.Add(itemPath + ".scale", $"is {Text(item.Scale)} but a {item.Kind} comes in scales from {Text(range.Min)} to {Text(range.Max)} ({ContentFiles.Scenery})");
+        }
     }
+
+    private static string Text(float value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private static void CheckLevel(FileFindings f, string path, LevelDto level, ChainLengths? units, ChainLengths? towers)
     {
@@ -148,6 +175,10 @@ internal static class LevelChecks
     private static bool Inside(BoundaryDto b, float[] point) =>
         b.Left < point[0] && point[0] < b.Right && b.Down < point[1] && point[1] < b.Up;
 
+    /// <summary>
+    /// The map places every level once, and only levels that exist; a land's levels follow one another on it, so each
+    /// land is one stretch of the map.
+    /// </summary>
     public static void RunMap(MapDto map, LevelsFileDto? levels, Findings findings)
     {
         var f = findings.In(ContentFiles.Map);
@@ -156,12 +187,25 @@ internal static class LevelChecks
             f.Add("$.levels", "the level map has no levels; the game needs at least one to play");
             return;
         }
-        var known = levels?.Levels.Where(l => l is not null).Select(l => l.Id).ToHashSet();
+        var known = levels?.Levels.Where(l => l is not null).GroupBy(l => l.Id).ToDictionary(g => g.Key, g => g.First());
         var placed = new Dictionary<string, string>();
+        // Each land's latest level so far, and the land of the level before.
+        var lastOfLand = new Dictionary<string, string>();
+        string? previous = null;
         foreach (var (id, path, _) in f.Items("$.levels", map.Levels))
         {
-            if (known is not null && !known.Contains(id)) f.Add(path, $"no level with id '{id}' in {ContentFiles.Levels}");
+            if (known is not null && !known.ContainsKey(id)) f.Add(path, $"no level with id '{id}' in {ContentFiles.Levels}");
             else if (!placed.TryAdd(id, path)) f.Add(path, $"level '{id}' is already on the map at {placed[id]}");
+            if (known?.GetValueOrDefault(id)?.Land is not { } land) continue;
+            if (land != previous && lastOfLand.TryGetValue(land, out var last))
+                f.Add(path, $"level '{id}' of {land} comes after other lands' levels, but {land} ended at {last}: a land's levels come in one unbroken run");
+            lastOfLand[land] = path;
+            previous = land;
         }
+        if (known is null) return;
+        var levelsFile = findings.In(ContentFiles.Levels);
+        for (var i = 0; i < levels!.Levels.Length; i++)
+            if (levels.Levels[i] is { } level && !string.IsNullOrWhiteSpace(level.Id) && !placed.ContainsKey(level.Id))
+                levelsFile.Add($"$.levels[{i}].id", $"level '{level.Id}' is not on the map: add it to {ContentFiles.Map} or remove it");
     }
 }

@@ -9,6 +9,8 @@ public static class ContentFiles
     public const string Towers = "towers.json";
     public const string Gates = "gates.json";
     public const string Levels = "levels.json";
+    /// <summary>The scenery kinds the lands grow.</summary>
+    public const string Scenery = "scenery.json";
     public const string Map = "map.json";
     public const string Plans = "plans.json";
     /// <summary>Optional: notification fire times and analytics event names.</summary>
@@ -20,6 +22,7 @@ internal sealed record ParsedContent(
     Dictionary<string, UnitLevelDto[]>? Units,
     Dictionary<string, TowerLevelDto[]>? Towers,
     GatesDto? Gates,
+    Dictionary<string, SceneryKindDto>? Scenery,
     LevelsFileDto? Levels,
     MapDto? Map,
     PlansFileDto? Plans,

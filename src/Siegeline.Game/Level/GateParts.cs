@@ -8,10 +8,12 @@ public static class GateParts
 {
     public const int PlayerGate = 0;
     public const int EnemyGate = 1;
+    public const int GateCount = 2;
     public const int BarHolder = 0;
     public const int BarAnchorInHolder = 0;
     public const int Model = 1;
     public const int Dust = 2;
+    public const int Count = 3;
 
     public static SceneObject BarAnchor(SceneObject gate) => gate.GetChild(BarHolder).GetChild(BarAnchorInHolder);
 }

@@ -13,9 +13,14 @@ public static class TowerSlotParts
     public const int Labels = 2;
     public const int RangeRing = 3;
     public const int HealthBar = 4;
+    public const int Count = 5;
 
-    /// <summary>Within the labels: the level badge, whose child 0 (the disc) carries the number at its child 0.</summary>
+    /// <summary>Within the labels: the dial filling towards the next soldier, the level badge, whose child 0 (the disc)
+    /// carries the number at its child 0, and the icon of the tower's kind.</summary>
+    public const int SpawnDial = 0;
     public const int LevelBadge = 1;
+    public const int KindIcon = 2;
+    public const int LabelCount = 3;
     public const int BadgeDisc = 0;
     public const int BadgeNumber = 0;
 

@@ -373,8 +373,8 @@ public class BattleSceneTests
     public void A_land_plays_its_own_music_and_a_level_of_the_same_land_keeps_it_going()
     {
         var f = new BattleFixture(1);
-        var green = SoundBank.MusicClipOf(f.Content.LandOf(0).Music);
-        var desert = SoundBank.MusicClipOf(f.Content.LandOf(10).Music);
+        var green = MusicMoods.ClipOf(f.Content.LandOf(0).Music);
+        var desert = MusicMoods.ClipOf(f.Content.LandOf(10).Music);
         var music = MusicController.instance!.Owner.GetComponent<AudioSource>()!;
         Assert.Equal(green, music.clip!.name);
         Assert.True(music.isPlaying);

@@ -102,6 +102,37 @@ public class BrokenContentTests
             "levels.json: $.lands[0].scenery[2]: 'tree' is already listed at $.lands[0].scenery[0]" },
         { "levels.json", "\"lands\": [ {", "\"lands\": [ { \"id\": \"Vale\", \"ground\": \"#000000\", \"music\": \"meadow\", \"scenery\": [\"tree\"] }, {",
             "levels.json: $.lands[1].id: land 'Vale' is listed twice" },
+        { "levels.json", "\"music\": \"meadow\"", "\"music\": \"polka\"",
+            "levels.json: $.lands[0].music: unknown music mood 'polka' (known: meadow, desert)" },
+        { "levels.json", "\"scenery\": [\"tree\", \"rock\"]", "\"scenery\": [\"tree\", \"castle\"]",
+            "levels.json: $.lands[0].scenery[1]: unknown scenery kind 'castle' (known in scenery.json: tree, rock, pond)" },
+        { "levels.json", "\"scale\": 1.2 }", "\"scale\": 1.7 }",
+            "levels.json: $.levels[0].layout.scenery[0].scale: is 1.7 but a tree comes in scales from 0.5 to 1.5 (scenery.json)" },
+        // Scenery kinds
+        { "scenery.json", ContentFolder.Scenery, "{}",
+            "scenery.json: $: lists no scenery kind; every land needs at least one" },
+        { "scenery.json", "\"shape\": \"cone\"", "\"shape\": \"pyramid\"",
+            "scenery.json: $.tree.parts[1].shape: unknown shape 'pyramid' (known: box, sphere, cylinder, cone, capsule, plane)" },
+        { "scenery.json", "\"min\": 0.5, \"max\": 1.5", "\"min\": 2, \"max\": 1.5",
+            "scenery.json: $.tree.scaleRange: min (2) must not be more than max (1.5)" },
+        { "scenery.json", "\"min\": 0.5,", "\"min\": 0,",
+            "scenery.json: $.tree.scaleRange.min: must be greater than 0 (is 0)" },
+        { "scenery.json", "\"#8c592e\"", "\"brown\"",
+            "scenery.json: $.tree.parts[0].colour: must be a colour written \"#rrggbb\" (is \"brown\")" },
+        { "scenery.json", "\"size\": [0.22, 0.7, 0.22]", "\"size\": [0.22, 0.7]",
+            "scenery.json: $.tree.parts[0].size: must be 3 numbers greater than 0 (width, height, depth) and at most 1000000" },
+        { "scenery.json", "\"size\": [0.8, 0.45, 0.65]", "\"size\": [0.8, -0.45, 0.65]",
+            "scenery.json: $.rock.parts[0].size: must be 3 numbers greater than 0" },
+        { "scenery.json", "\"offset\": [0, 0.2]", "\"offset\": [0]",
+            "scenery.json: $.rock.parts[0].offset: must be a list of 2 or 3 numbers" },
+        { "scenery.json", "\"rotation\": [0, 30, 0]", "\"rotation\": [0, 30, 1e39]",
+            "scenery.json: $.tree.parts[1].rotation: must hold finite numbers" },
+        { "scenery.json", "{ \"name\": \"Boulder\", \"shape\": \"sphere\", \"colour\": \"#9e998f\", \"offset\": [0, 0.2], \"size\": [0.8, 0.45, 0.65] } ]", "]",
+            "scenery.json: $.rock.parts: lists no part, so the kind would show nothing" },
+        { "scenery.json", "\"pond\": { \"flat\": true,", "\"pond\": null, \"marsh\": { \"flat\": true,",
+            "scenery.json: $.pond: must not be null" },
+        { "scenery.json", "\"name\": \"Trunk\"", "\"name\": \" \"",
+            "scenery.json: $.tree.parts[0].name: must not be empty" },
         // Map and levels
         { "map.json", "\"vale-1\"", "",
             "map.json: $.levels: the level map has no levels; the game needs at least one to play" },
@@ -172,7 +203,7 @@ public class BrokenContentTests
         { "units.json", "\"maxHealth\": 100,", "\"maxHealth\": \"a lot\",",
             "units.json: $.swordsman[0].maxHealth: has a value of the wrong type (a number, text, true/false, list or object as the field needs) (line 3, column 27)" },
         { "levels.json", "\"scenery\": [ { \"kind\": \"tree\", \"position\": [-4, 1], \"scale\": 1.2 } ]", "\"scenery\": null",
-            "levels.json: $.levels[0].layout.scenery: must not be null (line 17, column 8)" },
+            "levels.json: $.levels[0].layout.scenery: must not be null (line 16, column 4)" },
         { "levels.json", "\"startingTowers\": [ { \"type\": \"swordsman\", \"level\": 2 },", "\"startingTowers\": [ null,",
             "levels.json: $.levels[0].startingTowers[0]: must not be null" },
         { "map.json", "{ \"levels\": [ \"vale-1\" ] }", "null",
@@ -208,6 +239,8 @@ public class BrokenContentTests
         { "units.json", "\"attackRange\": 1,", "\"attackRange\": 0," },
         { "units.json", "\"movementSpeed\": 4.5", "\"movementSpeed\": 1000000" },
         { "levels.json", "\"playerGate\": [0, -1.2]", "\"playerGate\": [-1000000, -1.2]" },
+        { "levels.json", "\"scale\": 1.2 }", "\"scale\": 1.5 }" },
+        { "levels.json", "\"scale\": 1.2 }", "\"scale\": 0.5 }" },
     };
 
     [Theory]
@@ -226,6 +259,7 @@ public class BrokenContentTests
     [Theory]
     [InlineData("units.json")]
     [InlineData("levels.json")]
+    [InlineData("scenery.json")]
     [InlineData("map.json")]
     public void AMissingFileIsNamedAndTheRestIsStillChecked(string file)
     {

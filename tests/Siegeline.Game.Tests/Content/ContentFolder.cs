@@ -2,7 +2,8 @@ namespace Siegeline.Game.Tests.Content;
 
 /// <summary>
 /// A small valid content set written to a temp folder, which a test may break file by file.
-/// Two unit kinds of two levels, towers of both kinds, one level with two slots and one gate archer.
+/// Two unit kinds of two levels, towers of both kinds, one level with two slots and one gate archer, in one land,
+/// and three scenery kinds (one of them flat).
 /// </summary>
 public sealed class ContentFolder : IDisposable
 {
@@ -53,26 +54,41 @@ public sealed class ContentFolder : IDisposable
 
     public const string Gates = """{ "player": { "health": 1200 }, "enemy": { "health": 1500 } }""";
 
-    public const string Levels = """
+    /// <summary>The fixture's one level; a test may copy it under other ids and lands.</summary>
+    public const string ValeLevel = """
+        { "id": "vale-1", "land": "Vale", "rewardCoins": 100,
+          "startingUnits": [ { "type": "swordsman", "level": 1 }, { "type": "archer", "level": 2 } ],
+          "startingTowers": [ { "type": "swordsman", "level": 2 }, { "type": "archer", "level": 1 } ],
+          "gateArchers": [ { "type": "archer", "level": 1 } ],
+          "layout": {
+            "playerGate": [0, -1.2], "enemyGate": [0, 10],
+            "towerSlots": [ { "position": [-2, 4] }, { "position": [2, 7], "customTowerRange": 3.5, "customRespawnTime": 2 } ],
+            "gateArchers": [ [1.5, 9.8, -0.4] ],
+            "scenery": [ { "kind": "tree", "position": [-4, 1], "scale": 1.2 } ],
+            "drawingArea": { "left": -4.3, "right": 4.3, "up": 10.3, "down": -0.6 },
+            "gateArea": { "left": -1.8, "right": 1.8, "up": 0.4, "down": -1.8 },
+            "path": { "start": [0, -0.9], "secondPoint": [0, -0.3], "end": [0, 9.4] },
+            "hidePoints": [ { "position": [-4, 1], "radius": 0.8, "scenery": [0] } ],
+            "resetPoints": [ { "position": [0, -0.3], "radius": 1.5 } ]
+          } }
+        """;
+
+    public const string Levels = $$"""
         {
-          "levels": [
-            { "id": "vale-1", "land": "Vale", "rewardCoins": 100,
-              "startingUnits": [ { "type": "swordsman", "level": 1 }, { "type": "archer", "level": 2 } ],
-              "startingTowers": [ { "type": "swordsman", "level": 2 }, { "type": "archer", "level": 1 } ],
-              "gateArchers": [ { "type": "archer", "level": 1 } ],
-              "layout": {
-                "playerGate": [0, -1.2], "enemyGate": [0, 10],
-                "towerSlots": [ { "position": [-2, 4] }, { "position": [2, 7], "customTowerRange": 3.5, "customRespawnTime": 2 } ],
-                "gateArchers": [ [1.5, 9.8, -0.4] ],
-                "scenery": [ { "kind": "tree", "position": [-4, 1], "scale": 1.2 } ],
-                "drawingArea": { "left": -4.3, "right": 4.3, "up": 10.3, "down": -0.6 },
-                "gateArea": { "left": -1.8, "right": 1.8, "up": 0.4, "down": -1.8 },
-                "path": { "start": [0, -0.9], "secondPoint": [0, -0.3], "end": [0, 9.4] },
-                "hidePoints": [ { "position": [-4, 1], "radius": 0.8, "scenery": [0] } ],
-                "resetPoints": [ { "position": [0, -0.3], "radius": 1.5 } ]
-              } }
-          ],
+          "levels": [ {{ValeLevel}} ],
           "lands": [ { "id": "Vale", "ground": "#5f9e4c", "music": "meadow", "scenery": ["tree", "rock"] } ]
+        }
+        """;
+
+    public const string Scenery = """
+        {
+          "tree": { "scaleRange": { "min": 0.5, "max": 1.5 }, "parts": [
+            { "name": "Trunk", "shape": "cylinder", "colour": "#8c592e", "offset": [0, 0.35, 0], "size": [0.22, 0.7, 0.22] },
+            { "name": "Crown", "shape": "cone", "colour": "#337333", "offset": [0, 1.05, 0], "size": [0.95, 1.1, 0.95], "rotation": [0, 30, 0] } ] },
+          "rock": { "scaleRange": { "min": 0.5, "max": 1.5 }, "parts": [
+            { "name": "Boulder", "shape": "sphere", "colour": "#9e998f", "offset": [0, 0.2], "size": [0.8, 0.45, 0.65] } ] },
+          "pond": { "flat": true, "scaleRange": { "min": 1, "max": 1 }, "parts": [
+            { "name": "Pool", "shape": "cylinder", "colour": "#4080cc", "offset": [0, 0.02, 0], "size": [0.9, 0.02, 0.9] } ] }
         }
         """;
 
@@ -102,6 +118,7 @@ public sealed class ContentFolder : IDisposable
         ["towers.json"] = Towers,
         ["gates.json"] = Gates,
         ["levels.json"] = Levels,
+        ["scenery.json"] = Scenery,
         ["map.json"] = Map,
         ["plans.json"] = Plans,
         ["services.json"] = Services,

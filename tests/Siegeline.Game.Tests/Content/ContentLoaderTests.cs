@@ -1,3 +1,4 @@
+using Siegeline.Engine.Rendering;
 using Siegeline.Game.Content;
 using Siegeline.Game.Design;
 
@@ -70,6 +71,27 @@ public class ContentLoaderTests
         var reset = Assert.Single(layout.ResetPoints);
         Assert.Equal((new Vec3(0, -0.3f, 0), 1.5f, 0), (reset.Position, reset.Radius, reset.Scenery.Count));
     }
+
+    [Fact]
+    public void The_fixture_scenery_kinds_carry_their_parts_range_and_flatness()
+    {
+        using var folder = new ContentFolder();
+        var kinds = ContentLoader.Load(folder.Path).Content!.SceneryKinds;
+
+        Assert.Equal(["tree", "rock", "pond"], kinds.Keys);
+        var tree = kinds["tree"];
+        Assert.Equal(("tree", false, 0.5f, 1.5f), (tree.Id, tree.Flat, tree.MinScale, tree.MaxScale));
+        Assert.Equal(
+            [
+                new SceneryPart("Trunk", PrimitiveShape.Cylinder, Colour(0x8c, 0x59, 0x2e), new Vec3(0, 0.35f, 0), new Vec3(0.22f, 0.7f, 0.22f), Vec3.Zero),
+                new SceneryPart("Crown", PrimitiveShape.Cone, Colour(0x33, 0x73, 0x33), new Vec3(0, 1.05f, 0), new Vec3(0.95f, 1.1f, 0.95f), new Vec3(0, 30, 0)),
+            ],
+            tree.Parts);
+        Assert.Equal(new Vec3(0, 0.2f, 0), Assert.Single(kinds["rock"].Parts).Offset);
+        Assert.True(kinds["pond"].Flat);
+    }
+
+    private static Colour Colour(int r, int g, int b) => new(r / 255f, g / 255f, b / 255f);
 
     [Fact]
     public void Plans_and_services_are_published_through_their_own_variables()

@@ -17,7 +17,6 @@ public class ShippedContentTests
         Assert.NotNull(folder);
         Assert.True(File.Exists(Path.Combine(folder, "units.json")));
         Assert.True(Shipped.Value.IsValid, ContentReport.Format(Shipped.Value));
-        Assert.StartsWith("Content is valid: 3 unit kinds (15 units), 3 tower kinds (15 towers), 20 levels in 2 lands", ContentReport.Format(Shipped.Value));
     }
 
     [Fact]
@@ -97,14 +96,10 @@ public class ShippedContentTests
     }
 
     [Fact]
-    public void TwentyLevelsInTwoLandsGrowHarder()
+    public void LevelsGrowHarderAndEveryLandTeachesEachMechanic()
     {
         var levels = Content.Levels;
         Assert.Equal(levels.Select(l => l.Level), Content.Map.value!.levels);
-        Assert.Equal(2, Content.Lands.Count);
-        Assert.Equal(Enumerable.Repeat(Content.Lands[0].Id, 10).Concat(Enumerable.Repeat(Content.Lands[1].Id, 10)), levels.Select(l => l.Land));
-        Assert.NotEqual(Content.Lands[0].Ground, Content.Lands[1].Ground);
-        Assert.NotEqual(Content.Lands[0].Music, Content.Lands[1].Music);
 
         // Every tower count from one to six, every tower kind, and no level pays less than the one before it.
         Assert.Equal([1, 2, 3, 4, 5, 6], levels.Select(l => l.Layout.TowerSlots.Count).Distinct().Order());
@@ -118,7 +113,7 @@ public class ShippedContentTests
         Assert.All(levels.Take(4), l => Assert.Empty(l.Level.gateArchers));
         Assert.All(levels.Skip(4), l => Assert.NotEmpty(l.Level.gateArchers));
         // Each land has levels with a fixed army and levels dealt from the squad, ground to avoid and scenery to clear.
-        foreach (var land in levels.Chunk(10))
+        foreach (var land in levels.GroupBy(l => l.Land))
         {
             Assert.Contains(land, l => l.Level.isRandomizeUnits);
             Assert.Contains(land, l => !l.Level.isRandomizeUnits && l.Level.startingUnits.Length > 0);

@@ -71,29 +71,8 @@ public class ContentTemplateTests
             // The land's ground and its music.
             var land = content.LandOf(entry);
             Assert.Equal(land.Ground, environment.Find("Ground")!.GetComponent<MeshDisplay>()!.color);
-            Assert.Equal(SoundBank.MusicClipOf(land.Music), environment.GetComponent<MusicMood>()!.clip!.name);
+            Assert.Equal(MusicMoods.ClipOf(land.Music), environment.GetComponent<MusicMood>()!.clip!.name);
         }
-    }
-
-    [Fact]
-    public void Kinds_without_a_model_or_a_sound_are_rejected_naming_the_land_or_the_level_and_the_item()
-    {
-        using var folder = new ContentFolder();
-        Assert.Empty(GameAssets.Load(folder.Path).Report.Errors);
-        folder.Replace("levels.json", "\"kind\": \"tree\"", "\"kind\": \"castle\"");
-        folder.Replace("levels.json", "\"scenery\": [\"tree\", \"rock\"]", "\"scenery\": [\"castle\", \"rock\"]");
-        folder.Replace("levels.json", "\"music\": \"meadow\"", "\"music\": \"polka\"");
-
-        var (assets, report) = GameAssets.Load(folder.Path);
-
-        Assert.Null(assets);
-        Assert.False(report.IsValid);
-        Assert.Equal(
-        [
-            "levels.json: land 'Vale': music: unknown music mood 'polka' (known: meadow, desert)",
-            "levels.json: land 'Vale': scenery[0]: unknown scenery kind 'castle' (known: tree, rock, bush, pond, cactus, palm, dune, quicksand)",
-            "levels.json: level 'vale-1': layout.scenery[0].kind: unknown scenery kind 'castle' (known: tree, rock, bush, pond, cactus, palm, dune, quicksand)",
-        ], report.Errors.Select(e => e.ToString()));
     }
 
     [Fact]

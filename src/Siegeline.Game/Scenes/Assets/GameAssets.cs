@@ -99,9 +99,7 @@ public sealed class GameAssets
     public static (GameAssets? Assets, ContentLoadResult Report) Load(string directory)
     {
         var result = ContentLoader.Load(directory);
-        if (result.Content is not { } content) return (null, result);
-        var errors = ContentTemplates.Check(content);
-        return errors.Count > 0 ? (null, new ContentLoadResult(null, errors)) : (new GameAssets(content), result);
+        return (result.Content is { } content ? new GameAssets(content) : null, result);
     }
 
     /// <summary>

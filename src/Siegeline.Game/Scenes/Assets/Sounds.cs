@@ -13,14 +13,9 @@ namespace Siegeline.Game.Scenes.Assets;
 public sealed class SoundBank
 {
     /// <summary>The music a scene starts with; a land's battlefield may switch it to its own mood.</summary>
-    public const string MusicClip = "music_meadow";
-
-    /// <summary>The moods a land's music may have; each is a clip of its own ("music_meadow", ...).</summary>
-    public static readonly string[] MusicMoods = ["meadow", "desert"];
+    public static readonly string MusicClip = MusicMoods.ClipOf(MusicMoods.Meadow);
 
     public const float MusicLength = 32f;
-
-    public static string MusicClipOf(string mood) => "music_" + mood;
 
     public AudioEvent Drop { get; } = Effect("drop", 0.7f, 0.95f, 1.05f, 0.12f);
     public AudioEvent Merge { get; } = Effect("merge", 0.8f, 0.95f, 1.1f, 0.45f);

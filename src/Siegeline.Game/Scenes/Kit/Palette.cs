@@ -51,16 +51,8 @@ public static class Palette
     public static readonly Colour Stone = new(0.62f, 0.6f, 0.56f);
     public static readonly Colour DarkStone = new(0.4f, 0.38f, 0.36f);
     public static readonly Colour Grass = new(0.38f, 0.62f, 0.3f);
-    public static readonly Colour Leaves = new(0.2f, 0.45f, 0.2f);
     public static readonly Colour Earth = new(0.36f, 0.3f, 0.24f);
     public static readonly Colour Tile = new(0.85f, 0.78f, 0.6f);
-    public static readonly Colour Cactus = new(0.3f, 0.55f, 0.3f);
-    public static readonly Colour Blossom = new(0.95f, 0.45f, 0.65f);
-    public static readonly Colour Frond = new(0.35f, 0.6f, 0.22f);
-    public static readonly Colour DuneSand = new(0.88f, 0.74f, 0.48f);
-    public static readonly Colour Quicksand = new(0.62f, 0.48f, 0.3f);
-    public static readonly Colour Water = new(0.25f, 0.5f, 0.8f);
-    public static readonly Colour Reeds = new(0.3f, 0.5f, 0.25f);
 
     public static readonly Colour Highlight = new(1f, 0.9f, 0.25f, 0.85f);
     /// <summary>The dark of the blob shadows under figures standing on the battlefield.</summary>

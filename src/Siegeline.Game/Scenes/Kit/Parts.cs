@@ -34,6 +34,15 @@ internal static class Parts
         return part;
     }
 
+    /// <summary>
+    /// Puts the children of <paramref name="parent"/> in place by number: <paramref name="part"/> makes child i. Builders
+    /// pass a switch over the constants the finders use, so two parts given one number do not compile.
+    /// </summary>
+    public static void Numbered(SceneObject parent, int count, Func<int, SceneObject> part)
+    {
+        for (var i = 0; i < count; i++) part(i).SetParent(parent);
+    }
+
     /// <summary>A round world-anchored badge with a number, offset in reference pixels from its object.</summary>
     public static SceneObject NumberBadge(SceneObject parent, int number, Vec2 offset, float size)
     {

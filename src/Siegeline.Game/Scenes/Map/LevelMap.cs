@@ -157,24 +157,21 @@ public static class LevelMap
         var k = 0;
         for (var y = -6f; y < top; y += 1.7f, k++)
         {
-            // Upright kinds only: flat ground patches would vanish under the road's bends.
+            // Standing kinds only: flat ground patches would vanish under the road's bends.
             var nearest = Math.Clamp((int)MathF.Round((y - FirstNodeY) / NodeSpacing), 0, count - 1);
-            var kinds = assets.Content.LandOf(nearest).Scenery.Where(Upright).ToArray();
+            var kinds = assets.Content.LandOf(nearest).Scenery.Select(id => assets.Content.SceneryKinds[id]).Where(s => !s.Flat).ToArray();
+            if (kinds.Length == 0) continue;
             foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
             {
                 var jitter = Hash(k * 2 + (side > 0 ? 1 : 0));
                 var x = side * (5.2f + jitter * 2.8f);
-                var kind = kinds.Length == 0 ? "tree" : kinds[(int)(jitter * kinds.Length * 0.999f)];
-                if (Structures.Scenery(kind, 0.8f + jitter * 0.6f) is { } piece)
-                {
-                    piece.SetParent(root);
-                    piece.Transform.LocalPosition = new Vec3(x, y + jitter, 0);
-                }
+                var kind = kinds[(int)(jitter * kinds.Length * 0.999f)];
+                var piece = Structures.Scenery(kind, Math.Clamp(0.8f + jitter * 0.6f, kind.MinScale, kind.MaxScale));
+                piece.SetParent(root);
+                piece.Transform.LocalPosition = new Vec3(x, y + jitter, 0);
             }
         }
     }
-
-    private static bool Upright(string kind) => kind is not ("pond" or "quicksand");
 
     /// <summary>A fixed scatter in 0..1, so the map looks the same whatever the game's seed.</summary>
     private static float Hash(int n)

@@ -18,8 +18,8 @@ namespace Siegeline.Game.Scenes.Templates;
 /// <summary>A tower slot's place and its optional per-slot overrides.</summary>
 public readonly record struct TowerSlotPlan(Vec3 Position, float? CustomRange = null, float? CustomRespawnTime = null);
 
-/// <summary>A piece of scenery: its kind (see <see cref="Structures.SceneryKinds"/>), place and size.</summary>
-public readonly record struct SceneryPlan(string Kind, Vec3 Position, float Scale);
+/// <summary>A piece of scenery: its kind, place and size.</summary>
+public readonly record struct SceneryPlan(SceneryKind Kind, Vec3 Position, float Scale);
 
 /// <summary>Where a level puts its gates, tower slots, gate archers and scenery, in world units.</summary>
 public sealed class BattlefieldLayout
@@ -65,8 +65,14 @@ public static class Battlefield
         Lawn(root, layout.Ground);
 
         var gates = new SceneObject("Gates", root);
-        var player = Gate(gates, false, layout.PlayerGate, assets.PlayerGate, assets.PlayerGateFallen, assets.Map);
-        var enemy = Gate(gates, true, layout.EnemyGate, assets.EnemyGate, assets.EnemyGateFallen, assets.Map);
+        var player = Gate(false, layout.PlayerGate, assets.PlayerGate, assets.PlayerGateFallen, assets.Map);
+        var enemy = Gate(true, layout.EnemyGate, assets.EnemyGate, assets.EnemyGateFallen, assets.Map);
+        Parts.Numbered(gates, GateParts.GateCount, i => i switch
+        {
+            GateParts.PlayerGate => player,
+            GateParts.EnemyGate => enemy,
+            _ => throw new ArgumentOutOfRangeException(nameof(i)),
+        });
         gates.AddComponent<InitializeGates>(g =>
         {
             g.goodGate = player;
@@ -105,8 +111,7 @@ public static class Battlefield
         var scenery = new SceneObject("Scenery", root);
         foreach (var piece in layout.Scenery)
         {
-            var model = Structures.Scenery(piece.Kind, piece.Scale)
-                ?? throw new ArgumentException($"Unknown scenery kind '{piece.Kind}'.", nameof(layout));
+            var model = Structures.Scenery(piece.Kind, piece.Scale);
             model.SetParent(scenery);
             model.Transform.LocalPosition = piece.Position;
         }
@@ -165,13 +170,13 @@ public static class Battlefield
     private static Colour Shade(Colour c, float f) => new(c.r * f, c.g * f, c.b * f, c.a);
 
     /// <summary>
-    /// A gate: child 0 holds the bar anchor at its child 0 (a placeholder until the level's bar replaces it;
-    /// the anchor drives the bar's fill), child 1 the model, child 2 the dust its hits raise; its rubble comes last when it falls.
+    /// A gate with its parts where <see cref="GateParts"/> finds them: the bar holder with the bar anchor (a placeholder
+    /// until the level's bar replaces it; the anchor drives the bar's fill), the model, the dust its hits raise; its
+    /// rubble comes last when it falls.
     /// </summary>
-    private static SceneObject Gate(SceneObject gates, bool enemy, Vec3 position, GateReference? gate, GameEvent fallen,
-        FinalMapReference map)
+    private static SceneObject Gate(bool enemy, Vec3 position, GateReference? gate, GameEvent fallen, FinalMapReference map)
     {
-        var root = new SceneObject(enemy ? "EnemyGate" : "PlayerGate", gates);
+        var root = new SceneObject(enemy ? "EnemyGate" : "PlayerGate");
         root.Transform.LocalPosition = position;
         root.AddComponent<GateDetails>(d => d.gate = gate);
         var health = root.AddComponent<CurrentHealth>();
@@ -180,7 +185,7 @@ public static class Battlefield
         // The player's bar lies just in front of its wall, towards the middle of the view; the enemy's stands on its
         // battlements between the towers, where it hides neither the door the army marches at nor the bars of
         // towers before the gate, and stays clear of the hints under the top strip.
-        var holder = new SceneObject("BarHolder", root);
+        var holder = new SceneObject("BarHolder");
         holder.Transform.LocalPosition = enemy
             ? new Vec3(0, Structures.GateWallDepth / 2, -Structures.GateBattlementsTop)
             : new Vec3(0, -0.75f, 0f);
@@ -194,13 +199,19 @@ public static class Battlefield
         anchor.AddComponent<CurrentHealthUI>(u => u.currentHealth = health);
 
         var model = Structures.GateModel(enemy, Palette.Body(enemy));
-        model.SetParent(root);
         var standing = enemy ? new Vec3(0, 0, 180) : Vec3.Zero;
         model.Transform.LocalRotation = Rotations.Euler(standing);
 
-        var dust = new SceneObject("Dust", root);
+        var dust = new SceneObject("Dust");
         dust.Transform.LocalPosition = new Vec3(0, 0, -0.6f);
         dust.AddComponent<ParticleEmitter>(p => p.startColor = new Colour(0.5f, 0.5f, 0.5f));
+        Parts.Numbered(root, GateParts.Count, i => i switch
+        {
+            GateParts.BarHolder => holder,
+            GateParts.Model => model,
+            GateParts.Dust => dust,
+            _ => throw new ArgumentOutOfRangeException(nameof(i)),
+        });
 
         var fall = root.AddComponent<GateFall>(f =>
         {
@@ -254,8 +265,8 @@ public static class Battlefield
     public const float GateRuinHeight = 0.3f;
 
     /// <summary>
-    /// A tower slot: child 0 its soldier pool, child 1 a group hidden by the level display, child 2 its labels,
-    /// child 3 its range ring, child 4 its health bar (the bar's fill is child 0 of child 0 of that bar).
+    /// A tower slot with its parts where <see cref="TowerSlotParts"/> finds them: its soldier pool, a group hidden by the
+    /// level display, its labels, its range ring and its health bar (the bar's fill is child 0 of child 0 of that bar).
     /// </summary>
     private static SceneObject TowerSlot(SceneObject towers, int index, TowerSlotPlan plan, LevelSetupAssets assets)
     {
@@ -288,35 +299,70 @@ public static class Battlefield
 
         slot.AddComponent<TowerLevel>();
 
-        var soldiers = new SceneObject("Soldiers", slot);
-        BattleUnits.EnemyBody(assets.EnemySide, assets.Path.PlayerPath).SetParent(soldiers);
-        _ = new SceneObject("LevelMarks", slot);
-        TowerLabels(slot);
-        Markers.RangeRing(assets.RingColour, assets.RingThickness, RingPadding).SetParent(slot);
-        var bar = new SceneObject("HealthBar", slot);
-        bar.Transform.LocalPosition = new Vec3(0, 0, -2.3f);
-        Markers.HealthBar(Palette.EnemyHealth, new Vec2(70, 9), Vec2.Zero).SetParent(bar);
-        bar.AddComponent<TowerHealthLogic>(l => l.health = slot.GetComponent<TowerHealth>());
+        Parts.Numbered(slot, TowerSlotParts.Count, i => i switch
+        {
+            TowerSlotParts.Soldiers => Soldiers(assets),
+            TowerSlotParts.LevelMarks => new SceneObject("LevelMarks"),
+            TowerSlotParts.Labels => TowerLabels(slot),
+            TowerSlotParts.RangeRing => Markers.RangeRing(assets.RingColour, assets.RingThickness, RingPadding),
+            TowerSlotParts.HealthBar => TowerHealthBar(slot),
+            _ => throw new ArgumentOutOfRangeException(nameof(i)),
+        });
         return slot;
     }
 
-    /// <summary>
-    /// A tower's labels (child 2 of its slot), hung above its health bar: child 0 the dial filling towards the next
-    /// soldier, child 1 the level badge (its number at child 0 / 0), child 2 the icon of the tower's kind.
-    /// </summary>
-    private static void TowerLabels(SceneObject slot)
+    /// <summary>The slot's soldier pool, holding the template its soldiers are copied from.</summary>
+    private static SceneObject Soldiers(LevelSetupAssets assets)
     {
-        var labels = new SceneObject("Labels", slot);
+        var soldiers = new SceneObject("Soldiers");
+        BattleUnits.EnemyBody(assets.EnemySide, assets.Path.PlayerPath).SetParent(soldiers);
+        return soldiers;
+    }
+
+    private static SceneObject TowerHealthBar(SceneObject slot)
+    {
+        var bar = new SceneObject("HealthBar");
+        bar.Transform.LocalPosition = new Vec3(0, 0, -2.3f);
+        Markers.HealthBar(Palette.EnemyHealth, new Vec2(70, 9), Vec2.Zero).SetParent(bar);
+        bar.AddComponent<TowerHealthLogic>(l => l.health = slot.GetComponent<TowerHealth>());
+        return bar;
+    }
+
+    /// <summary>
+    /// A tower's labels, hung above its health bar: the dial filling towards the next soldier, the level badge (its
+    /// number under its disc) and the icon of the tower's kind, where <see cref="TowerSlotParts"/> finds them.
+    /// </summary>
+    private static SceneObject TowerLabels(SceneObject slot)
+    {
+        var labels = new SceneObject("Labels");
         labels.Transform.LocalPosition = new Vec3(0, 0, -2.3f);
-        var dial = Anchored(labels, "SpawnDial", new Vec2(-48, 0), 18);
+        Parts.Numbered(labels, TowerSlotParts.LabelCount, i => i switch
+        {
+            TowerSlotParts.SpawnDial => SpawnDial(slot),
+            TowerSlotParts.LevelBadge => LevelBadge(),
+            TowerSlotParts.KindIcon => KindIcon(),
+            _ => throw new ArgumentOutOfRangeException(nameof(i)),
+        });
+        return labels;
+    }
+
+    private static SceneObject SpawnDial(SceneObject slot)
+    {
+        var dial = Anchored("SpawnDial", new Vec2(-48, 0), 18, worldAnchored: true);
         Ui.Picture(dial, new Colour(0.1f, 0.1f, 0.14f, 0.85f), 9).sprite = new Sprite("circle");
-        var fill = Anchored(dial, "Fill", Vec2.Zero, 14);
+        var fill = Anchored("Fill", Vec2.Zero, 14, worldAnchored: false);
+        fill.SetParent(dial);
         var image = Ui.Picture(fill, new Colour(1f, 0.8f, 0.3f), 7);
         image.sprite = new Sprite("circle");
         image.fillMethod = FillMethod.Radial360;
         fill.AddComponent<TowerLoadingSpriteLogic>(l => l.towerSpawner = slot.GetComponent<TowerSpawner>());
+        return dial;
+    }
 
-        var level = Anchored(labels, "Level", new Vec2(48, 0), 20);
+    /// <summary>The level badge: its disc at <see cref="TowerSlotParts.BadgeDisc"/>, the number at <see cref="TowerSlotParts.BadgeNumber"/> under it.</summary>
+    private static SceneObject LevelBadge()
+    {
+        var level = Anchored("Level", new Vec2(48, 0), 20, worldAnchored: true);
         var badge = Ui.Fill(level, "Badge");
         Ui.Picture(badge, Palette.Badge, 10).sprite = new Sprite("circle");
         var number = Ui.Fill(badge, "Number");
@@ -325,8 +371,12 @@ public static class Battlefield
             t.fontSize = 15;
             t.color = Colour.White;
         });
+        return level;
+    }
 
-        var kind = Anchored(labels, "Kind", new Vec2(0, 16), 20);
+    private static SceneObject KindIcon()
+    {
+        var kind = Anchored("Kind", new Vec2(0, 16), 20, worldAnchored: true);
         var icon = Ui.Picture(kind, Colour.White);
         kind.AddComponent<TowerTypeImageController>(c =>
         {
@@ -335,14 +385,16 @@ public static class Battlefield
             c.mage = new Image { sprite = new Sprite("staff") };
         });
         icon.sprite = new Sprite("sword");
+        return kind;
     }
 
-    private static SceneObject Anchored(SceneObject parent, string name, Vec2 offset, float size)
+    /// <summary>A label part placed in reference pixels: hung on the world when it stands alone, else inside its parent.</summary>
+    private static SceneObject Anchored(string name, Vec2 offset, float size, bool worldAnchored)
     {
-        var obj = new SceneObject(name, parent);
+        var obj = new SceneObject(name);
         obj.AddComponent<UIRect>(r =>
         {
-            r.worldAnchored = parent.GetComponent<UIRect>() is null;
+            r.worldAnchored = worldAnchored;
             r.size = new Vec2(size, size);
             r.position = offset;
             r.sortOrder = Layers.WorldMarks;

@@ -4,6 +4,7 @@ using Siegeline.Game.Core;
 using Siegeline.Game.Design;
 using Siegeline.Game.Scenes.Assets;
 using Siegeline.Game.Scenes.Kit;
+using Siegeline.Game.UI;
 
 namespace Siegeline.Game.Scenes.Templates;
 
@@ -20,29 +21,6 @@ public static class ContentTemplates
 {
     /// <summary>Size of a unit model whose look has scale 1: a level-1 unit fills about two thirds of a merge cell.</summary>
     public const float UnitScale = 1.15f;
-
-    /// <summary>Faults only the templates can see: a scenery, ground or music kind no model or sound exists for.</summary>
-    public static IReadOnlyList<ContentError> Check(GameContent content)
-    {
-        var errors = new List<ContentError>();
-        void Known(string[] known, string kind, string what, string where, string path)
-        {
-            if (Array.IndexOf(known, kind) < 0)
-                errors.Add(new ContentError(ContentFiles.Levels, $"{where}: {path}", $"unknown {what} '{kind}' (known: {string.Join(", ", known)})"));
-        }
-        foreach (var land in content.Lands)
-        {
-            Known(SoundBank.MusicMoods, land.Music, "music mood", $"land '{land.Id}'", "music");
-            for (var i = 0; i < land.Scenery.Count; i++)
-                Known(Structures.SceneryKinds, land.Scenery[i], "scenery kind", $"land '{land.Id}'", $"scenery[{i}]");
-        }
-        foreach (var level in content.Levels)
-        {
-            for (var i = 0; i < level.Layout.Scenery.Count; i++)
-                Known(Structures.SceneryKinds, level.Layout.Scenery[i].Kind, "scenery kind", $"level '{level.Id}'", $"layout.scenery[{i}].kind");
-        }
-        return errors;
-    }
 
     /// <summary>Gives every player unit its model, bar and projectile, and returns the enemy's chains, kind by kind.</summary>
     public static IReadOnlyDictionary<UnitType, IReadOnlyList<UnitReference>> BuildUnits(GameContent content)
@@ -99,19 +77,19 @@ public static class ContentTemplates
             var level = entry.Level;
             for (var k = 0; k < level.gateArchers.Length; k++)
                 level.gateArchers[k] = new LevelReference.GateArchers(EnemyOf(level.gateArchers[k].unit, enemies));
-            level.buildEnvironment = () => Battlefield.Build(Layout(entry.Layout, content.LandOf(entry)), setup);
+            level.buildEnvironment = () => Battlefield.Build(Layout(entry.Layout, content.LandOf(entry), content.SceneryKinds), setup);
         }
     }
 
-    public static BattlefieldLayout Layout(LevelLayout layout, LandEntry land) => new()
+    public static BattlefieldLayout Layout(LevelLayout layout, LandEntry land, IReadOnlyDictionary<string, SceneryKind> sceneryKinds) => new()
     {
         Ground = land.Ground,
-        Music = SoundBank.MusicClipOf(land.Music),
+        Music = MusicMoods.ClipOf(land.Music),
         PlayerGate = layout.PlayerGate,
         EnemyGate = layout.EnemyGate,
         Towers = [.. layout.TowerSlots.Select(s => new TowerSlotPlan(s.Position, s.CustomTowerRange, s.CustomRespawnTime))],
         GateArchers = layout.GateArchers,
-        Scenery = [.. layout.Scenery.Select(s => new SceneryPlan(s.Kind, s.Position, s.Scale))],
+        Scenery = [.. layout.Scenery.Select(s => new SceneryPlan(sceneryKinds[s.Kind], s.Position, s.Scale))],
         DrawingArea = Boundary(layout.DrawingArea),
         GateArea = Boundary(layout.GateArea),
         PathStart = layout.Path.Start,

@@ -1,4 +1,5 @@
 using Siegeline.Engine.Rendering;
+using Siegeline.Game.Content;
 using Siegeline.Game.Design;
 using Siegeline.Game.Scenes.Kit;
 
@@ -147,65 +148,14 @@ public static class Structures
         return model;
     }
 
-    /// <summary>The scenery kinds a level may place.</summary>
-    public static readonly string[] SceneryKinds = ["tree", "rock", "bush", "pond", "cactus", "palm", "dune", "quicksand"];
-
-    /// <summary>A piece of scenery standing on the ground (height along −z), or null for an unknown kind.</summary>
-    public static SceneObject? Scenery(string kind, float scale)
+    /// <summary>A piece of scenery of a content kind standing on the ground (height along −z): its parts, stood up.</summary>
+    public static SceneObject Scenery(SceneryKind kind, float scale)
     {
-        var root = new SceneObject(kind);
+        var root = new SceneObject(kind.Id);
         root.Transform.LocalScale = new Vec3(scale);
         var model = new SceneObject("Model", root);
         model.Transform.LocalRotation = Rotations.Euler(Parts.StandUp);
-        switch (kind)
-        {
-            case "tree":
-                Parts.Mesh(model, "Trunk", PrimitiveShape.Cylinder, Palette.Wood, new Vec3(0, 0.35f, 0), new Vec3(0.22f, 0.7f, 0.22f));
-                Parts.Mesh(model, "Crown", PrimitiveShape.Cone, Palette.Leaves, new Vec3(0, 1.05f, 0), new Vec3(0.95f, 1.1f, 0.95f));
-                Parts.Mesh(model, "Top", PrimitiveShape.Cone, Palette.Leaves, new Vec3(0, 1.55f, 0), new Vec3(0.65f, 0.8f, 0.65f));
-                break;
-            case "rock":
-                Parts.Mesh(model, "Boulder", PrimitiveShape.Sphere, Palette.Stone, new Vec3(0, 0.2f, 0), new Vec3(0.8f, 0.45f, 0.65f));
-                Parts.Mesh(model, "Pebble", PrimitiveShape.Sphere, Palette.DarkStone, new Vec3(0.4f, 0.1f, 0.2f), new Vec3(0.3f, 0.2f, 0.28f));
-                break;
-            case "bush":
-                for (var i = 0; i < 3; i++)
-                    Parts.Mesh(model, $"Leaf{i}", PrimitiveShape.Sphere, Palette.Leaves,
-                        new Vec3(-0.22f + i * 0.22f, 0.2f + (i == 1 ? 0.08f : 0f), 0), new Vec3(0.45f));
-                break;
-            case "cactus":
-                // Seen from above, so round rather than tall: a barrel with two buds and a flower on its crown.
-                Parts.Mesh(model, "Barrel", PrimitiveShape.Sphere, Palette.Cactus, new Vec3(0, 0.35f, 0), new Vec3(0.6f, 0.7f, 0.6f));
-                Parts.Mesh(model, "LeftBud", PrimitiveShape.Sphere, Palette.Cactus, new Vec3(-0.36f, 0.2f, 0.1f), new Vec3(0.32f));
-                Parts.Mesh(model, "RightBud", PrimitiveShape.Sphere, Palette.Cactus, new Vec3(0.3f, 0.16f, -0.16f), new Vec3(0.26f));
-                Parts.Mesh(model, "Flower", PrimitiveShape.Sphere, Palette.Blossom, new Vec3(0, 0.72f, 0), new Vec3(0.18f));
-                break;
-            case "palm":
-                Parts.Mesh(model, "Trunk", PrimitiveShape.Cylinder, Palette.Wood, new Vec3(0, 0.65f, 0), new Vec3(0.16f, 1.3f, 0.16f));
-                for (var i = 0; i < 4; i++)
-                    Parts.Mesh(model, $"Frond{i}", PrimitiveShape.Box, Palette.Frond, new Vec3(0, 1.32f, 0),
-                        new Vec3(1.1f, 0.05f, 0.22f), new Vec3(0, i * 45f, i % 2 == 0 ? -12f : 12f));
-                break;
-            case "dune":
-                Parts.Mesh(model, "Sand", PrimitiveShape.Sphere, Palette.DuneSand, new Vec3(0, 0.05f, 0), new Vec3(1.6f, 0.35f, 0.9f));
-                Parts.Mesh(model, "Crest", PrimitiveShape.Sphere, Palette.DuneSand, new Vec3(0.3f, 0.12f, 0.1f), new Vec3(0.8f, 0.3f, 0.5f));
-                break;
-            case "pond":
-                Flat(model, Palette.Reeds, Palette.Water);
-                break;
-            case "quicksand":
-                Flat(model, Palette.DuneSand, Palette.Quicksand);
-                break;
-            default:
-                return null;
-        }
+        foreach (var part in kind.Parts) Parts.Mesh(model, part.Name, part.Shape, part.Colour, part.Offset, part.Size, part.Rotation);
         return root;
-    }
-
-    /// <summary>A flat round patch of ground just above the battlefield: a rim round a darker pool.</summary>
-    private static void Flat(SceneObject model, Colour rim, Colour pool)
-    {
-        Parts.Mesh(model, "Rim", PrimitiveShape.Cylinder, rim, new Vec3(0, 0.01f, 0), new Vec3(1.1f, 0.02f, 1.1f));
-        Parts.Mesh(model, "Pool", PrimitiveShape.Cylinder, pool, new Vec3(0, 0.02f, 0), new Vec3(0.9f, 0.02f, 0.9f));
     }
 }
