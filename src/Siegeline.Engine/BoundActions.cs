@@ -14,6 +14,9 @@ public class BoundActions : IRemappable
 
     public int Count => entries.Count;
 
+    /// <summary>The targets in invoke order (null for an operation bound without one), for checking wiring.</summary>
+    public IEnumerable<object?> Targets => entries.Select(e => e.target);
+
     /// <summary>Binds an operation of <paramref name="target"/>, e.g. <c>Add(tower, t => t.SetRadius())</c>.</summary>
     public void Add<T>(T target, Action<T> call) where T : class => entries.Add((target, o => call((T)o!)));
 

@@ -81,8 +81,6 @@ public abstract class Component
     /// </summary>
     public Sequence StartSequence(IEnumerator<Wait> routine) => World.Sequencer.Start(this, routine);
 
-    public void StopSequence(Sequence? sequence) => sequence?.Stop();
-
     public void StopAllSequences()
     {
         if (Sequences is null) return;

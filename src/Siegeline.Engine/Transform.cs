@@ -75,8 +75,6 @@ public sealed class Transform
         return new Vec3(Div(v.X, s.X), Div(v.Y, s.Y), Div(v.Z, s.Z));
     }
 
-    public Vec3 TransformDirection(Vec3 local) => Vec3.Transform(local, Rotation);
-
     public void LookAt(Vec3 worldTarget) => Rotation = Rotations.LookRotation(worldTarget - Position, Vec3.UnitY);
 
     /// <summary>Moves this object to the end of its parent's children.</summary>

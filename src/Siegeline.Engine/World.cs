@@ -71,9 +71,6 @@ public sealed class World
     public static World Current => current ?? throw new InvalidOperationException("No world on this thread.");
     public static World? CurrentOrNull => current;
 
-    /// <summary>Makes this the current world of the calling thread.</summary>
-    public void MakeCurrent() => current = this;
-
     public Time Time { get; }
     public Input Input { get; }
     public IPrefsStore Prefs { get; }

@@ -1,4 +1,9 @@
 using System.Globalization;
+using Siegeline.Engine.UI;
+using Siegeline.Game.Content;
+using Siegeline.Game.Scenes;
+using Siegeline.Game.Scenes.Assets;
+using Siegeline.TestKit;
 
 namespace Siegeline.Desktop.Tests;
 
@@ -8,27 +13,70 @@ public sealed class RecordReplayTests : IDisposable
     // On the map of a player with 1000 coins: the upgrades tab, four purchases (swordsman reinforcements and luck,
     // the archers' recruit, then their reinforcements), back to the map and a drag over it, the M key, a right click,
     // Esc twice (pause, resume) and the wheel.
-    private const string Session = """
-        at 30 press 0.78 0.045
+    private static readonly string Session = $"""
+        at 30 press {MapPoints.UpgradesTab}
         at 32 release
-        at 60 press 0.174 0.557
+        at 60 press {MapPoints.Buy("SwordsmanColumn", "swordsmanUnits")}
         at 61 release
-        at 70 press 0.174 0.391
+        at 70 press {MapPoints.Buy("SwordsmanColumn", "swordsmanLuck")}
         at 71 release
-        at 80 press 0.5 0.226
+        at 80 press {MapPoints.Buy("ArcherColumn", "Unlock")}
         at 81 release
-        at 90 press 0.5 0.557
+        at 90 press {MapPoints.Buy("ArcherColumn", "archerUnits")}
         at 91 release
-        at 100 press 0.27 0.045
+        at 100 press {MapPoints.MapTab}
         at 102 release
-        at 130 drag 0.5 0.4 0.5 0.7 20
+        at 130 drag {MapPoints.OverTheMap} {MapPoints.HigherOnTheMap} 20
         at 160 key m
-        at 162 rightclick 0.4 0.4
+        at 162 rightclick {MapPoints.BesideTheMiddle}
         at 170 key escape
         at 175 key escape
         at 180 scroll -1.5
         at 200 quit
         """;
+
+    /// <summary>
+    /// The points the session presses, as script fractions: the buttons' centres read from the map scene the game
+    /// builds, so a button that moves moves the session with it; and open ground between the level selector and
+    /// the top bar.
+    /// </summary>
+    private static class MapPoints
+    {
+        private static readonly World Map = BuildMap();
+
+        public static readonly string OverTheMap = Fraction(0.5f, 0.4f);
+        public static readonly string HigherOnTheMap = Fraction(0.5f, 0.7f);
+        public static readonly string BesideTheMiddle = Fraction(0.4f, 0.4f);
+        public static string UpgradesTab => Centre("MapUi/TabBar/UpgradesTab");
+        public static string MapTab => Centre("MapUi/TabBar/MapTab");
+
+        /// <summary>The buy button of an upgrade screen block: a plan by its content id, or a kind's "Unlock".</summary>
+        public static string Buy(string column, string block) => Centre($"MapUi/Screens/UpgradeScreen/Area/{column}/{block}/Buy");
+
+        private static World BuildMap()
+        {
+            var (assets, report) = GameAssets.Load(ContentLoader.FindDefaultDirectory()!);
+            Assert.Empty(report.Errors);
+            var world = new TestWorld(screen: new Vec2(540, 960)).World;
+            GameScenes.Register(world, assets!);
+            world.LoadSceneNow(Navigation.Map);
+            return world;
+        }
+
+        private static string Centre(string path)
+        {
+            var names = path.Split('/');
+            var obj = Map.Roots.Single(r => r.Name == names[0]);
+            foreach (var name in names.Skip(1)) obj = obj.Find(name) ?? throw new InvalidOperationException($"the map scene has no {path}");
+            var (x, y, w, h) = obj.GetComponent<UIRect>()!.ScreenRect();
+            var screen = Map.Input.ScreenSize;
+            return Fraction((x + w / 2) / screen.X, (y + h / 2) / screen.Y);
+        }
+
+        // Always with a decimal point, which makes a script number a fraction rather than pixels.
+        private static string Fraction(float x, float y) =>
+            string.Create(CultureInfo.InvariantCulture, $"{x:0.0###} {y:0.0###}");
+    }
 
     private readonly TempDir dir = new();
 

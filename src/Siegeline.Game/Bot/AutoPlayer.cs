@@ -5,6 +5,7 @@ using Siegeline.Game.Design;
 using Siegeline.Game.Scenes.Assets;
 using Siegeline.Game.Scenes.Battle;
 using Siegeline.Game.Scenes.Templates;
+using Siegeline.Game.UI;
 
 namespace Siegeline.Game.Bot;
 
@@ -28,7 +29,7 @@ public enum BotOutcome { Playing, Won, Lost }
 /// <summary>
 /// A player made of code, who sees the battle scene as a player does (the cells, the counter, the buttons, the
 /// towers and their rings) and acts only through the pointer: it draws the path it plans, presses Confirm, and
-/// once "GO!" has come merges, adds and deploys by the rules of its <see cref="strategy"/>. It follows each new
+/// once "GO!" has come merges, adds and deploys by the rules of its <see cref="Strategy"/>. It follows each new
 /// level the scene sets up and reports the outcome of the last one.
 /// </summary>
 public sealed class AutoPlayer : Component
@@ -41,9 +42,9 @@ public sealed class AutoPlayer : Component
     public static readonly Vec3 DropPoint = new(0.5f, 1.5f, 0f);
     private const int PathAttempts = 3;
 
-    public GameAssets? assets;
-    public BotPointer? pointer;
-    public BotStrategy strategy;
+    public GameAssets? Assets;
+    public BotPointer? Pointer;
+    public BotStrategy Strategy;
 
     private enum Phase { WaitForLevel, Prepare, DrawPath, Confirm, Countdown, Battle, Done }
 
@@ -84,7 +85,7 @@ public sealed class AutoPlayer : Component
 
     protected override void Update()
     {
-        var a = assets!;
+        var a = Assets!;
         var path = a.Level.Path.PlayerPath.value;
         // A new environment means a new level (or the same one again): start over.
         if (path.IsAlive() && path != levelPath) StartLevel(path!);
@@ -94,13 +95,13 @@ public sealed class AutoPlayer : Component
         if (outcomeDecided)
         {
             // A frame after the outcome, so the reward paid on the win is counted.
-            pointer!.Cancel();
+            Pointer!.Cancel();
             CoinsEarned = World.Prefs.GetInt(MemoryController.CoinsKey) - coinsAtStart;
             phase = Phase.Done;
             return;
         }
-        pointer!.Advance();
-        if (pointer.Busy) return;
+        Pointer!.Advance();
+        if (Pointer.Busy) return;
         wait -= Time.deltaTime;
         if (wait > 0) return;
         wait = ThinkTime;
@@ -119,7 +120,7 @@ public sealed class AutoPlayer : Component
         Frames = 0;
         UnitsUsed = CoinsEarned = FoughtTowers = 0;
         coinsAtStart = World.Prefs.GetInt(MemoryController.CoinsKey);
-        pointer!.Cancel();
+        Pointer!.Cancel();
     }
 
     private void Think(GameAssets a)
@@ -127,7 +128,7 @@ public sealed class AutoPlayer : Component
         switch (phase)
         {
             case Phase.Prepare:
-                if (strategy != BotStrategy.Greedy || !MergeOrAdd(a)) phase = Phase.DrawPath;
+                if (Strategy != BotStrategy.Greedy || !MergeOrAdd(a)) phase = Phase.DrawPath;
                 break;
             case Phase.DrawPath:
                 if (a.Level.Path.ReadyToConfirmPath.value) phase = Phase.Confirm;
@@ -148,7 +149,7 @@ public sealed class AutoPlayer : Component
 
     private void Fight(GameAssets a)
     {
-        switch (strategy)
+        switch (Strategy)
         {
             case BotStrategy.Greedy:
                 if (!MergeOrAdd(a)) Deploy(a);
@@ -210,16 +211,16 @@ public sealed class AutoPlayer : Component
         var (points, entered) = straight ? ([field.Start, field.End], 0) : PathPlanner.Plan(field, towers, chosen: 0);
         FoughtTowers = entered;
         var pixels = points.Select(p => Pixel(new Vec3(p.X, p.Y, 0))).ToList();
-        pointer!.Stroke(pixels, FingerStep());
+        Pointer!.Stroke(pixels, FingerStep());
     }
 
     private void Click(SceneObject ui)
     {
         var (x, y, w, h) = ui.GetComponent<UIRect>()!.ScreenRect();
-        pointer!.Click(new Vec2(x + w / 2, y + h / 2));
+        Pointer!.Click(new Vec2(x + w / 2, y + h / 2));
     }
 
-    private void Drag(Vec3 from, Vec3 to) => pointer!.Drag(Pixel(from), Pixel(to), FingerStep());
+    private void Drag(Vec3 from, Vec3 to) => Pointer!.Drag(Pixel(from), Pixel(to), FingerStep());
 
     /// <summary>Measured across the merge field, whose scale on screen does not change with the camera's tilt.</summary>
     private float FingerStep() =>
@@ -240,7 +241,7 @@ public sealed class AutoPlayer : Component
     private static int Counter(GameAssets a)
     {
         var label = a.Army.Cells.value.FirstOrDefault()?.Parent?.Parent?.GetComponent<InitializeUnits>()?.radialIndicatorNumber;
-        return label is not null && int.TryParse(label.text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var n) ? n : 0;
+        return label is not null && CounterText.TryRead(label, out var points) ? points : 0;
     }
 
     private static Content.LevelLayout CurrentLayout(GameAssets a) =>

@@ -11,9 +11,9 @@ public static class BotSetup
         var root = new SceneObject("AutoPlayer");
         var player = root.AddComponent<AutoPlayer>(p =>
         {
-            p.assets = assets;
-            p.pointer = new BotPointer(input);
-            p.strategy = strategy;
+            p.Assets = assets;
+            p.Pointer = new BotPointer(input);
+            p.Strategy = strategy;
         });
         Listen(root, assets.Level.LevelWon, player.Won);
         Listen(root, assets.Level.LevelLost, player.Lost);

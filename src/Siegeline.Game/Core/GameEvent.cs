@@ -27,6 +27,15 @@ public sealed class GameEvent : SharedAsset
         }
     }
 
+    /// <summary>The listeners in the order <see cref="Raise"/> reaches them (last registered first), for checking wiring.</summary>
+    public IEnumerable<GameEventListener> ListenersInRaiseOrder
+    {
+        get
+        {
+            for (var i = listeners.Count - 1; i >= 0; i--) yield return listeners[i];
+        }
+    }
+
     public void RegisterListener(GameEventListener listener) => listeners.Add(listener);
 
     public void UnregisterListener(GameEventListener listener) => listeners.Remove(listener);

@@ -102,15 +102,7 @@ public sealed class TowerPath : Component
     private void AddPointWithPointsInbetweenIfTooLong(Vec3 p)
     {
         if (points.Count > 0)
-        {
-            var last = points[^1];
-            var quotient = Vec3.Distance(p, last) / distanceBetweenPoints!.value;
-            if (float.IsFinite(quotient))
-            {
-                var n = (int)quotient;
-                for (var i = 1; i < n; i++) points.Add(last + (p - last) * i / n);
-            }
-        }
+            foreach (var between in LineSubdivision.Between(points[^1], p, distanceBetweenPoints!.value)) points.Add(between);
         points.Add(p);
     }
 }

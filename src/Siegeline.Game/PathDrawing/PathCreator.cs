@@ -315,19 +315,11 @@ public sealed class PathCreator : Component
     private void AddPointWithPointsInbetweenIfTooLong(Vec3 p)
     {
         if (points.Count > 0)
-        {
-            var last = points[^1];
-            var quotient = Vec3.Distance(p, last) / distanceBetweenPoints!.value;
-            if (float.IsFinite(quotient))
+            foreach (var between in LineSubdivision.Between(points[^1], p, distanceBetweenPoints!.value))
             {
-                var n = (int)quotient;
-                for (var i = 1; i < n; i++)
-                {
-                    points.Add(last + (p - last) * i / n);
-                    CheckPointValidity();
-                }
+                points.Add(between);
+                CheckPointValidity();
             }
-        }
         points.Add(p);
         CheckPointValidity();
     }

@@ -38,7 +38,6 @@ public static class BattleScene
             Parts.Listen(hud.Root, end, r => r.Add(hud.Hint, h => h.Owner.SetActive(false)));
         world.Place(hud.Root);
         world.Place(PathHud.Build(assets.Level.Path).Root);
-        // Before the analytics, so a win's reward is paid before the level's coins are reported.
         BattleRound.Place(world, assets, field);
         world.Place(Tooltip(assets));
         world.Place(SoundBank.MusicPlayer());
@@ -46,7 +45,6 @@ public static class BattleScene
         BattleMenu.Place(world, assets);
         if (Tutorial.IsDue(assets, world)) world.Place(Tutorial.Build(assets));
         world.Place(FadeOverlay.Build(assets));
-        // Last, so every listener is registered before the first set-up raise.
         var controller = world.Place(Controller(assets, holder.GetComponent<ReplaceEnvironment>()!)).GetComponent<LevelController>()!;
         controller.LoadLevelFromMemory();
     }

@@ -85,6 +85,22 @@ public class GameEventTests
     }
 
     [Fact]
+    public void The_listed_order_is_the_order_a_raise_reaches_the_listeners()
+    {
+        Listen("A");
+        Listen("B");
+        Listen("D", active: false);
+        Listen("C");
+        objects["A"].SetActive(false);
+        objects["A"].SetActive(true);
+
+        var listed = gameEvent.ListenersInRaiseOrder.Select(l => l.Owner.Name).ToList();
+
+        Assert.Equal(["A", "C", "B"], listed);
+        Assert.Equal(listed, Raise());
+    }
+
+    [Fact]
     public void Own_registration_is_guarded_but_the_event_takes_duplicates()
     {
         var a = Listen("A");

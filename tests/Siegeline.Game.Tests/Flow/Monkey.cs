@@ -258,7 +258,7 @@ public sealed class Monkey : IDisposable
         botFrames++;
         if (playThrough ? !bot!.IsDone && botFrames < PlayThroughFrames : !battleStarted && botFrames < BotFrames) return;
         if (battleStarted) BattlesOpened++;
-        bot!.pointer!.Cancel();
+        bot!.Pointer!.Cancel();
         Component.Destroy(bot.Owner);
         bot = null;
         nextBattle = frame + random.Range(MinTurn, MaxTurn);
