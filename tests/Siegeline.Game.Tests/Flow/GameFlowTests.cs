@@ -209,12 +209,12 @@ public sealed class GameFlowTests
         var game = new GameFlow(prefs);
         game.Click("MapUi/TopBar/Settings");
         game.Click("SettingsPopup/Panel/Rows/ResetProgress");
-        Assert.True(game.Find("SettingsPopup/ConfirmReset").ActiveSelf);
-        game.Click("SettingsPopup/ConfirmReset/Panel/Cancel");
+        Assert.True(game.Find("ConfirmReset").ActiveSelf);
+        game.Click("ConfirmReset/Panel/Cancel");
         Assert.Equal((2, 500), (prefs.GetInt(MemoryController.LevelKey), game.Coins));
 
         game.Click("SettingsPopup/Panel/Rows/ResetProgress");
-        game.Click("SettingsPopup/ConfirmReset/Panel/Reset");
+        game.Click("ConfirmReset/Panel/Confirm");
         game.T.StepSeconds(1.5f);
         Assert.Equal((0, 0, 0), (prefs.GetInt(MemoryController.LevelKey), game.Coins, prefs.GetInt("UpgradeSwordsmanUnits")));
         Assert.Equal((40, 1), (prefs.GetInt(AudioSettings.MusicKey), prefs.GetInt(MemoryController.AgreedKey)));
@@ -258,11 +258,11 @@ public sealed class GameFlowTests
         game.Click("PauseMenu/Panel/Map");
         Assert.True(game.Find("LeaveBattle").ActiveSelf);
         Assert.False(game.Find("PauseMenu").ActiveSelf);
-        game.Click("LeaveBattle/Panel/Stay");
+        game.Click("LeaveBattle/Panel/Cancel");
         Assert.Equal(Navigation.Battle, game.Scene);
         Assert.True(game.Find("PauseMenu").ActiveSelf);
         game.Click("PauseMenu/Panel/Map");
-        game.Click("LeaveBattle/Panel/Leave");
+        game.Click("LeaveBattle/Panel/Confirm");
         game.WaitForScene(Navigation.Map);
     }
 

@@ -8,14 +8,16 @@ namespace Siegeline.Game.UI.Screens;
 /// </summary>
 public sealed class PauseMenu : Component
 {
-    public SceneObject? menu;
-    public SceneObject[] popups = [];
+    public PopupBehaviour? menu;
+    public PopupBehaviour[] popups = [];
 
     protected override void Update()
     {
         var show = Time.timeScale == 0f;
-        for (var i = 0; i < popups.Length; i++) show &= !popups[i].ActiveSelf;
-        if (menu!.ActiveSelf != show) menu.SetActive(show);
+        for (var i = 0; i < popups.Length; i++) show &= !popups[i].IsShown;
+        if (menu!.IsShown == show) return;
+        if (show) menu.Show();
+        else menu.Hide();
     }
 }
 
