@@ -39,11 +39,11 @@ public static class BattleScene
         world.Place(hud.Root);
         world.Place(PathHud.Build(assets.Level.Path).Root);
         // Before the analytics, so a win's reward is paid before the level's coins are reported.
-        BattleRound.Place(world, assets, field);
+        var outcomes = BattleRound.Place(world, assets, field);
         world.Place(Tooltip(assets));
         world.Place(SoundBank.MusicPlayer());
         world.Place(LevelAnalytics.Build(assets));
-        BattleMenu.Place(world, assets);
+        BattleMenu.Place(world, assets, outcomes);
         if (Tutorial.IsDue(assets, world)) world.Place(Tutorial.Build(assets));
         world.Place(FadeOverlay.Build(assets));
         // Last, so every listener is registered before the first set-up raise.

@@ -266,6 +266,55 @@ public sealed class GameFlowTests
         game.WaitForScene(Navigation.Map);
     }
 
+    [Theory]
+    [InlineData("enemy gate", "WinPopup")]
+    [InlineData("own gate", "LosePopup")]
+    [InlineData("army spent", "LosePopup")]
+    public void Pausing_a_decided_battle_leaves_its_outcome_popup_alone_in_front(string end, string popupName)
+    {
+        var prefs = Consented();
+        prefs.SetInt(Tutorial.StepKey, Tutorial.StepCount);
+        var game = new GameFlow(prefs, levelNumber: 1);
+        var level = game.Assets.Level;
+        (end switch { "enemy gate" => level.EnemyGateFallen, "own gate" => level.PlayerGateFallen, _ => level.ArmySpent }).Raise();
+        game.T.StepSeconds(BattleRound.GateFallSeen + 0.5f);
+        Assert.True(game.Find(popupName).ActiveSelf);
+
+        // Space and a lost window focus pause the game; the pause menu must not open under the outcome's veil.
+        GameControls.Of(game.T.World).Pause();
+        game.T.Step(2);
+        Assert.False(game.Find("PauseMenu").ActiveSelf);
+        Assert.Equal(popupName, game.T.World.UI.OpenScope?.Owner.Name);
+        // Esc is still the popup's: its Map button.
+        game.T.Command(InputCommands.Cancel);
+        game.WaitForScene(Navigation.Map);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_reset_confirmation_is_in_front_of_the_settings_and_cancelling_it_closes_only_it(bool withEsc)
+    {
+        var prefs = Consented();
+        prefs.SetInt(MemoryController.CoinsKey, 500);
+        var game = new GameFlow(prefs);
+        game.Click("MapUi/TopBar/Settings");
+        game.Click("SettingsPopup/Panel/Rows/ResetProgress");
+        game.T.Step();
+        // It takes the keyboard and the pointer: a press at the middle of its panel falls on it, not on the rows behind.
+        Assert.Equal("ConfirmReset", game.T.World.UI.OpenScope?.Owner.Name);
+        game.Click("ConfirmReset/Panel/Body");
+        Assert.True(game.Find("ConfirmReset").ActiveSelf);
+
+        if (withEsc) game.T.Command(InputCommands.Cancel);
+        else game.Click("ConfirmReset/Panel/Cancel");
+        game.T.Step();
+        Assert.False(game.Find("ConfirmReset").ActiveSelf);
+        Assert.True(game.Find("SettingsPopup").ActiveSelf);
+        Assert.Equal("SettingsPopup", game.T.World.UI.OpenScope?.Owner.Name);
+        Assert.Equal(500, game.Coins);
+    }
+
     [Fact]
     public void The_map_follows_a_drag_over_it_but_not_while_the_settings_are_open()
     {

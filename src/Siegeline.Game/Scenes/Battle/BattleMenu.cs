@@ -18,7 +18,8 @@ public static class BattleMenu
     private const float ButtonSize = 56;
     private const float Margin = 10;
 
-    public static void Place(World world, GameAssets assets)
+    /// <summary>Places the controls and the menu; <paramref name="outcomes"/> are the popups that end the battle.</summary>
+    public static void Place(World world, GameAssets assets, PopupBehaviour[] outcomes)
     {
         var settings = SettingsPopup.Place(world, assets);
         var leave = Confirmation.Build("LeaveBattle", LeaveText, _ => assets.Navigation.ToMap());
@@ -37,7 +38,8 @@ public static class BattleMenu
         controls.AddComponent<PauseMenu>(p =>
         {
             p.menu = menu;
-            p.popups = [settings, leave];
+            // An outcome popup too: a pause once the battle is decided must not open the menu under its veil.
+            p.popups = [settings, leave, .. outcomes];
         });
         var pause = Ui.Button(controls, "Pause", "", Palette.Badge, Ui.TopRight, new Vec2(-Margin, -(BattleHud.TopHeight + 8)), new Vec2(ButtonSize, ButtonSize));
         Ui.Icon(pause.Owner, "Icon", "pause", Ui.Centre, Vec2.Zero, 30);

@@ -27,7 +27,8 @@ public static class BattleRound
     public const float GateFallSeen = 1.6f;
     public const string ArmySpent = "Your army is spent: no unit is left to send.";
 
-    public static void Place(World world, GameAssets assets, SceneObject mergeField)
+    /// <summary>Places the round; returns its outcome popups, victory and defeat.</summary>
+    public static PopupBehaviour[] Place(World world, GameAssets assets, SceneObject mergeField)
     {
         var level = assets.Level;
         var manipulator = mergeField.GetComponent<MergingManipulator>()!;
@@ -78,6 +79,7 @@ public static class BattleRound
             r.Add(manipulator, m => m.RefuseDropIntoBattle());
         });
         world.Place(root);
+        return [win, lose];
     }
 
     /// <summary>

@@ -3,8 +3,8 @@ using Siegeline.Game.Core;
 namespace Siegeline.Game.UI.Screens;
 
 /// <summary>
-/// Shows the pause menu whenever the game stands still (the pause button, Space or Esc), unless a popup opened
-/// from it (settings, the leave confirmation) is in front.
+/// Shows the pause menu whenever the game stands still (the pause button, Space or Esc), unless another popup is
+/// in front: one opened from it (settings, the leave confirmation) or the battle's outcome.
 /// </summary>
 public sealed class PauseMenu : Component
 {
