@@ -37,25 +37,29 @@ public sealed class BattleEndTests : IDisposable
         var (start, end) = (BattleView.ToScreenFraction(new Vec3(0, -1, 0)), BattleView.ToScreenFraction(new Vec3(0, 10.2f, 0)));
         var shot = dir.File("lost.png");
         // Up the middle, Confirm (left of the panel over the merge field), double speed, then wait for the soldiers and
-        // for the gate's fall, which the popup lets the player see first.
+        // for the gate's fall, which the popup lets the player see first. A script steps whole frames of 1/60 s, so the
+        // gate falls on the same frame on any machine, a good way before the screenshot (it did by frame 5000).
         File.WriteAllText(script, $"""
             at 3 drag {start.X:0.####} {start.Y:0.####} {end.X:0.####} {end.Y:0.####} 45
             at 52 press 0.3519 0.4021
             at 53 release
             at 60 key f
-            at 3100 screenshot {shot}
-            at 3101 quit
+            at 6000 screenshot {shot}
+            at 6001 quit
             """.Replace(",", ".", StringComparison.Ordinal));
 
         var result = DesktopProgram.RunWindowed(["--level", "1", "--script", script, "--data-dir", dir.File("data")]);
 
         Assert.True(result.ExitCode == 0, result.Stderr);
         var image = PngImage.Load(shot);
-        // The popup's panel sits in the middle of the view, its green Retry button at the lower left.
-        var (x, y) = (image.Width / 2, image.Height / 2);
-        Assert.True(IsNear(image[x, y], (26, 28, 46), 30), $"no popup panel at the centre: {image[x, y]}");
+        // Only the lose popup shows these: its green Retry and blue Map buttons side by side where the battlefield's
+        // grass would be, and its veil dimming the merge field's light cells.
         var retry = image[(int)(image.Width * 0.22f), (int)(image.Height * 0.598f)];
         Assert.True(IsNear(retry, (66, 173, 77), 40), $"no Retry button: {retry}");
+        var map = image[(int)(image.Width * 0.8f), (int)(image.Height * 0.59f)];
+        Assert.True(IsNear(map, (64, 115, 217), 30), $"no Map button: {map}");
+        var cell = image[(int)(image.Width * 0.74f), (int)(image.Height * 0.833f)];
+        Assert.True(cell.r < 110 && cell.g < 110, $"the merge field is not under the popup's veil: {cell}");
         Assert.Equal(0, Progress().GetValueOrDefault(MemoryController.LevelKey));
     }
 

@@ -38,11 +38,11 @@ public static class BattleScene
             Parts.Listen(hud.Root, end, r => r.Add(hud.Hint, h => h.Owner.SetActive(false)));
         world.Place(hud.Root);
         world.Place(PathHud.Build(assets.Level.Path).Root);
-        BattleRound.Place(world, assets, field);
+        var outcomes = BattleRound.Place(world, assets, field);
         world.Place(Tooltip(assets));
         world.Place(SoundBank.MusicPlayer());
         world.Place(LevelAnalytics.Build(assets));
-        BattleMenu.Place(world, assets);
+        BattleMenu.Place(world, assets, outcomes);
         if (Tutorial.IsDue(assets, world)) world.Place(Tutorial.Build(assets));
         world.Place(FadeOverlay.Build(assets));
         var controller = world.Place(Controller(assets, holder.GetComponent<ReplaceEnvironment>()!)).GetComponent<LevelController>()!;

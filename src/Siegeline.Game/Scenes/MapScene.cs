@@ -55,7 +55,7 @@ public static class MapScene
 
         var consent = world.Place(ConsentPopup.Build(assets));
         var settings = SettingsPopup.Place(world, assets);
-        settingsButton.onClick.Add(settings.GetComponent<PopupBehaviour>()!, s => s.Show());
+        settingsButton.onClick.Add(settings, s => s.Show());
 
         var (down, up) = LevelMap.CameraLimits(assets.LevelCount);
         var canScroll = new BoolReference { name = "MapCanScroll" };
@@ -83,7 +83,7 @@ public static class MapScene
             g.canScroll = canScroll;
             g.screens = screens;
             g.mapScreen = MapScreen;
-            g.popups = [consent, settings];
+            g.popups = [consent, settings.Owner];
         });
         world.Place(SoundBank.MusicPlayer());
         world.Place(FadeOverlay.Build(assets));

@@ -50,7 +50,7 @@ public sealed class AccessibilitySettingsTests
             restarted.Click(Rows + "Text sizeRow/Switch");
             Assert.Equal(1f, PlayerSettings.TextScale(restarted.Prefs));
             restarted.Click(Rows + "ResetProgress");
-            restarted.Click("SettingsPopup/ConfirmReset/Panel/Reset");
+            restarted.Click("ConfirmReset/Panel/Confirm");
             Assert.True(PlayerSettings.ReducedMotion(restarted.Prefs) && PlayerSettings.ColourBlindPalette(restarted.Prefs));
         }
         finally

@@ -209,12 +209,12 @@ public sealed class GameFlowTests
         var game = new GameFlow(prefs);
         game.Click("MapUi/TopBar/Settings");
         game.Click("SettingsPopup/Panel/Rows/ResetProgress");
-        Assert.True(game.Find("SettingsPopup/ConfirmReset").ActiveSelf);
-        game.Click("SettingsPopup/ConfirmReset/Panel/Cancel");
+        Assert.True(game.Find("ConfirmReset").ActiveSelf);
+        game.Click("ConfirmReset/Panel/Cancel");
         Assert.Equal((2, 500), (prefs.GetInt(MemoryController.LevelKey), game.Coins));
 
         game.Click("SettingsPopup/Panel/Rows/ResetProgress");
-        game.Click("SettingsPopup/ConfirmReset/Panel/Reset");
+        game.Click("ConfirmReset/Panel/Confirm");
         game.T.StepSeconds(1.5f);
         Assert.Equal((0, 0, 0), (prefs.GetInt(MemoryController.LevelKey), game.Coins, prefs.GetInt("UpgradeSwordsmanUnits")));
         Assert.Equal((40, 1), (prefs.GetInt(AudioSettings.MusicKey), prefs.GetInt(MemoryController.AgreedKey)));
@@ -258,12 +258,61 @@ public sealed class GameFlowTests
         game.Click("PauseMenu/Panel/Map");
         Assert.True(game.Find("LeaveBattle").ActiveSelf);
         Assert.False(game.Find("PauseMenu").ActiveSelf);
-        game.Click("LeaveBattle/Panel/Stay");
+        game.Click("LeaveBattle/Panel/Cancel");
         Assert.Equal(Navigation.Battle, game.Scene);
         Assert.True(game.Find("PauseMenu").ActiveSelf);
         game.Click("PauseMenu/Panel/Map");
-        game.Click("LeaveBattle/Panel/Leave");
+        game.Click("LeaveBattle/Panel/Confirm");
         game.WaitForScene(Navigation.Map);
+    }
+
+    [Theory]
+    [InlineData("enemy gate", "WinPopup")]
+    [InlineData("own gate", "LosePopup")]
+    [InlineData("army spent", "LosePopup")]
+    public void Pausing_a_decided_battle_leaves_its_outcome_popup_alone_in_front(string end, string popupName)
+    {
+        var prefs = Consented();
+        prefs.SetInt(Tutorial.StepKey, Tutorial.StepCount);
+        var game = new GameFlow(prefs, levelNumber: 1);
+        var level = game.Assets.Level;
+        (end switch { "enemy gate" => level.EnemyGateFallen, "own gate" => level.PlayerGateFallen, _ => level.ArmySpent }).Raise();
+        game.T.StepSeconds(BattleRound.GateFallSeen + 0.5f);
+        Assert.True(game.Find(popupName).ActiveSelf);
+
+        // Space and a lost window focus pause the game; the pause menu must not open under the outcome's veil.
+        GameControls.Of(game.T.World).Pause();
+        game.T.Step(2);
+        Assert.False(game.Find("PauseMenu").ActiveSelf);
+        Assert.Equal(popupName, game.T.World.UI.OpenScope?.Owner.Name);
+        // Esc is still the popup's: its Map button.
+        game.T.Command(InputCommands.Cancel);
+        game.WaitForScene(Navigation.Map);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_reset_confirmation_is_in_front_of_the_settings_and_cancelling_it_closes_only_it(bool withEsc)
+    {
+        var prefs = Consented();
+        prefs.SetInt(MemoryController.CoinsKey, 500);
+        var game = new GameFlow(prefs);
+        game.Click("MapUi/TopBar/Settings");
+        game.Click("SettingsPopup/Panel/Rows/ResetProgress");
+        game.T.Step();
+        // It takes the keyboard and the pointer: a press at the middle of its panel falls on it, not on the rows behind.
+        Assert.Equal("ConfirmReset", game.T.World.UI.OpenScope?.Owner.Name);
+        game.Click("ConfirmReset/Panel/Body");
+        Assert.True(game.Find("ConfirmReset").ActiveSelf);
+
+        if (withEsc) game.T.Command(InputCommands.Cancel);
+        else game.Click("ConfirmReset/Panel/Cancel");
+        game.T.Step();
+        Assert.False(game.Find("ConfirmReset").ActiveSelf);
+        Assert.True(game.Find("SettingsPopup").ActiveSelf);
+        Assert.Equal("SettingsPopup", game.T.World.UI.OpenScope?.Owner.Name);
+        Assert.Equal(500, game.Coins);
     }
 
     [Fact]

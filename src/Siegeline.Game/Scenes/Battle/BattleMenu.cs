@@ -18,26 +18,28 @@ public static class BattleMenu
     private const float ButtonSize = 56;
     private const float Margin = 10;
 
-    public static void Place(World world, GameAssets assets)
+    /// <summary>Places the controls and the menu; <paramref name="outcomes"/> are the popups that end the battle.</summary>
+    public static void Place(World world, GameAssets assets, PopupBehaviour[] outcomes)
     {
         var settings = SettingsPopup.Place(world, assets);
-        var leave = world.Place(LeaveConfirmation(assets));
-        var (menu, menuPanel) = Ui.Popup("PauseMenu", Layers.PauseMenu, new Vec2(400, 420), "Paused");
+        var leave = Confirmation.Build("LeaveBattle", LeaveText, _ => assets.Navigation.ToMap());
+        world.Place(leave.Owner);
+        var (menuLayer, menuPanel, menu) = Ui.Popup("PauseMenu", Layers.PauseMenu, new Vec2(400, 420), "Paused");
         var resume = Ui.Button(menuPanel, "Resume", "RESUME", Ui.Go, Ui.Top, new Vec2(0, -96), new Vec2(280, 70), 30);
         var openSettings = Ui.Button(menuPanel, "Settings", "SETTINGS", Ui.Blue, Ui.Top, new Vec2(0, -186), new Vec2(280, 70), 28);
         var toMap = Ui.Button(menuPanel, "Map", "LEAVE TO MAP", Ui.PanelLight, Ui.Top, new Vec2(0, -276), new Vec2(280, 70), 26);
         resume.onClick.Add(() => GameControls.Of(World.Current).TogglePause());
-        menu.GetComponent<FocusScope>()!.backButton = resume;
-        openSettings.onClick.Add(settings.GetComponent<PopupBehaviour>()!, s => s.Show());
-        toMap.onClick.Add(leave, l => l.SetActive(true));
-        menu.SetActive(false);
-        world.Place(menu);
+        menuLayer.GetComponent<FocusScope>()!.backButton = resume;
+        openSettings.onClick.Add(settings, s => s.Show());
+        toMap.onClick.Add(leave, l => l.Show());
+        world.Place(menuLayer);
 
         var controls = Ui.Layer("BattleControls", Layers.Controls);
         controls.AddComponent<PauseMenu>(p =>
         {
             p.menu = menu;
-            p.popups = [settings, leave];
+            // An outcome popup too: a pause once the battle is decided must not open the menu under its veil.
+            p.popups = [settings, leave, .. outcomes];
         });
         var pause = Ui.Button(controls, "Pause", "", Palette.Badge, Ui.TopRight, new Vec2(-Margin, -(BattleHud.TopHeight + 8)), new Vec2(ButtonSize, ButtonSize));
         Ui.Icon(pause.Owner, "Icon", "pause", Ui.Centre, Vec2.Zero, 30);
@@ -50,16 +52,7 @@ public static class BattleMenu
         world.Place(controls);
     }
 
-    private static SceneObject LeaveConfirmation(GameAssets assets)
-    {
-        var (layer, panel) = Ui.Popup("LeaveBattle", Layers.Confirmation, new Vec2(440, 320), "Leave the battle?");
-        Ui.Label(panel, "Body", "This battle ends here. Coins you have earned stay yours.", 20, Ui.Top, new Vec2(0, -84), new Vec2(380, 80), Ui.Parchment);
-        var stay = Ui.Button(panel, "Stay", "STAY", Ui.Go, Ui.Bottom, new Vec2(-104, 30), new Vec2(180, 60), 24);
-        var leave = Ui.Button(panel, "Leave", "LEAVE", Ui.Danger, Ui.Bottom, new Vec2(104, 30), new Vec2(180, 60), 24);
-        stay.onClick.Add(() => layer.SetActive(false));
-        layer.GetComponent<FocusScope>()!.backButton = stay;
-        leave.onClick.Add(assets.Navigation.ToMap);
-        layer.SetActive(false);
-        return layer;
-    }
+    /// <summary>"Are you sure?" before leaving: the battle ends, its coins are kept.</summary>
+    private static readonly ConfirmationText LeaveText = new("Leave the battle?", "This battle ends here. Coins you have earned stay yours.",
+        "STAY", Ui.Go, "LEAVE", Ui.Danger);
 }

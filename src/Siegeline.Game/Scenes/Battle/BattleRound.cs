@@ -27,15 +27,18 @@ public static class BattleRound
     public const float GateFallSeen = 1.6f;
     public const string ArmySpent = "Your army is spent: no unit is left to send.";
 
-    public static void Place(World world, GameAssets assets, SceneObject mergeField)
+    /// <summary>Places the round; returns its outcome popups, victory and defeat.</summary>
+    public static PopupBehaviour[] Place(World world, GameAssets assets, SceneObject mergeField)
     {
         var level = assets.Level;
         var manipulator = mergeField.GetComponent<MergingManipulator>()!;
         world.Place(Pool(assets, manipulator));
         world.Place(CoinShower(assets.Sounds.Coin));
         world.Place(TowerEffects(assets));
-        var win = world.Place(WinPopup(assets));
-        var lose = world.Place(LosePopup(assets));
+        var win = WinPopup(assets);
+        var lose = LosePopup(assets);
+        world.Place(win.Owner);
+        world.Place(lose.Owner);
 
         var root = new SceneObject("LevelEnd");
         var sounds = root.AddComponent<AudioEventInterface>(a => a.audioEvents = [assets.Sounds.Win, assets.Sounds.Lose]);
@@ -43,13 +46,13 @@ public static class BattleRound
         {
             o.levelWon = level.LevelWon;
             o.levelLost = level.LevelLost;
-            o.winPopup = win.GetComponent<PopupBehaviour>();
-            o.losePopup = lose.GetComponent<PopupBehaviour>();
+            o.winPopup = win;
+            o.losePopup = lose;
         });
         var reward = root.AddComponent<SetWinCoins>(w => w.finalMap = assets.Content.Map);
         Parts.Listen(root, level.EnemyGateFallen, r => r.Add(outcome, o => o.Win()));
         // The lose popup says which way the level was lost.
-        var why = lose.Find("Panel")!.Find("Subtitle")!.GetComponent<TextLabel>()!;
+        var why = lose.Owner.Find("Panel")!.Find("Subtitle")!.GetComponent<TextLabel>()!;
         Parts.Listen(root, level.PlayerGateFallen, r =>
         {
             r.Add(why, l => l.text = GateFell);
@@ -76,6 +79,7 @@ public static class BattleRound
             r.Add(manipulator, m => m.RefuseDropIntoBattle());
         });
         world.Place(root);
+        return [win, lose];
     }
 
     /// <summary>
@@ -218,9 +222,9 @@ public static class BattleRound
     }
 
     /// <summary>"Victory!" with the level's coins (towers, reward, total) and the ways on: the next level, the map.</summary>
-    private static SceneObject WinPopup(GameAssets assets)
+    private static PopupBehaviour WinPopup(GameAssets assets)
     {
-        var (layer, panel) = Ui.Popup("WinPopup", Layers.Outcome, new Vec2(440, 400), "Victory!");
+        var (layer, panel, popup) = Ui.Popup("WinPopup", Layers.Outcome, new Vec2(440, 400), "Victory!");
         Ui.Label(panel, "Subtitle", "The enemy gate has fallen", 20, Ui.Top, new Vec2(0, -74), new Vec2(400, 28), Ui.Parchment);
         CoinRow(panel, "Towers", "Towers felled", -124, assets, towersOnly: true, rewardOnly: false);
         CoinRow(panel, "Reward", "Victory reward", -170, assets, towersOnly: false, rewardOnly: true);
@@ -240,13 +244,13 @@ public static class BattleRound
         var map = Ui.Button(panel, "Map", "Map", Ui.Blue, Ui.Bottom, new Vec2(hasNext ? 112 : 0, 34), new Vec2(hasNext ? 136 : 200, 64));
         map.onClick.Add(assets.Navigation.ToMap);
         layer.GetComponent<FocusScope>()!.backButton = map;
-        return Finish(layer, panel);
+        return Finish(panel, popup);
     }
 
     /// <summary>"Defeat" and the ways on: the same level again, the map.</summary>
-    private static SceneObject LosePopup(GameAssets assets)
+    private static PopupBehaviour LosePopup(GameAssets assets)
     {
-        var (layer, panel) = Ui.Popup("LosePopup", Layers.Outcome, new Vec2(440, 320), "Defeat");
+        var (layer, panel, popup) = Ui.Popup("LosePopup", Layers.Outcome, new Vec2(440, 320), "Defeat");
         // Room for two lines each: the army-spent reason and the tip both wrap at 20 and 16 px.
         Ui.Label(panel, "Subtitle", ArmySpent, 20, Ui.Top, new Vec2(0, -88), new Vec2(400, 52), Ui.Parchment);
         Ui.Label(panel, "Tip", "Merge stronger units and draw a path past the towers.", 16, Ui.Top, new Vec2(0, -140),
@@ -258,7 +262,7 @@ public static class BattleRound
         var map = Ui.Button(panel, "Map", "Map", Ui.Blue, Ui.Bottom, new Vec2(112, 34), new Vec2(136, 64));
         map.onClick.Add(assets.Navigation.ToMap);
         layer.GetComponent<FocusScope>()!.backButton = map;
-        return Finish(layer, panel);
+        return Finish(panel, popup);
     }
 
     /// <summary>A caption on the left, a coin and the amount on the right, bound to the level's earned coins.</summary>
@@ -279,12 +283,10 @@ public static class BattleRound
         });
     }
 
-    /// <summary>The popup pops in when shown and starts hidden.</summary>
-    private static SceneObject Finish(SceneObject layer, SceneObject panel)
+    /// <summary>The popup's panel pops in when it is shown.</summary>
+    private static PopupBehaviour Finish(SceneObject panel, PopupBehaviour popup)
     {
         panel.AddComponent<ScaleHijackerUIScaleUp>();
-        layer.AddComponent<PopupBehaviour>();
-        layer.SetActive(false);
-        return layer;
+        return popup;
     }
 }

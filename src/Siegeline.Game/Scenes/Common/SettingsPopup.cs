@@ -26,38 +26,49 @@ public static class SettingsPopup
         MemoryController.AgreedKey, MemoryController.ConsentWithdrawnKey, .. PlayerSettings.Keys,
     ];
 
+    /// <summary>"Are you sure?" before a reset: the progress goes, the settings stay.</summary>
+    private static readonly ConfirmationText ResetText = new("Start over?",
+        "Your levels, coins, upgrades and recruits will be lost. Your settings stay.", "CANCEL", Ui.PanelLight, "RESET", Ui.Danger);
+
     /// <summary>
-    /// Places the popup, hidden (<see cref="PopupBehaviour.Show"/> on its root opens it), and beside it the stored
-    /// volumes and mute, applied as the scene opens rather than only once the popup does.
+    /// Places the popup, hidden (<see cref="PopupBehaviour.Show"/> opens it), its reset confirmation over it, and beside
+    /// them the stored volumes and mute, applied as the scene opens rather than only once the popup does.
     /// </summary>
-    public static SceneObject Place(World world, GameAssets assets)
+    public static PopupBehaviour Place(World world, GameAssets assets)
     {
         var stored = new SceneObject("StoredAudio");
         stored.AddComponent<AudioSettings>();
         stored.AddComponent<muteButton>();
         world.Place(stored);
-        return world.Place(Build(assets));
+        var resetter = new SceneObject("ProgressReset");
+        var reset = resetter.AddComponent<ProgressResetter>(r => r.keptKeys = SettingKeys);
+        reset.onReset.Add(() =>
+        {
+            assets.MapLevel.value = 0;
+            assets.Navigation.ToMap();
+        });
+        world.Place(resetter);
+        var confirm = Confirmation.Build("ConfirmReset", ResetText, _ => reset.ResetProgress(), height: 330);
+        var popup = Build(assets, confirm);
+        world.Place(popup.Owner);
+        world.Place(confirm.Owner);
+        return popup;
     }
 
-    private static SceneObject Build(GameAssets assets)
+    private static PopupBehaviour Build(GameAssets assets, PopupBehaviour confirm)
     {
-        var (layer, panel) = Ui.Popup("SettingsPopup", Layers.Settings, new Vec2(Width, 700), "Settings");
-        var popup = layer.AddComponent<PopupBehaviour>();
-        var confirm = ConfirmReset(assets);
+        var (layer, panel, popup) = Ui.Popup("SettingsPopup", Layers.Settings, new Vec2(Width, 700), "Settings");
         var rowsHeight = Rows(panel, assets, confirm);
         // The panel grows with its rows: title, rows, the Done button.
         panel.GetComponent<UIRect>()!.size = new Vec2(Width, 86 + rowsHeight + 112);
         var done = Ui.Button(panel, "Done", "DONE", Ui.Blue, Ui.Bottom, new Vec2(0, 28), new Vec2(220, 64), 28);
         done.onClick.Add(popup, p => p.Hide());
         layer.GetComponent<FocusScope>()!.backButton = done;
-        // Last, so the confirmation draws over the panel.
-        confirm.SetParent(layer);
-        layer.SetActive(false);
-        return layer;
+        return popup;
     }
 
     /// <summary>Builds the rows from the top down and returns their height.</summary>
-    private static float Rows(SceneObject panel, GameAssets assets, SceneObject confirm)
+    private static float Rows(SceneObject panel, GameAssets assets, PopupBehaviour confirm)
     {
         var rows = Ui.Box(panel, "Rows", Ui.Top, new Vec2(0, -86), new Vec2(Width - 40, 500));
         var audio = rows.AddComponent<AudioSettings>();
@@ -96,7 +107,7 @@ public static class SettingsPopup
         analyticsButton.onClick.Add(analytics.GetComponent<BoundSwitch>()!, s => s.Toggle());
 
         var reset = Ui.Button(rows, "ResetProgress", "Reset progress", Ui.Danger, Ui.Top, new Vec2(0, y - 12), new Vec2(300, 56), 22);
-        reset.onClick.Add(confirm, c => c.SetActive(true));
+        reset.onClick.Add(confirm, c => c.Show());
         var height = -y + 12 + 56;
         rows.GetComponent<UIRect>()!.size = new Vec2(Width - 40, height);
         return height;
@@ -152,26 +163,5 @@ public static class SettingsPopup
         Ui.Label(row, "Caption", caption, 24, Ui.Left, new Vec2(18, 0), new Vec2(280, 40), Ui.Parchment, TextAlign.Left);
         y -= RowHeight;
         return row;
-    }
-
-    /// <summary>"Start over?" with Cancel and Reset; Reset clears the progress and opens the map afresh.</summary>
-    private static SceneObject ConfirmReset(GameAssets assets)
-    {
-        var (layer, panel) = Ui.Popup("ConfirmReset", Layers.Confirmation, new Vec2(440, 330), "Start over?");
-        Ui.Label(panel, "Body", "Your levels, coins, upgrades and recruits will be lost. Your settings stay.", 20, Ui.Top,
-            new Vec2(0, -84), new Vec2(380, 90), Ui.Parchment);
-        var cancel = Ui.Button(panel, "Cancel", "CANCEL", Ui.PanelLight, Ui.Bottom, new Vec2(-104, 30), new Vec2(180, 60), 24);
-        var reset = Ui.Button(panel, "Reset", "RESET", Ui.Danger, Ui.Bottom, new Vec2(104, 30), new Vec2(180, 60), 24);
-        cancel.onClick.Add(() => layer.SetActive(false));
-        layer.GetComponent<FocusScope>()!.backButton = cancel;
-        var resetter = layer.AddComponent<ProgressResetter>(r => r.keptKeys = SettingKeys);
-        resetter.onReset.Add(() =>
-        {
-            assets.MapLevel.value = 0;
-            assets.Navigation.ToMap();
-        });
-        reset.onClick.Add(resetter, r => r.ResetProgress());
-        layer.SetActive(false);
-        return layer;
     }
 }

@@ -1,4 +1,5 @@
 using Siegeline.Engine.UI;
+using Siegeline.Game.UI.Screens;
 
 namespace Siegeline.Game.Scenes.Kit;
 
@@ -118,8 +119,16 @@ internal static class Ui
         return button;
     }
 
-    /// <summary>A dimmed full-screen popup layer with a centred panel; returns the layer and the panel.</summary>
-    public static (SceneObject Layer, SceneObject Panel) Popup(string name, int sortOrder, Vec2 size, string title)
+    /// <summary>
+    /// A dimmed full-screen popup layer with a centred panel, hidden: its <see cref="PopupBehaviour"/> is the one way
+    /// to show and hide it.
+    /// </summary>
+    public static (SceneObject Layer, SceneObject Panel, PopupBehaviour Popup) Popup(string name, int sortOrder, Vec2 size, string title) =>
+        Popup<PopupBehaviour>(name, sortOrder, size, title);
+
+    /// <summary>The same with a popup behaviour of its own kind.</summary>
+    public static (SceneObject Layer, SceneObject Panel, TPopup Popup) Popup<TPopup>(string name, int sortOrder, Vec2 size, string title)
+        where TPopup : PopupBehaviour, new()
     {
         var layer = Layer(name, sortOrder);
         // The veil catches the pointer, so nothing behind the popup is pressed or dragged.
@@ -131,6 +140,8 @@ internal static class Ui
         var rim = Fill(panel, "Rim", 5);
         Picture(rim, PanelLight.WithAlpha(0.35f), 18);
         Label(panel, "Title", title, 34, Top, new Vec2(0, -22), new Vec2(size.X - 40, 48), Gold);
-        return (layer, panel);
+        var popup = layer.AddComponent<TPopup>();
+        popup.Hide();
+        return (layer, panel, popup);
     }
 }

@@ -15,7 +15,7 @@ public static class ConsentPopup
 
     public static SceneObject Build(GameAssets assets)
     {
-        var (layer, panel) = Ui.Popup("ConsentPopup", Layers.Outcome, new Vec2(470, 520), "Welcome, commander");
+        var (_, panel, popup) = Ui.Popup<LegacyPopup>("ConsentPopup", Layers.Outcome, new Vec2(470, 520), "Welcome, commander");
         Ui.Icon(panel, "Crest", "crest", Ui.Top, new Vec2(0, -80), 110);
         Ui.Label(panel, "Body",
             "Siegeline keeps anonymous play statistics on this computer, to help balance the levels. You can switch this off at any time in the settings.",
@@ -37,14 +37,13 @@ public static class ConsentPopup
         Ui.Label(box, "Text", "I agree to the terms of play", 20, Ui.Left, new Vec2(66, 0), new Vec2(330, 40), Colour.White, TextAlign.Left);
 
         var play = Ui.Button(panel, "Play", "PLAY", Ui.Go, Ui.Bottom, new Vec2(0, 36), new Vec2(240, 72), 34);
-        var popup = layer.AddComponent<LegacyPopup>(p =>
-        {
-            p.checkMark = mark;
-            p.buttonPlay = play.Owner;
-            p.consentGiven = assets.Services.GiveConsent;
-        });
+        popup.checkMark = mark;
+        popup.buttonPlay = play.Owner;
+        popup.consentGiven = assets.Services.GiveConsent;
         tickButton.onClick.Add(popup, p => p.UpdateButtonVisibilityAfterDelay());
         play.onClick.Add(popup, p => p.OnClickButtonPlay());
-        return layer;
+        // Open from the start; it hides itself at once when the consent is already stored.
+        popup.Show();
+        return popup.Owner;
     }
 }

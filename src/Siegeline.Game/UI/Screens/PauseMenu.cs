@@ -3,19 +3,21 @@ using Siegeline.Game.Core;
 namespace Siegeline.Game.UI.Screens;
 
 /// <summary>
-/// Shows the pause menu whenever the game stands still (the pause button, Space or Esc), unless a popup opened
-/// from it (settings, the leave confirmation) is in front.
+/// Shows the pause menu whenever the game stands still (the pause button, Space or Esc), unless another popup is
+/// in front: one opened from it (settings, the leave confirmation) or the battle's outcome.
 /// </summary>
 public sealed class PauseMenu : Component
 {
-    public SceneObject? menu;
-    public SceneObject[] popups = [];
+    public PopupBehaviour? menu;
+    public PopupBehaviour[] popups = [];
 
     protected override void Update()
     {
         var show = Time.timeScale == 0f;
-        for (var i = 0; i < popups.Length; i++) show &= !popups[i].ActiveSelf;
-        if (menu!.ActiveSelf != show) menu.SetActive(show);
+        for (var i = 0; i < popups.Length; i++) show &= !popups[i].IsShown;
+        if (menu!.IsShown == show) return;
+        if (show) menu.Show();
+        else menu.Hide();
     }
 }
 

@@ -17,7 +17,7 @@ public sealed class PopupResponse
     }
 }
 
-/// <summary>An object that shows and hides itself.</summary>
+/// <summary>An object that shows and hides itself: every popup opens and closes through <see cref="Show"/> and <see cref="Hide"/>.</summary>
 public class PopupBehaviour : Component
 {
     [Runtime] public PopupResponse onStartComplete = new();
@@ -36,6 +36,8 @@ public class PopupBehaviour : Component
         onShowComplete.RemoveAllListeners();
         onHideComplete.RemoveAllListeners();
     }
+
+    public bool IsShown => Owner.ActiveSelf;
 
     public virtual void Show() => Owner.SetActive(true);
 

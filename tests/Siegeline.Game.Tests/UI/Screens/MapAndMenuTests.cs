@@ -96,9 +96,9 @@ public class MapAndMenuTests
     [InlineData(2f, false, false)]
     public void ThePauseMenuShowsWhileTheGameStandsStillUnlessAPopupFromItIsOpen(float timeScale, bool popupOpen, bool shown)
     {
-        var menu = world.Create("Menu");
-        var popup = world.Create("Settings");
-        popup.SetActive(popupOpen);
+        var menu = TestWorld.Add<PopupBehaviour>(world.Create("Menu"));
+        var popup = TestWorld.Add<PopupBehaviour>(world.Create("Settings"));
+        if (!popupOpen) popup.Hide();
         TestWorld.Add<PauseMenu>(world.Create("Controls"), p =>
         {
             p.menu = menu;
@@ -106,7 +106,7 @@ public class MapAndMenuTests
         });
         world.Time.timeScale = timeScale;
         world.Step();
-        Assert.Equal(shown, menu.ActiveSelf);
+        Assert.Equal(shown, menu.IsShown);
     }
 
     [Fact]
