@@ -33,6 +33,9 @@ public sealed class UISystem
     /// <summary>Whether the focus should be drawn: after a keyboard move, until the next press of the pointer.</summary>
     public bool FocusVisible => focus.Visible;
 
+    /// <summary>The topmost open popup or menu, which has the keyboard, or null.</summary>
+    public FocusScope? OpenScope => topScope;
+
     /// <summary>True while a press that began on a slider drags it.</summary>
     public bool DraggingSlider => draggedSlider is not null;
 
