@@ -270,7 +270,7 @@ public sealed class GameFlowTests
     [InlineData("enemy gate", "WinPopup")]
     [InlineData("own gate", "LosePopup")]
     [InlineData("army spent", "LosePopup")]
-    public void Pausing_a_decided_battle_leaves_its_outcome_popup_alone_in_front(string end, string popupName)
+    public void A_decided_battle_leaves_its_outcome_popup_alone_in_front_even_when_paused(string end, string popupName)
     {
         var prefs = Consented();
         prefs.SetInt(Tutorial.StepKey, Tutorial.StepCount);
@@ -279,6 +279,9 @@ public sealed class GameFlowTests
         (end switch { "enemy gate" => level.EnemyGateFallen, "own gate" => level.PlayerGateFallen, _ => level.ArmySpent }).Raise();
         game.T.StepSeconds(BattleRound.GateFallSeen + 0.5f);
         Assert.True(game.Find(popupName).ActiveSelf);
+        // Nothing is left to pause or speed up: the battle's own buttons go rather than stand by the popup.
+        Assert.False(game.Find("BattleControls/Pause").ActiveInHierarchy);
+        Assert.False(game.Find("BattleControls/Speed").ActiveInHierarchy);
 
         // Space and a lost window focus pause the game; the pause menu must not open under the outcome's veil.
         GameControls.Of(game.T.World).Pause();

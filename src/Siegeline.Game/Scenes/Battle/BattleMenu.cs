@@ -1,4 +1,5 @@
 using Siegeline.Engine.UI;
+using Siegeline.Game.Core;
 using Siegeline.Game.Scenes.Assets;
 using Siegeline.Game.Scenes.Common;
 using Siegeline.Game.Scenes.Kit;
@@ -49,6 +50,13 @@ public static class BattleMenu
         Ui.Text(speedLabel, "1x", 24);
         var multiplier = speedLabel.AddComponent<SpeedMultiplier>();
         speed.onClick.Add(multiplier, m => m.Toggle());
+        // Once the battle is decided there is nothing to pause or speed up: the buttons go, leaving the outcome alone.
+        foreach (var end in (GameEvent[])[assets.Level.LevelWon, assets.Level.LevelLost])
+            Parts.Listen(controls, end, r =>
+            {
+                r.Add(pause.Owner, b => b.SetActive(false));
+                r.Add(speed.Owner, b => b.SetActive(false));
+            });
         world.Place(controls);
     }
 
