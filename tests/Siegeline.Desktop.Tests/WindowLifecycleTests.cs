@@ -51,6 +51,25 @@ public sealed class WindowLifecycleTests
         Assert.Contains($"Could not write screenshot '{shot}'", result.Stderr);
     }
 
+    [WindowFact]
+    public void A_scripts_screenshot_through_a_link_onto_another_file_is_refused_with_its_line_before_the_run()
+    {
+        using var dir = new TempDir();
+        using var elsewhere = new TempDir();
+        var victim = elsewhere.File("notes.txt");
+        File.WriteAllText(victim, "the user's own file");
+        File.CreateSymbolicLink(dir.File("shot.png"), victim);
+        var script = dir.File("run.txt");
+        File.WriteAllText(script, $"at 5 screenshot {dir.File("shot.png")}\nat 6 quit\n");
+
+        var result = DesktopProgram.RunWindowed(["--script", script, "--data-dir", dir.File("data")]);
+
+        Assert.True(result.ExitCode == 2, $"exit {result.ExitCode}\n{result.Stderr}");
+        Assert.StartsWith($"{script}:1: ", result.Stderr);
+        Assert.Contains("symbolic link", result.Stderr);
+        Assert.Equal("the user's own file", File.ReadAllText(victim));
+    }
+
     private static void Signal(int pid, string signal)
     {
         using var kill = Process.Start("kill", ["-" + signal, pid.ToString()]);
