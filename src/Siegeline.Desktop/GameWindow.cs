@@ -63,6 +63,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
         keys = new HostKeys(controls, input.Command, display.ToggleFullscreen);
         chrome = new WindowChrome(new WindowHints(assets), dpiScale, icon);
         display.Apply();
+        DisplayLoss.SaveOnLoss(() => this.placement.Save(placementPath, world.Log));
         if (inputScript is not null)
         {
             scriptPointer = new ScriptedInput(input.Area.Size);

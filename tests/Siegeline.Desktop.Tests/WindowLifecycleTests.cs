@@ -70,6 +70,42 @@ public sealed class WindowLifecycleTests
         Assert.Equal("the user's own file", File.ReadAllText(victim));
     }
 
+    [VirtualDisplayFact]
+    public void Losing_the_X_server_mid_game_saves_the_placement_and_exits_with_its_own_code_and_a_message()
+    {
+        using var dir = new TempDir();
+        var data = dir.File("data");
+        var script = dir.File("run.txt");
+        File.WriteAllText(script, $"at 5 resize 450 800\nat 30 screenshot {dir.File("ready.png")}\n");
+        // A server of our own, not xvfb-run's: that one's clean-up turns any exit code into 1 once its server is gone.
+        using var server = Process.Start(new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-nolisten", "tcp", "-screen", "0", "1280x1024x24"])
+        { RedirectStandardOutput = true, RedirectStandardError = true })!;
+        try
+        {
+            server.ErrorDataReceived += (_, _) => { };
+            server.BeginErrorReadLine();
+            var number = server.StandardOutput.ReadLineAsync();
+            Assert.True(number.Wait(DesktopProgram.Timeout) && int.TryParse(number.Result, out _), "the virtual display did not start");
+            var info = new ProcessStartInfo("dotnet", [DesktopProgram.Dll, "--script", script, "--data-dir", data]);
+            info.Environment["DISPLAY"] = ":" + number.Result;
+            var run = Start(info);
+            Assert.True(run.WaitForLine("Saved screenshot"), run.Stderr);
+
+            server.Kill();
+
+            var code = run.WaitForExit();
+            Assert.True(code == Host.DisplayLostExitCode, $"exit {code}\n{run.Stderr}");
+            Assert.Contains(Host.DisplayLostMessage, run.Stderr);
+        }
+        finally
+        {
+            if (!server.HasExited) server.Kill();
+        }
+        using var saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, WindowPlacement.FileName)));
+        Assert.Equal((450, 800), (saved.RootElement.GetProperty("width").GetInt32(), saved.RootElement.GetProperty("height").GetInt32()));
+        Assert.Empty(Directory.GetFiles(data, "crash-*.txt"));
+    }
+
     private static void Signal(int pid, string signal)
     {
         using var kill = Process.Start("kill", ["-" + signal, pid.ToString()]);
@@ -80,7 +116,11 @@ public sealed class WindowLifecycleTests
     private static RunningGame StartWindowed(IEnumerable<string> args)
     {
         var (file, all) = DesktopProgram.WindowedCommand(args);
-        var info = new ProcessStartInfo(file, all);
+        return Start(new ProcessStartInfo(file, all));
+    }
+
+    private static RunningGame Start(ProcessStartInfo info)
+    {
         info.RedirectStandardError = true;
         info.RedirectStandardOutput = true;
         return new RunningGame(Process.Start(info)!);
