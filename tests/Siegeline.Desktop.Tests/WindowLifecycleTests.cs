@@ -36,6 +36,24 @@ public sealed class WindowLifecycleTests
         Assert.Equal((image.Width, image.Height), (saved.RootElement.GetProperty("width").GetInt32(), saved.RootElement.GetProperty("height").GetInt32()));
     }
 
+    [WindowTheory]
+    [InlineData(10000, 10000, 1280, 1024)]
+    [InlineData(InputScript.MaxWindowSide, 500, 1280, 500)]
+    [InlineData(700, 900, 700, 900)]
+    public void A_window_made_larger_than_the_monitor_is_saved_at_the_monitors_size(int width, int height, int savedWidth, int savedHeight)
+    {
+        using var dir = new TempDir();
+        var data = dir.File("data");
+        var script = dir.File("run.txt");
+        File.WriteAllText(script, $"at 25 resize {width} {height}\nat 30 quit\n");
+
+        var result = DesktopProgram.RunWindowed(["--script", script, "--data-dir", data]);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Stderr}");
+        using var saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, WindowPlacement.FileName)));
+        Assert.Equal((savedWidth, savedHeight), (saved.RootElement.GetProperty("width").GetInt32(), saved.RootElement.GetProperty("height").GetInt32()));
+    }
+
     [WindowFact]
     public void A_screenshot_that_fails_at_the_end_fails_the_run_with_the_reason()
     {
