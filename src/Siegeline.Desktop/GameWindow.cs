@@ -38,6 +38,8 @@ public sealed class GameWindow : IScriptHost, IDisposable
     private readonly GameAssets assets;
     private readonly QuitSignals signals = new();
     private WindowPlacement placement;
+    /// <summary>The window as last seen, which the saved placement may have been cut down from.</summary>
+    private (int X, int Y, int Width, int Height) seen;
     private bool quitRequested;
     // What a script made of the window: the desktop's own reports cannot be driven under a bare virtual display.
     private bool blurred, minimised;
@@ -63,6 +65,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
         keys = new HostKeys(controls, input.Command, display.ToggleFullscreen);
         chrome = new WindowChrome(new WindowHints(assets), dpiScale, icon);
         display.Apply();
+        DisplayLoss.SaveOnLoss(() => this.placement.Save(placementPath, world.Log));
         if (inputScript is not null)
         {
             scriptPointer = new ScriptedInput(input.Area.Size);
@@ -344,13 +347,27 @@ public sealed class GameWindow : IScriptHost, IDisposable
         Raylib.SetTargetFPS(fps);
     }
 
-    /// <summary>Keeps the last windowed placement, so fullscreen or a minimised window is not what gets saved.</summary>
+    /// <summary>
+    /// Keeps the last windowed placement, so fullscreen or a minimised window is not what gets saved; no larger than
+    /// its monitor, since a window can be made larger than the screen (a script can ask for 16384 pixels).
+    /// </summary>
     private void RememberPlacement()
     {
         if (Minimised || Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) return;
         var p = Raylib.GetWindowPosition();
-        if ((int)p.X == placement.X && (int)p.Y == placement.Y && Raylib.GetScreenWidth() == placement.Width && Raylib.GetScreenHeight() == placement.Height) return;
-        if (Current() is { } now) placement = now;
+        var now = ((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (now == seen) return;
+        seen = now;
+        if (Current() is { } current) placement = WithinMonitor(current);
+    }
+
+    /// <summary><paramref name="p"/> cut down to the monitor that holds its top-left corner (else the first one).</summary>
+    private static WindowPlacement WithinMonitor(WindowPlacement p)
+    {
+        var monitors = Monitors();
+        if (monitors.Count == 0) return p;
+        var on = monitors[p.MonitorOf(monitors)];
+        return p.FittedTo(on.width, on.height);
     }
 
     /// <summary>

@@ -13,6 +13,7 @@ public static class Host
     public const int AlreadyRunningExitCode = 2;
     public const int NoFolderLockExitCode = 2;
     public const int ScreenshotFailedExitCode = 1;
+    public const int DisplayLostExitCode = 4;
 
     public const string NoDisplayMessage =
         "Siegeline needs a graphical display, and none is available (DISPLAY is not set or its X server cannot be reached).\n" +
@@ -23,6 +24,10 @@ public static class Host
         "Siegeline needs OpenGL 3.3 to draw its window, and the display it was given cannot provide it (no GLX, or an older or indirect OpenGL).\n" +
         "Run it on a desktop session with a graphics driver, under  xvfb-run -a dotnet Siegeline.dll  (which has it),\n" +
         "or without a window with  --headless .";
+
+    public const string DisplayLostMessage =
+        "Siegeline lost its display: the X server closed the connection (the desktop session ended, or the server was stopped).\n" +
+        "Progress is saved up to the last frame played, and the window's size and place with it; start the game again on a display.";
 
     public static int Run(Options options)
     {
@@ -148,6 +153,7 @@ public static class Host
                 Console.Error.WriteLine(NoDisplayMessage);
                 return NoDisplayExitCode;
             }
+            DisplayLoss.Watch();
             var (assets, problem) = Ready(ref options, script, loading.GetAwaiter().GetResult());
             if (assets is null)
             {

@@ -77,10 +77,12 @@ public sealed class InputScript
         return Parse(reader, path);
     }
 
+    /// <summary>Reads the script that <paramref name="source"/> names; its screenshots may go under its folder or the current one.</summary>
     public static InputScript Parse(string text, string source) => Parse(new StringReader(text), source);
 
     private static InputScript Parse(TextReader reader, string source)
     {
+        var shotFolders = ScriptShotFolders.For(source);
         var actions = new List<ScriptAction>();
         ulong? seed = null;
         int? level = null;
@@ -96,7 +98,7 @@ public sealed class InputScript
             {
                 if (words[0] == "seed") seed = SeedOf(words);
                 else if (words[0] == "level") level = LevelOf(words);
-                else ParseLine(words, actions);
+                else ParseLine(words, actions, shotFolders);
             }
             catch (ScriptException e) { throw new ScriptException($"{source}:{number}: {e.Message}"); }
         }
@@ -119,7 +121,7 @@ public sealed class InputScript
         return Count(w[1], "level", min: 1, max: int.MaxValue);
     }
 
-    private static void ParseLine(string[] w, List<ScriptAction> actions)
+    private static void ParseLine(string[] w, List<ScriptAction> actions, ScriptShotFolders shotFolders)
     {
         if (w.Length < 3 || w[0] != "at") throw new ScriptException("expected 'at FRAME ACTION ...'.");
         var frame = Count(w[1], "frame", min: 1, max: Options.MaxFrames);
@@ -178,6 +180,7 @@ public sealed class InputScript
             case "screenshot":
                 Expect(args, 1, "screenshot FILE");
                 if (!Options.IsPngName(args[0])) throw new ScriptException($"screenshots are PNG images, so the file name must end in .png (not '{args[0]}').");
+                if (shotFolders.Problem(args[0]) is { } why) throw new ScriptException(why);
                 actions.Add(new ScriptAction(frame, ScriptVerb.Screenshot) { File = args[0] });
                 break;
             case "quit":

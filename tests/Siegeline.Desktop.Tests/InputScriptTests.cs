@@ -76,6 +76,64 @@ public sealed class InputScriptTests
         Assert.Contains(message, e.Message);
     }
 
+    /// <summary>
+    /// A script's folder beside another folder holding a file of the user's. In the script's folder: a real subfolder,
+    /// links onto that file, onto a name not made yet and onto the other folder.
+    /// </summary>
+    private sealed class ShotPlaces : IDisposable
+    {
+        private readonly TempDir mine = new(), theirs = new();
+
+        public ShotPlaces()
+        {
+            File.WriteAllText(Victim, "the user's own file");
+            Directory.CreateDirectory(mine.File("shots"));
+            File.CreateSymbolicLink(mine.File("link.png"), Victim);
+            File.CreateSymbolicLink(mine.File("dangling.png"), theirs.File("made.png"));
+            Directory.CreateSymbolicLink(mine.File("linkdir"), theirs.Path);
+        }
+
+        public string Script => mine.File("run.txt");
+        public string Victim => theirs.File("victim.png");
+
+        public string Expand(string file) => file.Replace("{in}", mine.Path).Replace("{out}", theirs.Path);
+
+        public void Dispose()
+        {
+            mine.Dispose();
+            theirs.Dispose();
+        }
+    }
+
+    [Theory]
+    [InlineData("x.png", null)]                     // the current folder
+    [InlineData("{in}/shots/x.png", null)]
+    [InlineData("{in}/new/deeper/x.png", null)]     // folders of its own below the script's
+    [InlineData("{in}/shots/../x.png", null)]
+    [InlineData("../x.png", "outside")]
+    [InlineData("{in}/../escape.png", "outside")]
+    [InlineData("{out}/x.png", "outside")]
+    [InlineData("/x.png", "outside")]
+    [InlineData("{in}/link.png", "symbolic link")]
+    [InlineData("{in}/dangling.png", "symbolic link")]
+    [InlineData("{in}/linkdir/x.png", "symbolic link")]
+    [InlineData("{in}/linkdir/../x.png", null)]     // the path is read as written, so this one never enters the link
+    public void A_scripts_screenshots_stay_under_its_folder_or_the_current_one_and_never_go_through_a_link(string file, string? refused)
+    {
+        using var places = new ShotPlaces();
+        var shot = places.Expand(file);
+        File.WriteAllText(places.Script, $"at 1 key m\nat 5 screenshot {shot}\n");
+
+        if (refused is null)
+        {
+            Assert.Equal(shot, InputScript.Load(places.Script).Actions[^1].File);
+            return;
+        }
+        var e = Assert.Throws<ScriptException>(() => InputScript.Load(places.Script));
+        Assert.StartsWith($"{places.Script}:2: ", e.Message);
+        Assert.Contains(refused, e.Message);
+    }
+
     private sealed class Host(Vec2 size) : IScriptHost
     {
         public readonly List<string> Calls = new();

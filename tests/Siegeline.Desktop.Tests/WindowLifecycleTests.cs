@@ -36,6 +36,24 @@ public sealed class WindowLifecycleTests
         Assert.Equal((image.Width, image.Height), (saved.RootElement.GetProperty("width").GetInt32(), saved.RootElement.GetProperty("height").GetInt32()));
     }
 
+    [WindowTheory]
+    [InlineData(10000, 10000, 1280, 1024)]
+    [InlineData(InputScript.MaxWindowSide, 500, 1280, 500)]
+    [InlineData(700, 900, 700, 900)]
+    public void A_window_made_larger_than_the_monitor_is_saved_at_the_monitors_size(int width, int height, int savedWidth, int savedHeight)
+    {
+        using var dir = new TempDir();
+        var data = dir.File("data");
+        var script = dir.File("run.txt");
+        File.WriteAllText(script, $"at 25 resize {width} {height}\nat 30 quit\n");
+
+        var result = DesktopProgram.RunWindowed(["--script", script, "--data-dir", data]);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Stderr}");
+        using var saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, WindowPlacement.FileName)));
+        Assert.Equal((savedWidth, savedHeight), (saved.RootElement.GetProperty("width").GetInt32(), saved.RootElement.GetProperty("height").GetInt32()));
+    }
+
     [WindowFact]
     public void A_screenshot_that_fails_at_the_end_fails_the_run_with_the_reason()
     {
@@ -51,6 +69,61 @@ public sealed class WindowLifecycleTests
         Assert.Contains($"Could not write screenshot '{shot}'", result.Stderr);
     }
 
+    [WindowFact]
+    public void A_scripts_screenshot_through_a_link_onto_another_file_is_refused_with_its_line_before_the_run()
+    {
+        using var dir = new TempDir();
+        using var elsewhere = new TempDir();
+        var victim = elsewhere.File("notes.txt");
+        File.WriteAllText(victim, "the user's own file");
+        File.CreateSymbolicLink(dir.File("shot.png"), victim);
+        var script = dir.File("run.txt");
+        File.WriteAllText(script, $"at 5 screenshot {dir.File("shot.png")}\nat 6 quit\n");
+
+        var result = DesktopProgram.RunWindowed(["--script", script, "--data-dir", dir.File("data")]);
+
+        Assert.True(result.ExitCode == 2, $"exit {result.ExitCode}\n{result.Stderr}");
+        Assert.StartsWith($"{script}:1: ", result.Stderr);
+        Assert.Contains("symbolic link", result.Stderr);
+        Assert.Equal("the user's own file", File.ReadAllText(victim));
+    }
+
+    [VirtualDisplayFact]
+    public void Losing_the_X_server_mid_game_saves_the_placement_and_exits_with_its_own_code_and_a_message()
+    {
+        using var dir = new TempDir();
+        var data = dir.File("data");
+        var script = dir.File("run.txt");
+        File.WriteAllText(script, $"at 5 resize 450 800\nat 30 screenshot {dir.File("ready.png")}\n");
+        // A server of our own, not xvfb-run's: that one's clean-up turns any exit code into 1 once its server is gone.
+        using var server = Process.Start(new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-nolisten", "tcp", "-screen", "0", "1280x1024x24"])
+        { RedirectStandardOutput = true, RedirectStandardError = true })!;
+        try
+        {
+            server.ErrorDataReceived += (_, _) => { };
+            server.BeginErrorReadLine();
+            var number = server.StandardOutput.ReadLineAsync();
+            Assert.True(number.Wait(DesktopProgram.Timeout) && int.TryParse(number.Result, out _), "the virtual display did not start");
+            var info = new ProcessStartInfo("dotnet", [DesktopProgram.Dll, "--script", script, "--data-dir", data]);
+            info.Environment["DISPLAY"] = ":" + number.Result;
+            var run = Start(info);
+            Assert.True(run.WaitForLine("Saved screenshot"), run.Stderr);
+
+            server.Kill();
+
+            var code = run.WaitForExit();
+            Assert.True(code == Host.DisplayLostExitCode, $"exit {code}\n{run.Stderr}");
+            Assert.Contains(Host.DisplayLostMessage, run.Stderr);
+        }
+        finally
+        {
+            if (!server.HasExited) server.Kill();
+        }
+        using var saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, WindowPlacement.FileName)));
+        Assert.Equal((450, 800), (saved.RootElement.GetProperty("width").GetInt32(), saved.RootElement.GetProperty("height").GetInt32()));
+        Assert.Empty(Directory.GetFiles(data, "crash-*.txt"));
+    }
+
     private static void Signal(int pid, string signal)
     {
         using var kill = Process.Start("kill", ["-" + signal, pid.ToString()]);
@@ -61,7 +134,11 @@ public sealed class WindowLifecycleTests
     private static RunningGame StartWindowed(IEnumerable<string> args)
     {
         var (file, all) = DesktopProgram.WindowedCommand(args);
-        var info = new ProcessStartInfo(file, all);
+        return Start(new ProcessStartInfo(file, all));
+    }
+
+    private static RunningGame Start(ProcessStartInfo info)
+    {
         info.RedirectStandardError = true;
         info.RedirectStandardOutput = true;
         return new RunningGame(Process.Start(info)!);
