@@ -25,7 +25,7 @@ internal static unsafe partial class DisplayLoss
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
-    /// <summary>What to save when the display is lost: the window hands in its placement.</summary>
+    /// <summary>What to save when the display is lost: the window hands in its placement and ends the recording.</summary>
     public static void SaveOnLoss(Action? save) => beforeExit = save;
 
     [UnmanagedCallersOnly]

@@ -65,7 +65,12 @@ public sealed class GameWindow : IScriptHost, IDisposable
         keys = new HostKeys(controls, input.Command, display.ToggleFullscreen);
         chrome = new WindowChrome(new WindowHints(assets), dpiScale, icon);
         display.Apply();
-        DisplayLoss.SaveOnLoss(() => this.placement.Save(placementPath, world.Log));
+        DisplayLoss.SaveOnLoss(() =>
+        {
+            this.placement.Save(placementPath, world.Log);
+            // The recording ends on the last frame played, as on any other way out, so that it replays.
+            recorder.Dispose();
+        });
         if (inputScript is not null)
         {
             scriptPointer = new ScriptedInput(input.Area.Size);

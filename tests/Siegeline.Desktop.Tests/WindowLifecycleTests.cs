@@ -89,7 +89,7 @@ public sealed class WindowLifecycleTests
     }
 
     [VirtualDisplayFact]
-    public void Losing_the_X_server_mid_game_saves_the_placement_and_exits_with_its_own_code_and_a_message()
+    public void Losing_the_X_server_mid_game_saves_the_placement_ends_the_recording_and_exits_with_its_own_code_and_a_message()
     {
         using var dir = new TempDir();
         var data = dir.File("data");
@@ -104,7 +104,7 @@ public sealed class WindowLifecycleTests
             server.BeginErrorReadLine();
             var number = server.StandardOutput.ReadLineAsync();
             Assert.True(number.Wait(DesktopProgram.Timeout) && int.TryParse(number.Result, out _), "the virtual display did not start");
-            var info = new ProcessStartInfo("dotnet", [DesktopProgram.Dll, "--script", script, "--data-dir", data]);
+            var info = new ProcessStartInfo("dotnet", [DesktopProgram.Dll, "--script", script, "--data-dir", data, "--record", dir.File("rec.txt")]);
             info.Environment["DISPLAY"] = ":" + number.Result;
             var run = Start(info);
             Assert.True(run.WaitForLine("Saved screenshot"), run.Stderr);
@@ -122,6 +122,7 @@ public sealed class WindowLifecycleTests
         using var saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, WindowPlacement.FileName)));
         Assert.Equal((450, 800), (saved.RootElement.GetProperty("width").GetInt32(), saved.RootElement.GetProperty("height").GetInt32()));
         Assert.Empty(Directory.GetFiles(data, "crash-*.txt"));
+        Assert.Matches(@"^at \d+ quit$", File.ReadLines(dir.File("rec.txt")).Last());
     }
 
     private static void Signal(int pid, string signal)
