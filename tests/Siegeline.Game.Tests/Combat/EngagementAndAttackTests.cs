@@ -214,6 +214,45 @@ public class EngagementAndAttackTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_swordsman_at_the_gate_strikes_it_a_full_delay_after_reaching_it_and_then_once_a_delay(bool withTowers)
+    {
+        var f = new Field();
+        var gate = f.PlaceGate(new Vec3(0, 0.5f, 0), 100);
+        var unit = f.Body("Unit", f.Unit(UnitType.Swordsman, attack: 7), Vec3.Zero, f.Line, 0.5f);
+        // A player unit also has towers to look for; with none standing it goes on to the gate.
+        if (withTowers) unit.GetComponent<SetAttackingMechanic>()!.towerEnemies = new GameObjectsArrayReference();
+        var health = gate.GetComponent<CurrentHealth>()!;
+        f.T.Step(1, Quarter);
+
+        unit.GetComponent<MoveAlongPath>()!.lerp = 0.9f;
+        f.T.Step(3, Quarter);
+        Assert.Equal(100, health.health);
+        f.T.Step(1, Quarter);
+        Assert.Equal(93, health.health);
+        f.T.Step(4, Quarter);
+        Assert.Equal(86, health.health);
+    }
+
+    [Fact]
+    public void A_disappearing_soldier_strikes_the_gate_in_the_frame_it_comes_into_reach_whatever_its_attack_delay()
+    {
+        var f = new Field();
+        var gate = f.PlaceGate(new Vec3(0, 0.5f, 0), 30);
+        var soldier = f.Body("Soldier", f.Unit(UnitType.Swordsman, delay: 5f), Vec3.Zero, f.Line, 0.3f, disappear: true);
+        // Out of reach, its attack timer is held at the full delay.
+        f.T.Step(1, Quarter);
+        Assert.Equal(30, gate.GetComponent<CurrentHealth>()!.health);
+
+        soldier.GetComponent<MoveAlongPath>()!.lerp = 0.1f;
+        f.T.Step(1, Quarter);
+
+        Assert.Equal(29, gate.GetComponent<CurrentHealth>()!.health);
+        Assert.Same(f.Empty, soldier.GetComponent<UnitDetails>()!.unit);
+    }
+
+    [Theory]
     [InlineData(0, true, false)]
     [InlineData(30, false, false)]
     [InlineData(0, true, true)]
