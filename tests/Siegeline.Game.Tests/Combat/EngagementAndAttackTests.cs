@@ -107,6 +107,10 @@ public class EngagementAndAttackTests
             return gate;
         }
 
+        /// <summary>A model child that records the animations asked of it.</summary>
+        public CharacterAnimationController Model(SceneObject body) =>
+            T.Create("Model", body).AddComponent<CharacterAnimationController>();
+
         private Polyline Path(string name)
         {
             var line = T.Create(name).AddComponent<Polyline>();
@@ -161,6 +165,59 @@ public class EngagementAndAttackTests
         f.T.Step();
 
         Assert.Equal(expected, unit.GetComponent<SetPathDistractor>()!.currentMovementType);
+    }
+
+    [Theory]
+    [InlineData(1f, CurrentMovementType.Attacking, 20)]
+    [InlineData(1.001f, CurrentMovementType.Normal, 30)]
+    public void A_tower_at_exactly_attack_range_is_stood_at_and_struck(float gap, CurrentMovementType expected, int health)
+    {
+        var f = new Field();
+        var tower = new TowerFixture(f.T);
+        var towers = new GameObjectsArrayReference { value = [tower.Slot] };
+        var unit = f.Body("Unit", f.Unit(UnitType.Swordsman), tower.Slot.Transform.Position - new Vec3(gap, 0, 0), f.Line, 0.5f);
+        unit.GetComponent<SetPathDistractor>()!.towerEnemies = towers;
+        unit.GetComponent<SetAttackingMechanic>()!.towerEnemies = towers;
+
+        f.T.Step(2, Quarter);
+
+        Assert.Equal(expected, unit.GetComponent<SetPathDistractor>()!.currentMovementType);
+        Assert.Equal(health, tower.Health.health);
+    }
+
+    [Fact]
+    public void A_unit_whose_health_reached_exactly_zero_stands_where_it_fell_and_plays_its_death()
+    {
+        var f = new Field();
+        var unit = f.Body("Unit", f.Unit(UnitType.Swordsman), Vec3.Zero, f.Line, 0.5f);
+        var model = f.Model(unit);
+        var m = unit.GetComponent<MoveAlongPath>()!;
+        m.lerpTarget = 1f;
+        f.T.Step();
+        Assert.Equal(CharacterAnimationController.UnitAnimation.Running, model.currentAnimation);
+
+        unit.GetComponent<HealthController>()!.currentHealth = 0;
+        f.T.Step();
+
+        Assert.Equal(CurrentMovementType.Dead, unit.GetComponent<SetPathDistractor>()!.currentMovementType);
+        Assert.Equal(m.lerp, m.distractedLerpTarget);
+        Assert.Equal(CharacterAnimationController.UnitAnimation.Dying, model.currentAnimation);
+    }
+
+    [Theory]
+    [InlineData(false, CharacterAnimationController.UnitAnimation.Running)]
+    [InlineData(true, CharacterAnimationController.NoAnimation)]
+    public void Gate_archers_are_never_set_running(bool gateArcher, CharacterAnimationController.UnitAnimation expected)
+    {
+        var f = new Field();
+        var unit = f.Body("Unit", f.Unit(UnitType.Archer), Vec3.Zero, f.Line, 0.5f);
+        unit.GetComponent<SetPathDistractor>()!.isGateArcher = gateArcher;
+        var model = f.Model(unit);
+
+        f.T.Step(3);
+
+        Assert.Equal(CurrentMovementType.Normal, unit.GetComponent<SetPathDistractor>()!.currentMovementType);
+        Assert.Equal(expected, model.currentAnimation);
     }
 
     public static TheoryData<UnitType, int, float, int> Modifiers => new()
