@@ -98,6 +98,54 @@ public class BoidTests
         Assert.Equal(0f, moved.Y, 4);
     }
 
+    /// <summary>Gives the unit health kept by its controller, with a bar so that the controller keeps a zero.</summary>
+    private HealthController Health(SceneObject unit, int health) => unit.AddComponent<HealthController>(h =>
+    {
+        h.empty = empty;
+        h.healthBar = t.Create("Bar");
+        h.currentHealth = health;
+    });
+
+    [Theory]
+    [InlineData(5, false, 1f)]
+    [InlineData(0, false, 0f)]
+    [InlineData(5, true, 0f)]
+    public void A_dying_or_empty_neighbour_pushes_nobody(int health, bool emptied, float push)
+    {
+        var unit = Unit(Vec3.Zero);
+        var neighbour = Unit(new Vec3(0.5f, 0, 0));
+        Health(neighbour, health);
+        if (emptied) neighbour.GetComponent<UnitDetails>()!.unit = empty;
+        t.Step(1, 0.1f);
+        var before = Boid(unit).secondaryMoveDir;
+
+        t.Step(1, 0.1f);
+
+        Assert.Equal(-push * 0.2f, (Boid(unit).secondaryMoveDir - before).X, 3);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_fallen_or_empty_body_lies_where_it_is_and_keeps_its_facing(bool emptied)
+    {
+        var unit = Unit(Vec3.Zero, withModel: true);
+        var health = Health(unit, 5);
+        var boid = Boid(unit);
+        boid.stayInPlace = false;
+        boid.secondaryMoveDir = new Vec3(0.3f, 0, 0);
+        if (emptied) unit.GetComponent<UnitDetails>()!.unit = empty;
+        else health.currentHealth = 0;
+        var facing = unit.GetChild(0).Transform.Rotation;
+
+        boid.moveDir = new Vec3(0, 10, 0);
+        t.Step(1, 0.1f);
+
+        Assert.Equal(Vec3.Zero, unit.Transform.Position);
+        Assert.Equal(new Vec3(0.3f, 0, 0), boid.secondaryMoveDir);
+        Assert.Equal(facing, unit.GetChild(0).Transform.Rotation);
+    }
+
     [Fact]
     public void In_a_crowd_every_unit_is_pushed_exactly_as_a_loop_over_all_pairs_would_push_it()
     {
@@ -202,6 +250,8 @@ public class BoidTests
     public void The_model_turns_a_tenth_at_a_time_only_when_the_look_point_is_far_enough()
     {
         var unit = Unit(Vec3.Zero, withModel: true);
+        // A child that is not a model (the health bar) neither turns nor adds a turning step.
+        var bar = t.Create("Bar", unit);
         var boid = Boid(unit);
         boid.stayInPlace = true;
         boid.moveDir = new Vec3(0.05f, 0.02f, 0);
@@ -213,6 +263,7 @@ public class BoidTests
         t.Step(1, 0.02f);
         var expected = Rotations.Euler(9f, 90f, -90f);
         Assert.True(System.Numerics.Quaternion.Dot(expected, unit.GetChild(0).Transform.Rotation) > 0.99999f);
+        Assert.Equal(System.Numerics.Quaternion.Identity, bar.Transform.LocalRotation);
     }
 
     [Fact]
