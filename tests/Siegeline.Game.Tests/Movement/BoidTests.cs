@@ -98,6 +98,33 @@ public class BoidTests
         Assert.Equal(0f, moved.Y, 4);
     }
 
+    [Theory]
+    [InlineData(1f, 1f)]
+    [InlineData(5f, 1f)]
+    [InlineData(0.2f, 1f)]
+    [InlineData(0f, 0f)]
+    public void The_push_and_the_decay_change_the_offset_at_the_unit_speed_whatever_their_factor(float factor, float rate)
+    {
+        var pushed = Unit(Vec3.Zero);
+        Unit(new Vec3(0.5f, 0, 0));
+        var alone = Unit(new Vec3(20, 0, 0));
+        Boid(alone).secondaryMoveDir = new Vec3(0, 1, 0);
+        foreach (var unit in new[] { pushed, alone })
+        {
+            var s = unit.GetComponent<BoidSocialDistancing>()!;
+            s.boidFactor = new FloatReference { value = factor };
+            s.decayValue = new FloatReference { value = factor };
+        }
+        t.Step(1, 0.1f);
+        var before = (Boid(pushed).secondaryMoveDir, Boid(alone).secondaryMoveDir);
+
+        t.Step(1, 0.1f);
+
+        // Five physics steps of 0.02 s at speed 2.
+        Assert.Equal(-rate * 0.2f, (Boid(pushed).secondaryMoveDir - before.Item1).X, 3);
+        Assert.Equal(-rate * 0.2f, (Boid(alone).secondaryMoveDir - before.Item2).Y, 3);
+    }
+
     /// <summary>Gives the unit health kept by its controller, with a bar so that the controller keeps a zero.</summary>
     private HealthController Health(SceneObject unit, int health) => unit.AddComponent<HealthController>(h =>
     {
