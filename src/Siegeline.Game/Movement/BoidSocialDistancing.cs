@@ -10,9 +10,17 @@ namespace Siegeline.Game.Movement;
 /// </summary>
 public sealed class BoidSocialDistancing : Component
 {
+    /// <summary>
+    /// Scales the averaged push. <see cref="BoidMove"/> normalises the direction, so only its sign and zero count:
+    /// a crowded unit parts at its own speed whatever the value.
+    /// </summary>
     public FloatReference? boidFactor;
     public FloatReference? distanceFactor;
     public FloatReference? detectFactor;
+    /// <summary>
+    /// Scales the pull back to the path point, normalised like the push: the offset shrinks at the unit's speed, and
+    /// the value only sets how small it gets before the pull is too weak to count and it rests.
+    /// </summary>
     public FloatReference? decayValue;
     public GameObjectsArrayReference[] avoidGroups = [];
     public UnitReference? empty;

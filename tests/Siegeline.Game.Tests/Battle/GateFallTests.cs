@@ -31,6 +31,10 @@ public sealed class GateFallTests
         var body = model.GetChild(0);
         var health = gate.GetComponent<CurrentHealth>()!;
         var standing = body.Transform.LocalScale;
+        var upright = model.Transform.Rotation;
+        // Degrees the model has turned from upright.
+        float Shaken() => 2f * MathF.Acos(Math.Clamp(MathF.Abs(System.Numerics.Quaternion.Dot(upright, model.Transform.Rotation)), 0f, 1f))
+            / Rotations.Deg2Rad;
         f.T.Prefs.SetInt(PlayerSettings.ReducedMotionKey, reducedMotion ? 1 : 0);
 
         health.AddDamage(health.health);
@@ -41,6 +45,7 @@ public sealed class GateFallTests
         // The archers fall with their wall, and only with it.
         Assert.All(archers, a => Assert.Equal(enemy, a.IsEmptyOrDead()));
         Assert.True(body.Find("LeftRoof")!.ActiveSelf);
+        Assert.InRange(Shaken(), 0.3f, 3.5f);
 
         f.T.StepSeconds(2f);
         // Only the height goes: a wall keeps its width as it falls.
@@ -48,6 +53,8 @@ public sealed class GateFallTests
         Assert.Equal(standing.Y * Battlefield.GateRuinHeight, body.Transform.LocalScale.Y, 3);
         Assert.False(body.Find("LeftRoof")!.ActiveSelf);
         Assert.True(body.Find("Wall")!.ActiveSelf);
+        // The shake settles a little askew.
+        Assert.Equal(1.5f, Shaken(), 1);
         var ruins = gate.Find("GateRuins")!;
         Assert.True(ruins.ActiveInHierarchy);
         Assert.Equal(GateFall.DustParticles, ruins.GetComponent<ParticleEmitter>()!.TotalEmitted);

@@ -103,6 +103,21 @@ public class DamagingProjectileTests
         Assert.True(shot.Owner.IsDestroyed);
     }
 
+    [Theory]
+    [InlineData(4, 6, TowerFixture.HitSpeed, false)]
+    [InlineData(10, 0, TowerFixture.DeathSpeed, true)]
+    public void A_blow_at_a_tower_pulses_its_model_and_the_one_that_fells_it_starts_its_fall(int damage, int health, float speed, bool felled)
+    {
+        var f = new TowerFixture(t, health: 10);
+
+        Assert.Equal(felled, TowerHit.Land(f.Slot, damage));
+
+        Assert.Equal(health, f.Health.health);
+        Assert.Equal(TowerHit.HitParticles, f.Dust.TotalEmitted);
+        Assert.Equal(speed, f.Model.GetComponent<ScaleHijacker>()?.speed);
+        Assert.Equal(felled, f.Model.GetComponent<TowerRuinsController>() is not null);
+    }
+
     [Fact]
     public void A_shot_that_fells_a_tower_pays_its_coins_once_and_later_shots_change_nothing()
     {

@@ -107,6 +107,10 @@ public class EngagementAndAttackTests
             return gate;
         }
 
+        /// <summary>A model child that records the animations asked of it.</summary>
+        public CharacterAnimationController Model(SceneObject body) =>
+            T.Create("Model", body).AddComponent<CharacterAnimationController>();
+
         private Polyline Path(string name)
         {
             var line = T.Create(name).AddComponent<Polyline>();
@@ -163,6 +167,59 @@ public class EngagementAndAttackTests
         Assert.Equal(expected, unit.GetComponent<SetPathDistractor>()!.currentMovementType);
     }
 
+    [Theory]
+    [InlineData(1f, CurrentMovementType.Attacking, 20)]
+    [InlineData(1.001f, CurrentMovementType.Normal, 30)]
+    public void A_tower_at_exactly_attack_range_is_stood_at_and_struck(float gap, CurrentMovementType expected, int health)
+    {
+        var f = new Field();
+        var tower = new TowerFixture(f.T);
+        var towers = new GameObjectsArrayReference { value = [tower.Slot] };
+        var unit = f.Body("Unit", f.Unit(UnitType.Swordsman), tower.Slot.Transform.Position - new Vec3(gap, 0, 0), f.Line, 0.5f);
+        unit.GetComponent<SetPathDistractor>()!.towerEnemies = towers;
+        unit.GetComponent<SetAttackingMechanic>()!.towerEnemies = towers;
+
+        f.T.Step(2, Quarter);
+
+        Assert.Equal(expected, unit.GetComponent<SetPathDistractor>()!.currentMovementType);
+        Assert.Equal(health, tower.Health.health);
+    }
+
+    [Fact]
+    public void A_unit_whose_health_reached_exactly_zero_stands_where_it_fell_and_plays_its_death()
+    {
+        var f = new Field();
+        var unit = f.Body("Unit", f.Unit(UnitType.Swordsman), Vec3.Zero, f.Line, 0.5f);
+        var model = f.Model(unit);
+        var m = unit.GetComponent<MoveAlongPath>()!;
+        m.lerpTarget = 1f;
+        f.T.Step();
+        Assert.Equal(CharacterAnimationController.UnitAnimation.Running, model.currentAnimation);
+
+        unit.GetComponent<HealthController>()!.currentHealth = 0;
+        f.T.Step();
+
+        Assert.Equal(CurrentMovementType.Dead, unit.GetComponent<SetPathDistractor>()!.currentMovementType);
+        Assert.Equal(m.lerp, m.distractedLerpTarget);
+        Assert.Equal(CharacterAnimationController.UnitAnimation.Dying, model.currentAnimation);
+    }
+
+    [Theory]
+    [InlineData(false, CharacterAnimationController.UnitAnimation.Running)]
+    [InlineData(true, CharacterAnimationController.NoAnimation)]
+    public void Gate_archers_are_never_set_running(bool gateArcher, CharacterAnimationController.UnitAnimation expected)
+    {
+        var f = new Field();
+        var unit = f.Body("Unit", f.Unit(UnitType.Archer), Vec3.Zero, f.Line, 0.5f);
+        unit.GetComponent<SetPathDistractor>()!.isGateArcher = gateArcher;
+        var model = f.Model(unit);
+
+        f.T.Step(3);
+
+        Assert.Equal(CurrentMovementType.Normal, unit.GetComponent<SetPathDistractor>()!.currentMovementType);
+        Assert.Equal(expected, model.currentAnimation);
+    }
+
     public static TheoryData<UnitType, int, float, int> Modifiers => new()
     {
         { UnitType.Archer, 10, 1.5f, 15 },
@@ -211,6 +268,45 @@ public class EngagementAndAttackTests
         Assert.Equal(strikes ? 29 : 30, gate.GetComponent<CurrentHealth>()!.health);
         Assert.Equal(strikes ? 1 : 0, f.Deaths);
         Assert.Equal(strikes, soldier.GetComponent<UnitDetails>()!.unit == f.Empty);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_swordsman_at_the_gate_strikes_it_a_full_delay_after_reaching_it_and_then_once_a_delay(bool withTowers)
+    {
+        var f = new Field();
+        var gate = f.PlaceGate(new Vec3(0, 0.5f, 0), 100);
+        var unit = f.Body("Unit", f.Unit(UnitType.Swordsman, attack: 7), Vec3.Zero, f.Line, 0.5f);
+        // A player unit also has towers to look for; with none standing it goes on to the gate.
+        if (withTowers) unit.GetComponent<SetAttackingMechanic>()!.towerEnemies = new GameObjectsArrayReference();
+        var health = gate.GetComponent<CurrentHealth>()!;
+        f.T.Step(1, Quarter);
+
+        unit.GetComponent<MoveAlongPath>()!.lerp = 0.9f;
+        f.T.Step(3, Quarter);
+        Assert.Equal(100, health.health);
+        f.T.Step(1, Quarter);
+        Assert.Equal(93, health.health);
+        f.T.Step(4, Quarter);
+        Assert.Equal(86, health.health);
+    }
+
+    [Fact]
+    public void A_disappearing_soldier_strikes_the_gate_in_the_frame_it_comes_into_reach_whatever_its_attack_delay()
+    {
+        var f = new Field();
+        var gate = f.PlaceGate(new Vec3(0, 0.5f, 0), 30);
+        var soldier = f.Body("Soldier", f.Unit(UnitType.Swordsman, delay: 5f), Vec3.Zero, f.Line, 0.3f, disappear: true);
+        // Out of reach, its attack timer is held at the full delay.
+        f.T.Step(1, Quarter);
+        Assert.Equal(30, gate.GetComponent<CurrentHealth>()!.health);
+
+        soldier.GetComponent<MoveAlongPath>()!.lerp = 0.1f;
+        f.T.Step(1, Quarter);
+
+        Assert.Equal(29, gate.GetComponent<CurrentHealth>()!.health);
+        Assert.Same(f.Empty, soldier.GetComponent<UnitDetails>()!.unit);
     }
 
     [Theory]

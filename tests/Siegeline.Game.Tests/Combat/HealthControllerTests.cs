@@ -59,7 +59,10 @@ public class HealthControllerTests
         t.Step();
         Assert.False(health.healthBar.ActiveSelf);
 
-        // A dying unit's empty bar goes too.
+        // A dying unit's empty bar goes too, though the hurt unit showed it.
+        health.currentHealth = 10;
+        t.Step();
+        Assert.True(health.healthBar.ActiveSelf);
         health.currentHealth = 0;
         t.Step();
         Assert.False(health.healthBar.ActiveSelf);

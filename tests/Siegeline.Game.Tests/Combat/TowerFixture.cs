@@ -37,8 +37,8 @@ public sealed class TowerFixture
         var controller = animations.AddComponent<TowerAnimationsController>(c =>
         {
             c.referenceScale = 1f;
-            c.hitAnimation = new SceneObject("Hit").AddComponent<ScaleHijacker>();
-            c.deathAnimation = new SceneObject("Death").AddComponent<ScaleHijacker>();
+            c.hitAnimation = new SceneObject("Hit").AddComponent<ScaleHijacker>(s => s.speed = HitSpeed);
+            c.deathAnimation = new SceneObject("Death").AddComponent<ScaleHijacker>(s => s.speed = DeathSpeed);
             c.deathRotation = new SceneObject("Tilt").AddComponent<RotationHijacker>();
         });
         var map = new FinalMapReference { towerAnimationController = controller };
@@ -62,6 +62,10 @@ public sealed class TowerFixture
             h.refScale = 1f;
         });
     }
+
+    /// <summary>Speeds that tell the hit pulse and the death shrink apart on the model.</summary>
+    public const float HitSpeed = 3f;
+    public const float DeathSpeed = 1f;
 
     public TestWorld T { get; }
     public MemoryController Store { get; }

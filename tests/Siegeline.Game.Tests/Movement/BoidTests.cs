@@ -98,6 +98,81 @@ public class BoidTests
         Assert.Equal(0f, moved.Y, 4);
     }
 
+    [Theory]
+    [InlineData(1f, 1f)]
+    [InlineData(5f, 1f)]
+    [InlineData(0.2f, 1f)]
+    [InlineData(0f, 0f)]
+    public void The_push_and_the_decay_change_the_offset_at_the_unit_speed_whatever_their_factor(float factor, float rate)
+    {
+        var pushed = Unit(Vec3.Zero);
+        Unit(new Vec3(0.5f, 0, 0));
+        var alone = Unit(new Vec3(20, 0, 0));
+        Boid(alone).secondaryMoveDir = new Vec3(0, 1, 0);
+        foreach (var unit in new[] { pushed, alone })
+        {
+            var s = unit.GetComponent<BoidSocialDistancing>()!;
+            s.boidFactor = new FloatReference { value = factor };
+            s.decayValue = new FloatReference { value = factor };
+        }
+        t.Step(1, 0.1f);
+        var before = (Boid(pushed).secondaryMoveDir, Boid(alone).secondaryMoveDir);
+
+        t.Step(1, 0.1f);
+
+        // Five physics steps of 0.02 s at speed 2.
+        Assert.Equal(-rate * 0.2f, (Boid(pushed).secondaryMoveDir - before.Item1).X, 3);
+        Assert.Equal(-rate * 0.2f, (Boid(alone).secondaryMoveDir - before.Item2).Y, 3);
+    }
+
+    /// <summary>Gives the unit health kept by its controller, with a bar so that the controller keeps a zero.</summary>
+    private HealthController Health(SceneObject unit, int health) => unit.AddComponent<HealthController>(h =>
+    {
+        h.empty = empty;
+        h.healthBar = t.Create("Bar");
+        h.currentHealth = health;
+    });
+
+    [Theory]
+    [InlineData(5, false, 1f)]
+    [InlineData(0, false, 0f)]
+    [InlineData(5, true, 0f)]
+    public void A_dying_or_empty_neighbour_pushes_nobody(int health, bool emptied, float push)
+    {
+        var unit = Unit(Vec3.Zero);
+        var neighbour = Unit(new Vec3(0.5f, 0, 0));
+        Health(neighbour, health);
+        if (emptied) neighbour.GetComponent<UnitDetails>()!.unit = empty;
+        t.Step(1, 0.1f);
+        var before = Boid(unit).secondaryMoveDir;
+
+        t.Step(1, 0.1f);
+
+        Assert.Equal(-push * 0.2f, (Boid(unit).secondaryMoveDir - before).X, 3);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_fallen_or_empty_body_lies_where_it_is_and_keeps_its_facing(bool emptied)
+    {
+        var unit = Unit(Vec3.Zero, withModel: true);
+        var health = Health(unit, 5);
+        var boid = Boid(unit);
+        boid.stayInPlace = false;
+        boid.secondaryMoveDir = new Vec3(0.3f, 0, 0);
+        if (emptied) unit.GetComponent<UnitDetails>()!.unit = empty;
+        else health.currentHealth = 0;
+        var facing = unit.GetChild(0).Transform.Rotation;
+
+        boid.moveDir = new Vec3(0, 10, 0);
+        t.Step(1, 0.1f);
+
+        Assert.Equal(Vec3.Zero, unit.Transform.Position);
+        Assert.Equal(new Vec3(0.3f, 0, 0), boid.secondaryMoveDir);
+        Assert.Equal(facing, unit.GetChild(0).Transform.Rotation);
+    }
+
     [Fact]
     public void In_a_crowd_every_unit_is_pushed_exactly_as_a_loop_over_all_pairs_would_push_it()
     {
@@ -202,6 +277,8 @@ public class BoidTests
     public void The_model_turns_a_tenth_at_a_time_only_when_the_look_point_is_far_enough()
     {
         var unit = Unit(Vec3.Zero, withModel: true);
+        // A child that is not a model (the health bar) neither turns nor adds a turning step.
+        var bar = t.Create("Bar", unit);
         var boid = Boid(unit);
         boid.stayInPlace = true;
         boid.moveDir = new Vec3(0.05f, 0.02f, 0);
@@ -213,6 +290,7 @@ public class BoidTests
         t.Step(1, 0.02f);
         var expected = Rotations.Euler(9f, 90f, -90f);
         Assert.True(System.Numerics.Quaternion.Dot(expected, unit.GetChild(0).Transform.Rotation) > 0.99999f);
+        Assert.Equal(System.Numerics.Quaternion.Identity, bar.Transform.LocalRotation);
     }
 
     [Fact]

@@ -93,6 +93,13 @@ public class MoveAlongPathTests
         var (onMissing, _) = Unit(4);
         onCleared.isMove = onMissing.isMove = true;
         onMissing._pathLR = null;
+        // Both show their model: no ghost of it may stay on the field.
+        swordsman.model = new SceneObject("Model");
+        foreach (var mover in new[] { onCleared, onMissing })
+        {
+            mover.GetComponent<UnitDetails>()!.UpdateUnit();
+            Assert.Equal(1, mover.Owner.ChildCount);
+        }
 
         line.positionCount = 0;
         t.Step();
@@ -102,5 +109,6 @@ public class MoveAlongPathTests
         Assert.Same(empty, onMissing.GetComponent<UnitDetails>()!.unit);
         Assert.False(onMissing.isMove);
         Assert.Equal(Vec3.Zero, onCleared.GetCurrentPosition());
+        Assert.All(new[] { onCleared, onMissing }, m => Assert.Equal(0, m.Owner.ChildCount));
     }
 }

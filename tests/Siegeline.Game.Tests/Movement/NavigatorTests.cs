@@ -83,6 +83,24 @@ public class NavigatorTests
         Assert.Equal(0.95f, mover.lerpTarget);
     }
 
+    [Theory]
+    [InlineData(new[] { 10, 10, 10 }, 0, 1, 0.5f)]
+    [InlineData(new[] { 10, 0, 10 }, 0, 2, 0.8f)]
+    [InlineData(new[] { 10, 0, 0 }, 0, 3, -1f)]
+    [InlineData(new[] { 10, 10, 10 }, 2, 3, -1f)]
+    public void The_next_tower_is_the_next_standing_one_after_the_current(int[] healths, int current, int next, float lerp)
+    {
+        float[] joins = [0.2f, 0.5f, 0.8f];
+        for (var i = 0; i < healths.Length; i++) Tower(joins[i], healths[i]);
+        var (navigator, _) = Unit();
+        navigator.currentIndex = current;
+
+        navigator.SetNextTower();
+
+        Assert.Equal(next, navigator.currentIndex);
+        Assert.Equal(lerp, navigator.towerEnteranceLerp);
+    }
+
     [Fact]
     public void With_every_tower_fallen_or_none_a_new_unit_heads_for_the_gate_at_once()
     {

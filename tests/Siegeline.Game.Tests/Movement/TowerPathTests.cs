@@ -71,9 +71,15 @@ public class TowerPathTests
         });
     }
 
-    [Fact]
-    public void A_connection_runs_from_the_tower_at_path_depth_to_the_nearest_point_with_fill_points_and_the_path_colour_and_role()
+    [Theory]
+    // 3.5 spacings: points at 1/3 and 2/3 before the end.
+    [InlineData(1f, 4)]
+    // The game's spacing: 5.83 spacings, so five even steps of 0.7.
+    [InlineData(0.6f, 6)]
+    public void A_connection_runs_from_the_tower_at_path_depth_to_the_nearest_point_with_fill_points_and_the_path_colour_and_role(float between,
+        int points)
     {
+        spacing.value = between;
         var tower = Tower(0, 0, range: 5f);
         PathThrough(new Vec3(-4, 3.5f, -0.1f), new Vec3(0, 3.5f, -0.1f), new Vec3(4, 3.5f, -0.1f));
 
@@ -81,11 +87,46 @@ public class TowerPathTests
 
         Assert.Equal(0.5f, tower.LerpPositionOnLine);
         Assert.Equal(1, tower.LastConnectedIndex);
-        // 3.5 spacings: points at 1/3 and 2/3 before the end.
-        Vec3[] expected = [new(0, 0, -0.1f), new(0, 3.5f / 3, -0.1f), new(0, 7f / 3, -0.1f), new(0, 3.5f, -0.1f)];
-        Assert.Equal(expected.Length, Line(tower).positionCount);
-        for (var i = 0; i < expected.Length; i++) Assert.True(Vec3.Distance(expected[i], Line(tower).GetPosition(i)) < 1e-5f);
+        Assert.Equal(points, Line(tower).positionCount);
+        for (var i = 0; i < points; i++)
+        {
+            var expected = new Vec3(0, 3.5f * i / (points - 1), -0.1f);
+            Assert.True(Vec3.Distance(expected, Line(tower).GetPosition(i)) < 1e-5f, $"point {i}: {Line(tower).GetPosition(i)}");
+        }
         Assert.Equal((path.startColor, path.colourRole), (Line(tower).startColor, Line(tower).colourRole));
+    }
+
+    [Theory]
+    [InlineData(3f, 0f)]
+    [InlineData(3.01f, -1f)]
+    public void A_path_point_at_exactly_the_towers_range_connects_it(float gap, float lerp)
+    {
+        var tower = Tower(0, 0, range: 3f);
+        creator.isBuildingStep = true;
+        PathThrough(new Vec3(0, gap, 0));
+
+        tower.ConnectToPath();
+
+        Assert.Equal(lerp, tower.LerpPositionOnLine);
+    }
+
+    [Fact]
+    public void After_a_disconnection_a_tower_the_next_path_passes_out_of_range_stays_out_of_the_battle()
+    {
+        var tower = Tower(0, 0, range: 3f);
+        PathThrough(new Vec3(0, 2.9f, 0));
+        tower.ConnectToPath();
+        Assert.Equal(0f, tower.LerpPositionOnLine);
+
+        // Redraw, or a stroke let go away from the enemy gate; the next one is completed far from the tower.
+        tower.DisconnectFromPath();
+        tower.GetComponent<TowerHealth>()!.health = 50;
+        PathThrough(new Vec3(0, 6f, 0));
+        tower.ConnectToPath();
+
+        Assert.Equal(-1f, tower.LerpPositionOnLine);
+        Assert.Equal(0, Line(tower).positionCount);
+        Assert.Equal(0, tower.GetComponent<TowerHealth>()!.health);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Siegeline.Engine.UI;
 using Siegeline.Game.Core;
 using Siegeline.Game.PathDrawing;
 using static Siegeline.Game.Tests.PathDrawing.DrawingFixture;
@@ -271,6 +272,138 @@ public class PathCreatorTests
 
         Assert.Equal(InputCommands.Cancel, f.T.World.Input.UnusedCommands);
         Assert.Equal(points, f.Points);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void With_the_games_break_rule_a_valid_stroke_keeps_its_colours_and_turns_ready_whatever_the_motion_setting(bool reduced)
+    {
+        var f = new DrawingFixture(p =>
+        {
+            p.errorDetectionUX = PathCreator.ErrorDetectionUX.DisappearImmediately;
+            p.breakImmediatelyWhenInvalid = true;
+        });
+        f.T.Prefs.SetInt(PlayerSettings.ReducedMotionKey, reduced ? 1 : 0);
+        f.WithTower();
+        f.Press(3.5f, 0f);
+        f.MoveTo(3.5f, 1.7f);
+        f.MoveTo(3.5f, 3.4f);
+        Assert.Equal(Normal, f.Line.startColor);
+
+        f.MoveTo(3.5f, 5.1f);
+
+        Assert.True(f.Creator.isValid);
+        Assert.True(f.Creator.isReady);
+        Assert.Equal(ReadyColour, f.Line.startColor);
+        Assert.Equal(ReadyColour, f.Line.endColor);
+    }
+
+    [Fact]
+    public void A_press_on_a_button_over_the_battlefield_and_a_stroke_dragged_over_one_draw_nothing_there()
+    {
+        var f = new DrawingFixture();
+        var centre = f.Pixel(3.5f, 3f);
+        var button = f.T.Create("Pause");
+        button.AddComponent<UIRect>(r =>
+        {
+            r.anchor = Vec2.Zero;
+            r.position = centre;
+            r.size = new Vec2(40, 40);
+        });
+        button.AddComponent<Image>();
+
+        f.Press(3.5f, 3f);
+        f.MoveTo(3.5f, 0f);
+        f.MoveTo(3.5f, 1.5f);
+        Assert.True(f.Creator.IsWaitingForPress);
+        Assert.Empty(f.Points);
+        f.Release();
+
+        f.Press(3.5f, 0f);
+        f.MoveTo(3.5f, 1.5f);
+        var drawn = f.Points.Length;
+        f.MoveTo(3.5f, 3f);
+        Assert.Equal(drawn, f.Points.Length);
+        f.MoveTo(3.5f, 4.5f);
+        Assert.True(f.Points.Length > drawn);
+    }
+
+    [Fact]
+    public void A_stretch_bends_out_of_the_direction_the_line_was_going()
+    {
+        var f = new DrawingFixture();
+        f.Press(3.5f, 0f);
+
+        // The gate segment runs along +x; a touch straight up from its end.
+        f.MoveTo(3.5f, 3f);
+
+        // The control point lies 0.2 spacings on along +x, so the curve swells to that side before it turns up:
+        // B(t) = end + 2t(1 − t)·(0.2, 0) + t²·(touch − end), after B(0), the end again.
+        Vec3[] stretch = [Second, At(3.5f + 0.2f * 4f / 9f, 1f / 3f), At(3.5f + 0.2f * 4f / 9f, 4f / 3f), At(3.5f, 3f)];
+        Assert.Equal(4 + stretch.Length, f.Points.Length);
+        for (var i = 0; i < stretch.Length; i++) Near(stretch[i], f.Points[4 + i]);
+    }
+
+    /// <summary>
+    /// A touch at (x, y) after a press at the gate end, on a probe fixture: the stroke's points, whose last one is the
+    /// very hit point a fresh fixture gets for the same touch.
+    /// </summary>
+    private static Vec3[] Probe(float x, float y, Action<PathCreator>? setup = null)
+    {
+        var f = new DrawingFixture(setup);
+        f.Press(3.5f, 0f);
+        f.MoveTo(x, y);
+        return f.Points;
+    }
+
+    public static TheoryData<bool, bool> Edges => new() { { true, true }, { false, false } };
+
+    [Theory]
+    [MemberData(nameof(Edges))]
+    public void A_first_touch_exactly_at_the_start_reach_is_valid(bool atTheEdge, bool valid)
+    {
+        var hit = Probe(3.5f, 1.5f)[^1];
+        var reach = Vec3.Distance(hit, Second);
+        var f = new DrawingFixture(p => p.maxDistanceBetweenSpawn = atTheEdge ? reach : MathF.BitDecrement(reach));
+
+        f.Press(3.5f, 1.5f);
+
+        Assert.Equal(valid, f.Creator.isValid);
+    }
+
+    [Theory]
+    [MemberData(nameof(Edges))]
+    public void A_touch_exactly_one_spacing_from_the_last_point_adds_nothing(bool atTheEdge, bool nothing)
+    {
+        var points = Probe(3.5f, 1.5f);
+        var gap = Vec3.Distance(points[3], points[^1]);
+        var f = new DrawingFixture(p => p.distanceBetweenPoints!.value = atTheEdge ? gap : MathF.BitDecrement(gap));
+        f.Press(3.5f, 0f);
+        var before = f.Points.Length;
+
+        f.MoveTo(3.5f, 1.5f);
+
+        Assert.Equal(nothing, f.Points.Length == before);
+    }
+
+    [Theory]
+    [MemberData(nameof(Edges))]
+    public void A_step_exactly_as_long_as_the_allowed_gap_keeps_the_stroke_valid(bool atTheEdge, bool valid)
+    {
+        // The gate segment's own steps are not tested; the stroke's are, from its joint with the segment on.
+        var points = Probe(3.5f, 1.5f);
+        var longest = 0f;
+        for (var i = 4; i < points.Length; i++)
+            longest = MathF.Max(longest, Vec2.Distance(new Vec2(points[i - 1].X, points[i - 1].Y), new Vec2(points[i].X, points[i].Y)));
+        var f = new DrawingFixture(p => p.maxDistanceBetweenPoints = atTheEdge ? longest : MathF.BitDecrement(longest));
+        f.WithTower();
+        f.Press(3.5f, 0f);
+
+        f.MoveTo(3.5f, 1.5f);
+
+        Assert.Equal(valid, f.Creator.isValid);
+        Assert.Equal(valid ? PathCreator.InvalidReason.None : PathCreator.InvalidReason.JumpTooLong, f.Creator.invalidReason);
     }
 
     [Fact]

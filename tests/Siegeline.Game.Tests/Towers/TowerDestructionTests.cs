@@ -38,6 +38,7 @@ public class TowerDestructionTests
             r.state = ScaleHijackingState.AToB;
             r.speed = 1f;
             r.rotB = new Vec3(30, 0, 0);
+            r.breakDowns = [new RotationHijacker.ScaleBreakDown(new Vec3(-12, 0, 0), 0.3f)];
         });
         var rubble = new SceneObject("Ruins");
         rubble.AddComponent<ParticleEmitter>();
@@ -119,6 +120,40 @@ public class TowerDestructionTests
         Assert.Equal(new Vec3(0.5f), model.Transform.LocalScale);
         // The tilt ends at its template's end.
         Assert.True(MathF.Abs(System.Numerics.Quaternion.Dot(Rotations.Euler(30, 0, 0), model.Transform.Rotation)) > 0.9999f);
+    }
+
+    [Fact]
+    public void A_felled_tower_tilts_through_its_authored_keyframes()
+    {
+        controller.PlayDeathAnimation(model, 0.2f);
+        var tilt = model.GetComponent<RotationHijacker>()!;
+        Assert.NotSame(controller.deathRotation!.breakDowns, tilt.breakDowns);
+
+        // The keyframe is a lean back the other way, 0.3 of the way through a one-second tilt.
+        t.Step(3, Tick);
+        Assert.True(MathF.Abs(System.Numerics.Quaternion.Dot(Rotations.Euler(-12, 0, 0), model.Transform.Rotation)) > 0.9999f);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_ruins_switch_waits_until_activated_and_without_rubble_only_hides_the_model(bool withRubble)
+    {
+        var shrink = model.AddComponent<ScaleHijacker>(s => s.lerp = 0.9f);
+        var ruins = model.AddComponent<TowerRuinsController>(r =>
+        {
+            r.ruins = withRubble ? new SceneObject("Ruins") : null;
+            r.ruinsSize = 0.5f;
+        });
+        t.Step();
+        Assert.True(model.GetComponent<MeshDisplay>()!.enabled);
+
+        ruins.Activate();
+        t.Step();
+
+        Assert.False(model.GetComponent<MeshDisplay>()!.enabled);
+        Assert.Equal(new Vec3(0.5f), shrink.sizeB);
+        Assert.Equal(withRubble ? 1 : 0, model.ChildCount);
     }
 
     [Fact]

@@ -10,7 +10,11 @@ using Siegeline.Game.UI;
 
 namespace Siegeline.Game.Scenes.Templates;
 
-/// <summary>How strongly battle units keep apart; one set per run, shared by every body.</summary>
+/// <summary>
+/// How battle units keep apart; one set per run, shared by every body. The two distance factors set the push and
+/// hold rings. The push and decay factors are no strength knobs: the body normalises the direction they scale, so
+/// the offset always changes at the unit's own speed; a zero stops that change.
+/// </summary>
 public sealed class BoidSettings
 {
     public FloatReference BoidFactor { get; } = new() { name = "BoidFactor", value = 1f };
