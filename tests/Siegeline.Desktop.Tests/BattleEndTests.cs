@@ -38,17 +38,19 @@ public sealed class BattleEndTests : IDisposable
         var shot = dir.File("lost.png");
         // Up the middle, Confirm (left of the panel over the merge field), double speed, then wait for the soldiers and
         // for the gate's fall, which the popup lets the player see first. A script steps whole frames of 1/60 s, so the
-        // gate falls on the same frame on any machine, a good way before the screenshot (it did by frame 5000).
+        // gate falls on the same frame on any machine; a gate of 2 points falls to the first soldiers, well before the
+        // screenshot, and the window, which draws no faster than 60 frames a second, is not kept waiting for it.
         File.WriteAllText(script, $"""
             at 3 drag {start.X:0.####} {start.Y:0.####} {end.X:0.####} {end.Y:0.####} 45
             at 52 press 0.3519 0.4021
             at 53 release
             at 60 key f
-            at 6000 screenshot {shot}
-            at 6001 quit
+            at 3000 screenshot {shot}
+            at 3001 quit
             """.Replace(",", ".", StringComparison.Ordinal));
 
-        var result = DesktopProgram.RunWindowed(["--level", "1", "--script", script, "--data-dir", dir.File("data")]);
+        var content = WeakGateContent();
+        var result = DesktopProgram.RunWindowed(["--level", "1", "--content", content, "--script", script, "--data-dir", dir.File("data")]);
 
         Assert.True(result.ExitCode == 0, result.Stderr);
         var image = PngImage.Load(shot);
@@ -61,6 +63,19 @@ public sealed class BattleEndTests : IDisposable
         var cell = image[(int)(image.Width * 0.74f), (int)(image.Height * 0.833f)];
         Assert.True(cell.r < 110 && cell.g < 110, $"the merge field is not under the popup's veil: {cell}");
         Assert.Equal(0, Progress().GetValueOrDefault(MemoryController.LevelKey));
+    }
+
+    /// <summary>The game's content with the player's gate down to 2 points.</summary>
+    private string WeakGateContent()
+    {
+        var content = Directory.CreateDirectory(dir.File("content")).FullName;
+        foreach (var file in Directory.GetFiles(ContentLoader.FindDefaultDirectory()!))
+            File.Copy(file, Path.Combine(content, Path.GetFileName(file)));
+        var gates = Path.Combine(content, "gates.json");
+        var json = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(gates))!;
+        json["player"]!["health"] = 2;
+        File.WriteAllText(gates, json.ToJsonString());
+        return content;
     }
 
     private Dictionary<string, int> Progress()
