@@ -142,8 +142,9 @@ public sealed class SessionRecorder : IInputSource, IDisposable
         keptCount++;
         if (file is null) return;
         var line = Line(action);
-        // What is left must hold the closing quit; a line that does not leave room for it ends the recording.
-        if (action.Frame > Options.MaxFrames || written + System.Text.Encoding.UTF8.GetByteCount(line) + 1 + QuitLineRoom > maxBytes) StopAtLimit(action.Frame - 1);
+        // What is left must hold the closing quit; a line that does not leave room for it ends the recording. Action
+        // lines are plain ASCII, a byte a character.
+        if (action.Frame > Options.MaxFrames || written + line.Length + 1 + QuitLineRoom > maxBytes) StopAtLimit(action.Frame - 1);
         else Write(line);
     }
 

@@ -6,7 +6,7 @@ namespace Siegeline.Desktop.Tests;
 /// Pipes and devices where the game expects its files: opening a pipe waits for a writer, for good, and a device
 /// gives bytes without end. The real program opens only regular files and says which one is not.
 /// </summary>
-public sealed class SpecialFilesTests : IDisposable
+public sealed class PipesAndDevicesTests : IDisposable
 {
     private readonly TempDir dir = new();
 
